@@ -1,0 +1,216 @@
+using Spillway.Platform.Diagnostics;
+using Spillway.Platform.Hosting;
+using Spillway.Platform.Input;
+using Spillway.Platform.Scene;
+using Spillway.Platform.Time;
+using Spillway.Platform.Tweens;
+
+namespace Spillway.Platform;
+
+/// <summary>
+/// One running game: its world, clock, input, routines, tweens and scenes, advanced a frame at a time
+/// by a host. A frame runs, in order: input; physics steps (step hooks, then step systems); frame
+/// hooks; routines; tweens; late-frame hooks; queued destruction; a pending scene load.
+/// Everything runs on the thread that calls <see cref="RunFrame"/>.
+/// </summary>
+public sealed class Engine
+{
+    private static readonly AsyncLocal<Engine?> s_current = new();
+    private readonly List<IStepSystem> _stepSystems = new();
+
+    /// <summary>Creates an engine and makes it the current one on this flow.</summary>
+    public Engine()
+    {
+        Clock = new Clock();
+        Input = new InputState();
+        World = new World(this);
+        Routines = new RoutineScheduler(Clock);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        s_current.Value = this;
+    }
+
+    /// <summary>
+    /// The engine running on this thread (or the flow that created it), or null outside any engine:
+    /// the hook for code that has no object to ask, such as singletons.
+    /// </summary>
+    public static Engine? Current
+    {
+        get => s_current.Value;
+        set => s_current.Value = value;
+    }
+
+    /// <summary>The live objects.</summary>
+    public World World { get; }
+
+    /// <summary>Scaled and real time, steps and frames.</summary>
+    public Clock Clock { get; }
+
+    /// <summary>This frame's pointer and keys.</summary>
+    public InputState Input { get; }
+
+    /// <summary>Multi-frame routines.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Tweens and delayed calls.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Scenes by index and name.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Layer names.</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>True from <see cref="Start"/> until <see cref="Shutdown"/>; the application is running.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>True while a frame is being run.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Set by <see cref="RequestQuit"/>; hosts end their loop when they see it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised at the end of each frame, after destruction and scene loads (hosts draw here).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Marks the application as running. Hosts call it before loading the first scene.</summary>
+    public void Start()
+    {
+        s_current.Value = this;
+        IsRunning = true;
+    }
+
+    /// <summary>Adds a simulation stepped after the step hooks, ordered by <see cref="IStepSystem.Order"/>.</summary>
+    public void AddStepSystem(IStepSystem system)
+    {
+        _stepSystems.Add(system);
+        _stepSystems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Removes a simulation added with <see cref="AddStepSystem"/>.</summary>
+    public void RemoveStepSystem(IStepSystem system) => _stepSystems.Remove(system);
+
+    /// <summary>Asks the host to end the loop after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        s_current.Value = this;
+        InFrame = true;
+        try
+        {
+            var life = World.Lifecycle;
+            Clock.BeginFrame(realSeconds);
+            Input.BeginFrame();
+            life.RunPendingStarts();
+
+            int steps = 0;
+            while (Clock.TryBeginStep(steps++))
+            {
+                try
+                {
+                    if (life.HasPendingStarts) life.RunPendingStarts();
+                    Walk(life.Steppers, CallbackMask.Step);
+                    for (int i = 0; i < _stepSystems.Count; i++) StepSystem(_stepSystems[i]);
+                }
+                finally
+                {
+                    Clock.EndStep();
+                }
+            }
+
+            if (life.HasPendingStarts) life.RunPendingStarts();
+            Walk(life.Framers, CallbackMask.Frame);
+            Routines.Update();
+            Tweens.Update(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+            Walk(life.LateFramers, CallbackMask.LateFrame);
+            World.FlushDestroyQueue();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.RunPendingLoad();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused) =>
+        ForEachComponent(c => c.OnApplicationPause(paused), "application pause");
+
+    /// <summary>Tells every component that the application quits, then destroys every object.</summary>
+    public void Shutdown()
+    {
+        if (!IsRunning && World.Roots.Count == 0) return;
+        ForEachComponent(static c => c.OnApplicationQuit(), "application quit");
+        IsRunning = false;
+        Tweens.KillAll();
+        Routines.StopAll();
+        World.DestroyRoots(keepSurvivors: false);
+    }
+
+    private static void Walk(BehaviourList list, CallbackMask hook)
+    {
+        int n = list.BeginWalk();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b == null || !b.IsActiveAndEnabled) continue;
+                try
+                {
+                    switch (hook)
+                    {
+                        case CallbackMask.Step: b.OnStep(); break;
+                        case CallbackMask.Frame: b.OnFrame(); break;
+                        default: b.OnLateFrame(); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    ComponentLifecycle.Report(b, HookName(hook), ex);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    private static string HookName(CallbackMask hook) => hook switch
+    {
+        CallbackMask.Step => "step",
+        CallbackMask.Frame => "frame",
+        _ => "late frame",
+    };
+
+    private void StepSystem(IStepSystem system)
+    {
+        try
+        {
+            system.Step(Clock.StepDeltaTime);
+        }
+        catch (Exception ex)
+        {
+            Logs.Error($"{system.GetType().FullName} threw in its step: {ex}");
+        }
+    }
+
+    private void ForEachComponent(Action<Component> call, string hook)
+    {
+        foreach (var root in World.Roots.ToArray()) Visit(root);
+
+        void Visit(SceneObject obj)
+        {
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (c.IsDestroyed || !c.Created) continue;
+                World.Lifecycle.Invoke(c, hook, call);
+            }
+            foreach (var child in obj.Transform.Children.ToArray()) Visit(child.SceneObject);
+        }
+    }
+}
