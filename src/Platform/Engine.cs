@@ -2,6 +2,7 @@ using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Input;
 using Spillway.Platform.Scene;
+using Spillway.Platform.Storage;
 using Spillway.Platform.Time;
 using Spillway.Platform.Tweens;
 
@@ -57,6 +58,12 @@ public sealed class Engine
 
     /// <summary>Scenes by index and name.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>The game's obscured store (settings and progress); in memory until a host sets a file store.</summary>
+    public IKeyValueStore GameStore { get; set; } = new MemoryKeyValueStore();
+
+    /// <summary>The SDK's plain store; in memory until a host sets a file store.</summary>
+    public IKeyValueStore SdkStore { get; set; } = new MemoryKeyValueStore();
 
     /// <summary>Layer names.</summary>
     public LayerTable Layers { get; } = new();
@@ -137,13 +144,13 @@ public sealed class Engine
 
     /// <summary>Tells every component that the application was paused or resumed.</summary>
     public void SetPaused(bool paused) =>
-        ForEachComponent(c => c.OnApplicationPause(paused), "application pause");
+        ForEachComponent(c => c.RunApplicationPause(paused), "application pause");
 
     /// <summary>Tells every component that the application quits, then destroys every object.</summary>
     public void Shutdown()
     {
         if (!IsRunning && World.Roots.Count == 0) return;
-        ForEachComponent(static c => c.OnApplicationQuit(), "application quit");
+        ForEachComponent(static c => c.RunApplicationQuit(), "application quit");
         IsRunning = false;
         Tweens.KillAll();
         Routines.StopAll();
@@ -158,14 +165,15 @@ public sealed class Engine
             for (int i = 0; i < n; i++)
             {
                 var b = list[i];
-                if (b == null || !b.IsActiveAndEnabled) continue;
+                // Not yet started means added during this phase: it joins from its start on.
+                if (b == null || !b.IsActiveAndEnabled || !b.Started) continue;
                 try
                 {
                     switch (hook)
                     {
-                        case CallbackMask.Step: b.OnStep(); break;
-                        case CallbackMask.Frame: b.OnFrame(); break;
-                        default: b.OnLateFrame(); break;
+                        case CallbackMask.Step: b.RunStep(); break;
+                        case CallbackMask.Frame: b.RunFrame(); break;
+                        default: b.RunLateFrame(); break;
                     }
                 }
                 catch (Exception ex)

@@ -34,22 +34,29 @@ public abstract class Behaviour : Component
     internal CallbackMask Callbacks { get; set; }
 
     /// <summary>Called whenever the behaviour starts taking part in the loop.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Called once, before the behaviour's first step or frame.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Called each fixed physics step, before the rigid-body and fluid steps.</summary>
-    protected internal virtual void OnStep() { }
+    protected virtual void OnStep() { }
 
     /// <summary>Called once per frame after the physics steps.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Called once per frame after routines and tweens have advanced.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
 
     /// <summary>Called whenever the behaviour stops taking part in the loop (disabled, deactivated or destroyed).</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
+
+    internal void RunEnable() => OnEnable();
+    internal void RunStart() => OnStart();
+    internal void RunStep() => OnStep();
+    internal void RunFrame() => OnFrame();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunDisable() => OnDisable();
 
     /// <summary>
     /// Starts a routine owned by this behaviour: it runs now up to its first wait and then from the

@@ -41,22 +41,22 @@ public abstract class Component
     /// Runs right before <see cref="OnCreate"/>, for base classes that must register a component before
     /// the subclass's own creation code runs.
     /// </summary>
-    protected internal virtual void OnBeforeCreate() { }
+    protected virtual void OnBeforeCreate() { }
 
     /// <summary>Called once, the first time the object is active in a live world (at once when added to an active object).</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Called once when the component is destroyed, if its creation step had run.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Called by authoring tools after one of the component's authored values was edited.</summary>
-    protected internal virtual void OnEdit() { }
+    protected virtual void OnEdit() { }
 
     /// <summary>Called when the application is paused (true) or resumed (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Called once when the application quits, before the world is torn down.</summary>
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>The first component of <typeparamref name="T"/> on the same object.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
@@ -74,4 +74,12 @@ public abstract class Component
     public override string ToString() => _sceneObject == null ? GetType().Name : $"{_sceneObject.Path} ({GetType().Name})";
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    // The engine calls hooks through these, so subclasses in any assembly override them as plain protected members.
+    internal void RunBeforeCreate() => OnBeforeCreate();
+    internal void RunCreate() => OnCreate();
+    internal void RunDestroy() => OnDestroy();
+    internal void RunEdit() => OnEdit();
+    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void RunApplicationQuit() => OnApplicationQuit();
 }

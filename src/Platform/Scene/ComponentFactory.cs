@@ -21,9 +21,9 @@ internal static class ComponentFactory
     public static CallbackMask MaskOf(Type type) => s_masks.GetOrAdd(type, static t =>
     {
         var mask = CallbackMask.None;
-        if (Overrides(t, nameof(Behaviour.OnStep))) mask |= CallbackMask.Step;
-        if (Overrides(t, nameof(Behaviour.OnFrame))) mask |= CallbackMask.Frame;
-        if (Overrides(t, nameof(Behaviour.OnLateFrame))) mask |= CallbackMask.LateFrame;
+        if (Overrides(t, "OnStep")) mask |= CallbackMask.Step;
+        if (Overrides(t, "OnFrame")) mask |= CallbackMask.Frame;
+        if (Overrides(t, "OnLateFrame")) mask |= CallbackMask.LateFrame;
         return mask;
     });
 

@@ -41,8 +41,8 @@ internal sealed class ComponentLifecycle
         if (!c.Created)
         {
             c.Created = true;
-            Invoke(c, "creation", static x => x.OnBeforeCreate());
-            Invoke(c, "creation", static x => x.OnCreate());
+            Invoke(c, "creation", static x => x.RunBeforeCreate());
+            Invoke(c, "creation", static x => x.RunCreate());
         }
         if (c is Behaviour { Enabled: true, IsActiveAndEnabled: false } b && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)
             Enable(b);
@@ -64,7 +64,7 @@ internal sealed class ComponentLifecycle
             b.StartQueued = false;
             if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            Invoke(b, "start", static x => ((Behaviour)x).OnStart());
+            Invoke(b, "start", static x => ((Behaviour)x).RunStart());
         }
         _pendingStarts.Clear();
     }
@@ -87,7 +87,7 @@ internal sealed class ComponentLifecycle
     {
         if (c.IsDestroyed) return;
         if (c is Behaviour { IsActiveAndEnabled: true } b) Disable(b);
-        if (c.Created) Invoke(c, "destruction", static x => x.OnDestroy());
+        if (c.Created) Invoke(c, "destruction", static x => x.RunDestroy());
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponent(c);
     }
@@ -124,7 +124,7 @@ internal sealed class ComponentLifecycle
             b.StartQueued = true;
             _pendingStarts.Add(b);
         }
-        Invoke(b, "enable", static x => ((Behaviour)x).OnEnable());
+        Invoke(b, "enable", static x => ((Behaviour)x).RunEnable());
     }
 
     private void Disable(Behaviour b)
@@ -134,7 +134,7 @@ internal sealed class ComponentLifecycle
         if ((b.Callbacks & CallbackMask.Frame) != 0) Framers.Remove(b);
         if ((b.Callbacks & CallbackMask.LateFrame) != 0) LateFramers.Remove(b);
         _world.Engine.Routines.StopOwnedBy(b);
-        Invoke(b, "disable", static x => ((Behaviour)x).OnDisable());
+        Invoke(b, "disable", static x => ((Behaviour)x).RunDisable());
     }
 
     private void DisableTree(SceneObject obj)
@@ -151,7 +151,7 @@ internal sealed class ComponentLifecycle
             var c = components[i];
             if (c.IsDestroyed) continue;
             if (c is Behaviour { IsActiveAndEnabled: true } b) Disable(b);
-            if (c.Created) Invoke(c, "destruction", static x => x.OnDestroy());
+            if (c.Created) Invoke(c, "destruction", static x => x.RunDestroy());
         }
         // Hooks may reparent or destroy children; walk a copy.
         foreach (var child in obj.Transform.Children.ToArray()) RunDestroyHooks(child.SceneObject);
