@@ -1,0 +1,39 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace PublisherServices;
+
+/// <summary>
+/// Builds the stand-in for the publisher's HTTP services. It listens on loopback only and caps
+/// request bodies; the SDK's endpoints join it as they are built.
+/// </summary>
+public static class ServicesHost
+{
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public const long MaxBodyBytes = 256 * 1024;
+
+    /// <summary>Creates the application bound to 127.0.0.1 at <paramref name="port"/> (0 picks a free port).</summary>
+    public static WebApplication Build(int port = 0, string[]? args = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args ?? Array.Empty<string>());
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = MaxBodyBytes;
+            k.Listen(System.Net.IPAddress.Loopback, port);
+        });
+        var app = builder.Build();
+        app.MapGet("/health", () => Results.Text("ok"));
+        return app;
+    }
+
+    /// <summary>The address the started application listens on, such as "http://127.0.0.1:5123".</summary>
+    public static string Address(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+        ?? throw new InvalidOperationException("The services have not started");
+}
