@@ -94,6 +94,12 @@ public sealed class World
     /// <summary>Destroys a component now.</summary>
     public void DestroyImmediate(Component component) => Lifecycle.DestroyComponent(component);
 
+    /// <summary>Runs the component's authoring-edit hook, as tools do after changing one of its authored values.</summary>
+    public void NotifyEdited(Component component)
+    {
+        if (!component.IsDestroyed) Lifecycle.Invoke(component, "authoring edit", static c => c.RunEdit());
+    }
+
     /// <summary>The first live component of <typeparamref name="T"/> in hierarchy order, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {

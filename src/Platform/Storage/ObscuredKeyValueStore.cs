@@ -1,0 +1,160 @@
+namespace Spillway.Platform.Storage;
+
+/// <summary>
+/// The game's store: a <see cref="SqliteKeyValueStore"/> whose keys and values are obscured, so
+/// that looking into the file (a hex viewer, <c>strings</c>) shows neither. This is not security:
+/// the obscuring is reversible by anyone who reads this code, and its salt is kept in the same
+/// file. It keeps every guarantee of the plain store: each write is on disk when the call returns,
+/// a crash never leaves half a value, and storage problems go to the warning callback. A stored
+/// entry that does not decode (the file was edited) reads as absent.
+/// </summary>
+public sealed class ObscuredKeyValueStore : IKeyValueStore
+{
+    // Outside the Base64 alphabet, so no obscured key can be equal to it.
+    internal const string SaltKey = "~salt";
+
+    private readonly object _gate = new();
+    private readonly SqliteKeyValueStore _file;
+    private readonly Obscurer _obscurer;
+    private readonly Dictionary<string, string> _obscuredKeys = new(StringComparer.Ordinal);
+    // Decoded view of what the file holds, entries dropped on every write of their key.
+    private readonly Dictionary<string, StoredValue> _decoded = new(StringComparer.Ordinal);
+    private bool _disposed;
+
+    /// <summary>
+    /// Opens (or creates, with its folder) the obscured store at <paramref name="path"/>, with the
+    /// same handling of bad files as <see cref="SqliteKeyValueStore"/>. A new file gets a fresh
+    /// random salt, so two stores obscure the same key differently.
+    /// </summary>
+    public ObscuredKeyValueStore(string path, Action<string>? onWarning = null)
+    {
+        _file = new SqliteKeyValueStore(path, onWarning);
+        _obscurer = new Obscurer(LoadOrCreateSalt(_file));
+    }
+
+    /// <summary>The path the store was opened with.</summary>
+    public string FilePath => _file.FilePath;
+
+    /// <summary>False when the file could not be used and values live in memory for this run only.</summary>
+    public bool IsPersistent => _file.IsPersistent;
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0) => Find(key).AsInt(defaultValue);
+
+    /// <inheritdoc />
+    public float GetFloat(string key, float defaultValue = 0f) => Find(key).AsFloat(defaultValue);
+
+    /// <inheritdoc />
+    public bool GetBool(string key, bool defaultValue = false) => Find(key).AsBool(defaultValue);
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue = "") => Find(key).AsString(defaultValue);
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => Write(key, StoredValue.FromInt(value));
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value) => Write(key, StoredValue.FromFloat(value));
+
+    /// <inheritdoc />
+    public void SetBool(string key, bool value) => Write(key, StoredValue.FromBool(value));
+
+    /// <inheritdoc />
+    public void SetString(string key, string value) => Write(key, StoredValue.FromString(value));
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => Find(key).Type != StoredType.None;
+
+    /// <inheritdoc />
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _decoded.Remove(key);
+            _file.DeleteKey(ObscuredKey(key));
+        }
+    }
+
+    /// <inheritdoc />
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _decoded.Clear();
+            _file.DeleteAllExcept(SaltKey);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Flush() => _file.Flush();
+
+    /// <summary>Closes the file.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _file.Dispose();
+        }
+    }
+
+    private StoredValue Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_decoded.TryGetValue(key, out var known)) return known;
+            string obscuredKey = ObscuredKey(key);
+            StoredValue stored = _file.Find(obscuredKey);
+            if (stored.Type != StoredType.String || !_obscurer.TryDecode(obscuredKey, stored.Text!, out var value))
+            {
+                value = StoredValue.None;
+            }
+            _decoded[key] = value;
+            return value;
+        }
+    }
+
+    private void Write(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            // Dropped rather than updated: the next read decodes whatever the file committed.
+            _decoded.Remove(key);
+            string obscuredKey = ObscuredKey(key);
+            _file.SetString(obscuredKey, _obscurer.Encode(obscuredKey, value));
+        }
+    }
+
+    private string ObscuredKey(string key)
+    {
+        if (!_obscuredKeys.TryGetValue(key, out string? obscured))
+        {
+            obscured = _obscurer.ObscureKey(key);
+            _obscuredKeys[key] = obscured;
+        }
+        return obscured;
+    }
+
+    private static byte[] LoadOrCreateSalt(SqliteKeyValueStore file)
+    {
+        string stored = file.GetString(SaltKey);
+        try
+        {
+            byte[] salt = Convert.FromBase64String(stored);
+            if (salt.Length == Obscurer.SaltLength) return salt;
+        }
+        catch (FormatException)
+        {
+        }
+        byte[] fresh = Obscurer.NewSalt();
+        file.SetString(SaltKey, Convert.ToBase64String(fresh));
+        return fresh;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Spillway.Platform.Storage;
+
+/// <summary>
+/// Turns keys and typed values into Base64 text that shows none of the original bytes, and back.
+/// Both are XORed with a keystream of HMAC-SHA256 blocks keyed by the store's salt: keys with one
+/// stream for the whole store (so a key always obscures to the same text and can be looked up),
+/// values with a stream that also depends on their obscured key.
+/// </summary>
+internal sealed class Obscurer
+{
+    public const int SaltLength = 16;
+
+    private const int BlockLength = 32;
+    private static readonly byte[] s_keyLabel = "key"u8.ToArray();
+    private static readonly byte[] s_valueLabel = "value:"u8.ToArray();
+
+    private readonly byte[] _salt;
+
+    public Obscurer(byte[] salt)
+    {
+        if (salt.Length != SaltLength) throw new ArgumentException($"A salt has {SaltLength} bytes.", nameof(salt));
+        _salt = salt;
+    }
+
+    public static byte[] NewSalt() => RandomNumberGenerator.GetBytes(SaltLength);
+
+    public string ObscureKey(string key)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(key);
+        Apply(bytes, s_keyLabel);
+        return Convert.ToBase64String(bytes);
+    }
+
+    public string Encode(string obscuredKey, StoredValue value)
+    {
+        byte[] bytes;
+        switch (value.Type)
+        {
+            case StoredType.Int:
+            case StoredType.Float:
+                bytes = new byte[5];
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1), (int)value.Number);
+                break;
+            case StoredType.Bool:
+                bytes = [0, (byte)value.Number];
+                break;
+            case StoredType.String:
+                bytes = new byte[1 + Encoding.UTF8.GetByteCount(value.Text!)];
+                Encoding.UTF8.GetBytes(value.Text!, bytes.AsSpan(1));
+                break;
+            default:
+                throw new ArgumentException("Only typed values are encoded.", nameof(value));
+        }
+        bytes[0] = (byte)value.Type;
+        Apply(bytes, ValueLabel(obscuredKey));
+        return Convert.ToBase64String(bytes);
+    }
+
+    /// <summary>False when <paramref name="text"/> is not something <see cref="Encode"/> wrote for this key and salt.</summary>
+    public bool TryDecode(string obscuredKey, string text, out StoredValue value)
+    {
+        value = StoredValue.None;
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        if (bytes.Length == 0) return false;
+        Apply(bytes, ValueLabel(obscuredKey));
+
+        ReadOnlySpan<byte> payload = bytes.AsSpan(1);
+        switch ((StoredType)bytes[0])
+        {
+            case StoredType.Int when payload.Length == 4:
+                value = StoredValue.FromInt(BinaryPrimitives.ReadInt32LittleEndian(payload));
+                return true;
+            case StoredType.Float when payload.Length == 4:
+                value = StoredValue.FromFloat(BitConverter.Int32BitsToSingle(BinaryPrimitives.ReadInt32LittleEndian(payload)));
+                return true;
+            case StoredType.Bool when payload.Length == 1 && payload[0] <= 1:
+                value = StoredValue.FromBool(payload[0] == 1);
+                return true;
+            case StoredType.String:
+                value = StoredValue.FromString(Encoding.UTF8.GetString(payload));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static byte[] ValueLabel(string obscuredKey)
+    {
+        byte[] label = new byte[s_valueLabel.Length + Encoding.UTF8.GetByteCount(obscuredKey)];
+        s_valueLabel.CopyTo(label, 0);
+        Encoding.UTF8.GetBytes(obscuredKey, label.AsSpan(s_valueLabel.Length));
+        return label;
+    }
+
+    /// <summary>XORs <paramref name="data"/> in place with blocks HMAC(salt, label || block number).</summary>
+    private void Apply(Span<byte> data, byte[] label)
+    {
+        byte[] input = new byte[label.Length + 4];
+        label.CopyTo(input, 0);
+        Span<byte> block = stackalloc byte[BlockLength];
+        for (int offset = 0, index = 0; offset < data.Length; offset += BlockLength, index++)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(input.AsSpan(label.Length), index);
+            HMACSHA256.HashData(_salt, input, block);
+            int count = Math.Min(BlockLength, data.Length - offset);
+            for (int i = 0; i < count; i++) data[offset + i] ^= block[i];
+        }
+    }
+}
