@@ -1,3 +1,4 @@
+using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Input;
@@ -64,6 +65,9 @@ public sealed class Engine
 
     /// <summary>The SDK's plain store; in memory until a host sets a file store.</summary>
     public IKeyValueStore SdkStore { get; set; } = new MemoryKeyValueStore();
+
+    /// <summary>Resources by path; hosts set it before loading the first scene.</summary>
+    public ContentLibrary Content { get; set; } = ContentLibrary.Empty;
 
     /// <summary>Layer names.</summary>
     public LayerTable Layers { get; } = new();

@@ -1,0 +1,91 @@
+using System.Text.Json;
+
+namespace Spillway.Platform.Content;
+
+/// <summary>Reads the files behind resources: JSON documents, PNG headers, font signatures. Problems are reported to the library.</summary>
+internal static class ContentFiles
+{
+    private static readonly JsonDocumentOptions s_json = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
+    public static JsonDocument? ReadJson(ContentLibrary library, string full, string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            library.Report(new ContentError(file, "", "could not be read: " + ex.Message));
+            return null;
+        }
+        var span = bytes.AsMemory();
+        if (span.Span.StartsWith("\uFEFF"u8)) span = span[3..];
+        try
+        {
+            return JsonDocument.Parse(span, s_json);
+        }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is { } line ? $"line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
+            var message = ex.Message;
+            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+            library.Report(new ContentError(file, where, "malformed JSON: " + message));
+            return null;
+        }
+    }
+
+    public static Asset? ReadConfig(ContentLibrary library, string full, string file)
+    {
+        using var doc = ReadJson(library, full, file);
+        return doc == null ? null : new ContentReader(library, file).ReadAsset(doc.RootElement);
+    }
+
+    public static Sprite? ReadSprite(ContentLibrary library, string full, string file)
+    {
+        var head = new byte[24];
+        int read;
+        try
+        {
+            using var stream = File.OpenRead(full);
+            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            library.Report(new ContentError(file, "", "could not be read: " + ex.Message));
+            return null;
+        }
+        var problem = PngHeader.TryRead(head.AsSpan(0, read), out int width, out int height);
+        if (problem == null) return new Sprite(full, width, height);
+        library.Report(new ContentError(file, "header", problem));
+        return null;
+    }
+
+    public static FontAsset? ReadFont(ContentLibrary library, string full, string file)
+    {
+        var head = new byte[4];
+        int read;
+        try
+        {
+            using var stream = File.OpenRead(full);
+            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            library.Report(new ContentError(file, "", "could not be read: " + ex.Message));
+            return null;
+        }
+        // TrueType, OpenType (CFF), Apple TrueType and font collections.
+        ReadOnlySpan<byte> h = head.AsSpan(0, read);
+        bool font = read == 4 && (h.SequenceEqual(new byte[] { 0, 1, 0, 0 }) || h.SequenceEqual("OTTO"u8) || h.SequenceEqual("true"u8) || h.SequenceEqual("ttcf"u8));
+        if (font) return new FontAsset(full);
+        library.Report(new ContentError(file, "header", "not a TrueType or OpenType font"));
+        return null;
+    }
+}
