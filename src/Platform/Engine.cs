@@ -1,4 +1,5 @@
 using Spillway.Platform.Content;
+using Spillway.Platform.Device;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Input;
@@ -68,6 +69,9 @@ public sealed class Engine
 
     /// <summary>Resources by path; hosts set it before loading the first scene.</summary>
     public ContentLibrary Content { get; set; } = ContentLibrary.Empty;
+
+    /// <summary>Facts about the device; hosts set the real one.</summary>
+    public IDeviceInfo Device { get; set; } = new DeviceStandIn();
 
     /// <summary>Layer names.</summary>
     public LayerTable Layers { get; } = new();
