@@ -1,0 +1,200 @@
+using Raylib_cs;
+using Spillway.Platform.Content;
+using Spillway.Platform.Diagnostics;
+using RL = Raylib_cs.Raylib;
+
+namespace Spillway.Platform.Raylib;
+
+/// <summary>
+/// Runs an engine in a Raylib window on the real clock: each loop pass runs one engine frame with the
+/// time the last one took, then draws the world. Raylib allows one window per process; every GL call
+/// happens only while this host's window is open (a GL call without a window ends the process).
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private static RaylibHost? s_open;
+    private SceneDrawer? _drawer;
+    private int _appliedFrameRate = int.MinValue;
+
+    /// <summary>A host for the engine; the window opens with <see cref="Open"/>.</summary>
+    public RaylibHost(Engine engine, RaylibHostOptions? options = null)
+    {
+        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        Options = options ?? new RaylibHostOptions();
+        Input = new RaylibInput(() => IsOpen);
+    }
+
+    /// <summary>The engine this host runs and draws.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>How the window opens.</summary>
+    public RaylibHostOptions Options { get; }
+
+    /// <summary>The window's pointer and keys; the engine's input source once the window is open.</summary>
+    public RaylibInput Input { get; }
+
+    /// <summary>True from a successful <see cref="Open"/> until <see cref="Dispose"/> or the window closing.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Frames run by <see cref="RunFrame"/> so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Why no window can open in this process's environment (no X11 or Wayland display on Linux), or
+    /// null when one may.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run in a desktop session, "
+            + "under xvfb-run (xvfb-run -a -s \"-screen 0 1280x1024x24\" ...), or headless.";
+    }
+
+    /// <summary>
+    /// Opens the window and makes this host the engine's input source.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">There is no display, another window is open, or the window (OpenGL 3.3) could not be created.</exception>
+    public void Open()
+    {
+        if (IsOpen) return;
+        if (s_open != null) throw new InvalidOperationException("A Raylib window is already open in this process; close it first");
+        var problem = DisplayProblem();
+        if (problem != null) throw new InvalidOperationException(problem);
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (Options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened: the display refused it or has no OpenGL 3.3 driver (on Debian: apt-get install libgl1 libgl1-mesa-dri libglx-mesa0)");
+
+        IsOpen = true;
+        s_open = this;
+        // The game decides what Escape means; only closing the window ends the loop.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(90, 160);
+        _drawer = new SceneDrawer(ResolveDefaultFont());
+        ApplyFrameRate();
+        Input.RefreshDpi();
+        Engine.Input.Source = Input;
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game asks to quit, or <paramref name="maxFrames"/>
+    /// frames have run (no limit when null). Returns the frames run by this call.
+    /// </summary>
+    public int Run(int? maxFrames = null)
+    {
+        int ran = 0;
+        while (IsOpen && !Engine.QuitRequested && (maxFrames == null || ran < maxFrames.Value))
+        {
+            if (RL.WindowShouldClose()) break;
+            RunFrame();
+            ran++;
+        }
+        return ran;
+    }
+
+    /// <summary>Runs one engine frame with the real time the previous one took, then draws it.</summary>
+    public void RunFrame()
+    {
+        if (!IsOpen) throw new InvalidOperationException("The window is not open");
+        ApplyFrameRate();
+        Engine.RunFrame(RL.GetFrameTime());
+        Draw();
+        FramesRun++;
+    }
+
+    /// <summary>Draws the world as it is now and shows it (waiting for the target frame rate).</summary>
+    public void Draw()
+    {
+        if (!IsOpen || _drawer == null) return;
+        RL.BeginDrawing();
+        _drawer.Draw(Engine.World, RL.GetScreenWidth(), RL.GetScreenHeight());
+        RL.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the world as it is now once more and writes that picture of the whole window to a PNG
+    /// file (its folder is created). False, with the reason logged, when the window is not open or the
+    /// file cannot be written.
+    /// </summary>
+    public bool Screenshot(string path)
+    {
+        if (!IsOpen || _drawer == null)
+        {
+            Logs.Error($"No screenshot written to '{path}': the window is not open");
+            return false;
+        }
+        string fullPath;
+        try
+        {
+            fullPath = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Logs.Error($"No screenshot written to '{path}': {e.Message}");
+            return false;
+        }
+
+        RL.BeginDrawing();
+        _drawer.Draw(Engine.World, RL.GetScreenWidth(), RL.GetScreenHeight());
+        // Read the back buffer before it is swapped away; flush the batch so it holds everything.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0 || !RL.ExportImage(image, fullPath))
+            {
+                Logs.Error($"No screenshot written to '{fullPath}': the picture could not be read or saved");
+                return false;
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+        return true;
+    }
+
+    /// <summary>Unloads textures and fonts and closes the window; the engine itself is left as it is.</summary>
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        if (ReferenceEquals(Engine.Input.Source, Input)) Engine.Input.Source = null;
+        _drawer?.Dispose();
+        _drawer = null;
+        RL.CloseWindow();
+        IsOpen = false;
+        s_open = null;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Engine.Clock.TargetFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        RL.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private string? ResolveDefaultFont()
+    {
+        if (Options.DefaultFontPath != null && File.Exists(Options.DefaultFontPath)) return Options.DefaultFontPath;
+        var root = ContentLibrary.FindContentRoot();
+        if (root != null)
+        {
+            var candidate = Path.Combine(root, RaylibHostOptions.DefaultFontResource + ".ttf");
+            if (File.Exists(candidate)) return candidate;
+        }
+        Logs.Warning("The default font was not found under content/; text uses Raylib's built-in font");
+        return null;
+    }
+}

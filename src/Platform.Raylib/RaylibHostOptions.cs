@@ -1,0 +1,32 @@
+namespace Spillway.Platform.Raylib;
+
+/// <summary>How the desktop window opens. The defaults are the game's portrait window.</summary>
+public sealed record RaylibHostOptions
+{
+    /// <summary>Resource path (under content/) of the font used by text without a font of its own.</summary>
+    public const string DefaultFontResource = "Fonts/Comfortaa-Regular";
+
+    /// <summary>Initial client width in pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Initial client height in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>Window title.</summary>
+    public string Title { get; init; } = "Spillway";
+
+    /// <summary>Whether the user may resize the window; the play area stays 9:16 inside it.</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Opens the window unmapped (for tests and screenshots); drawing and capture still work.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Asks for 4× multisampling of the window's picture.</summary>
+    public bool Multisampling { get; init; } = true;
+
+    /// <summary>
+    /// The TTF file for text without a font of its own; when null or missing, the content root's
+    /// <see cref="DefaultFontResource"/>, and failing that Raylib's built-in bitmap font.
+    /// </summary>
+    public string? DefaultFontPath { get; init; }
+}

@@ -1,0 +1,25 @@
+namespace Spillway.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+/// <param name="DataDir">Folder for the saved data, or null for the user's data folder.</param>
+/// <param name="Scene">Name of the scene to start in, or null for the first scene.</param>
+/// <param name="Frames">Frames to run before exiting, or null for the mode's default.</param>
+/// <param name="Headless">Run without a window on the fixed-step virtual clock.</param>
+/// <param name="Screenshot">PNG file the window's picture is written to after the last frame, or null.</param>
+public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot)
+{
+    /// <summary>Frames a headless run takes when none are given.</summary>
+    public const int DefaultHeadlessFrames = 60;
+
+    /// <summary>Frames a screenshot run takes when none are given.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>The options of a plain <c>dotnet run</c>: window, first scene, until closed.</summary>
+    public static DesktopOptions Default { get; } = new(null, null, null, false, null);
+
+    /// <summary>
+    /// Frames to run: <see cref="Frames"/> when given; otherwise 60 headless, 30 for a screenshot,
+    /// and no limit (until the window is closed) for play.
+    /// </summary>
+    public int? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : Screenshot != null ? DefaultScreenshotFrames : null);
+}
