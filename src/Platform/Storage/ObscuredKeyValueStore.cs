@@ -8,7 +8,7 @@ namespace Spillway.Platform.Storage;
 /// a crash never leaves half a value, and storage problems go to the warning callback. A stored
 /// entry that does not decode (the file was edited) reads as absent.
 /// </summary>
-public sealed class ObscuredKeyValueStore : IKeyValueStore
+public sealed class ObscuredKeyValueStore : TypedKeyValueStore
 {
     // Outside the Base64 alphabet, so no obscured key can be equal to it.
     internal const string SaltKey = "~salt";
@@ -39,34 +39,7 @@ public sealed class ObscuredKeyValueStore : IKeyValueStore
     public bool IsPersistent => _file.IsPersistent;
 
     /// <inheritdoc />
-    public int GetInt(string key, int defaultValue = 0) => Find(key).AsInt(defaultValue);
-
-    /// <inheritdoc />
-    public float GetFloat(string key, float defaultValue = 0f) => Find(key).AsFloat(defaultValue);
-
-    /// <inheritdoc />
-    public bool GetBool(string key, bool defaultValue = false) => Find(key).AsBool(defaultValue);
-
-    /// <inheritdoc />
-    public string GetString(string key, string defaultValue = "") => Find(key).AsString(defaultValue);
-
-    /// <inheritdoc />
-    public void SetInt(string key, int value) => Write(key, StoredValue.FromInt(value));
-
-    /// <inheritdoc />
-    public void SetFloat(string key, float value) => Write(key, StoredValue.FromFloat(value));
-
-    /// <inheritdoc />
-    public void SetBool(string key, bool value) => Write(key, StoredValue.FromBool(value));
-
-    /// <inheritdoc />
-    public void SetString(string key, string value) => Write(key, StoredValue.FromString(value));
-
-    /// <inheritdoc />
-    public bool HasKey(string key) => Find(key).Type != StoredType.None;
-
-    /// <inheritdoc />
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -78,7 +51,7 @@ public sealed class ObscuredKeyValueStore : IKeyValueStore
     }
 
     /// <inheritdoc />
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -89,10 +62,10 @@ public sealed class ObscuredKeyValueStore : IKeyValueStore
     }
 
     /// <inheritdoc />
-    public void Flush() => _file.Flush();
+    public override void Flush() => _file.Flush();
 
     /// <summary>Closes the file.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
         lock (_gate)
         {
@@ -101,7 +74,7 @@ public sealed class ObscuredKeyValueStore : IKeyValueStore
         }
     }
 
-    private StoredValue Find(string key)
+    private protected override StoredValue Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -109,7 +82,7 @@ public sealed class ObscuredKeyValueStore : IKeyValueStore
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_decoded.TryGetValue(key, out var known)) return known;
             string obscuredKey = ObscuredKey(key);
-            StoredValue stored = _file.Find(obscuredKey);
+            StoredValue stored = _file.Lookup(obscuredKey);
             if (stored.Type != StoredType.String || !_obscurer.TryDecode(obscuredKey, stored.Text!, out var value))
             {
                 value = StoredValue.None;
@@ -119,7 +92,7 @@ public sealed class ObscuredKeyValueStore : IKeyValueStore
         }
     }
 
-    private void Write(string key, StoredValue value)
+    private protected override void Write(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)

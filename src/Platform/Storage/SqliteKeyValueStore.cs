@@ -14,7 +14,7 @@ namespace Spillway.Platform.Storage;
 /// failed write leaves the earlier value in place, and a file that is not a store is moved aside
 /// to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and replaced by an empty one.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed class SqliteKeyValueStore : TypedKeyValueStore
 {
     private readonly object _gate = new();
     private readonly Action<string> _warn;
@@ -58,34 +58,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public bool IsPersistent { get; }
 
     /// <inheritdoc />
-    public int GetInt(string key, int defaultValue = 0) => Find(key).AsInt(defaultValue);
-
-    /// <inheritdoc />
-    public float GetFloat(string key, float defaultValue = 0f) => Find(key).AsFloat(defaultValue);
-
-    /// <inheritdoc />
-    public bool GetBool(string key, bool defaultValue = false) => Find(key).AsBool(defaultValue);
-
-    /// <inheritdoc />
-    public string GetString(string key, string defaultValue = "") => Find(key).AsString(defaultValue);
-
-    /// <inheritdoc />
-    public void SetInt(string key, int value) => Write(key, StoredValue.FromInt(value));
-
-    /// <inheritdoc />
-    public void SetFloat(string key, float value) => Write(key, StoredValue.FromFloat(value));
-
-    /// <inheritdoc />
-    public void SetBool(string key, bool value) => Write(key, StoredValue.FromBool(value));
-
-    /// <inheritdoc />
-    public void SetString(string key, string value) => Write(key, StoredValue.FromString(value));
-
-    /// <inheritdoc />
-    public bool HasKey(string key) => Find(key).Type != StoredType.None;
-
-    /// <inheritdoc />
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -97,7 +70,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <inheritdoc />
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -107,7 +80,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <inheritdoc />
-    public void Flush()
+    public override void Flush()
     {
         lock (_gate)
         {
@@ -117,7 +90,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <summary>Closes the file; a WAL log left by the session is folded in and removed by SQLite.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
         lock (_gate)
         {
@@ -133,7 +106,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <summary>The value under <paramref name="key"/> as last committed; <see cref="StoredValue.None"/> when absent.</summary>
-    internal StoredValue Find(string key)
+    private protected override StoredValue Find(string key) => Lookup(key);
+
+    internal StoredValue Lookup(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -157,7 +132,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    private void Write(string key, StoredValue value)
+    private protected override void Write(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
