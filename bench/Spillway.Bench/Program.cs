@@ -4,6 +4,7 @@ using Spillway.Bench;
 var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["frame-alloc"] = FrameAllocBench.Run,
+    ["balls"] = BallsBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
+using Spillway.Platform.Raylib.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Spillway.Platform.Raylib;
@@ -14,6 +15,7 @@ public sealed class RaylibHost : IDisposable
 {
     private static RaylibHost? s_open;
     private SceneDrawer? _drawer;
+    private UiDrawer? _ui;
     private int _appliedFrameRate = int.MinValue;
 
     /// <summary>A host for the engine; the window opens with <see cref="Open"/>.</summary>
@@ -78,7 +80,9 @@ public sealed class RaylibHost : IDisposable
         // The game decides what Escape means; only closing the window ends the loop.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(90, 160);
-        _drawer = new SceneDrawer(ResolveDefaultFont());
+        var defaultFont = ResolveDefaultFont();
+        _drawer = new SceneDrawer(defaultFont);
+        _ui = new UiDrawer(defaultFont);
         ApplyFrameRate();
         Input.RefreshDpi();
         Engine.Input.Source = Input;
@@ -116,6 +120,7 @@ public sealed class RaylibHost : IDisposable
         if (!IsOpen || _drawer == null) return;
         RL.BeginDrawing();
         _drawer.Draw(Engine.World, RL.GetScreenWidth(), RL.GetScreenHeight());
+        _ui?.Draw(Engine);
         RL.EndDrawing();
     }
 
@@ -146,6 +151,7 @@ public sealed class RaylibHost : IDisposable
 
         RL.BeginDrawing();
         _drawer.Draw(Engine.World, RL.GetScreenWidth(), RL.GetScreenHeight());
+        _ui?.Draw(Engine);
         // Read the back buffer before it is swapped away; flush the batch so it holds everything.
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
@@ -172,6 +178,8 @@ public sealed class RaylibHost : IDisposable
         if (ReferenceEquals(Engine.Input.Source, Input)) Engine.Input.Source = null;
         _drawer?.Dispose();
         _drawer = null;
+        _ui?.Dispose();
+        _ui = null;
         RL.CloseWindow();
         IsOpen = false;
         s_open = null;

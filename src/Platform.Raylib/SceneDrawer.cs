@@ -10,7 +10,8 @@ namespace Spillway.Platform.Raylib;
 /// <summary>
 /// Draws one picture of a world between BeginDrawing and EndDrawing: the window cleared to a darker
 /// shade of the main camera's background, the 9:16 play area letterboxed in its centre and cleared to
-/// the background, then the registered renderers in draw order, clipped to the play area.
+/// the background, then the registered renderers in draw order (each over its drop shadow while a
+/// light casts shadows), clipped to the play area.
 /// Allocates nothing once every texture and font in view has been loaded.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
@@ -24,9 +25,19 @@ internal sealed class SceneDrawer : IDisposable
     private readonly DrawList _drawList = new();
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts;
+    private readonly Batch _batch = new();
+    private readonly MeshDrawer _meshes;
+    private readonly LineDrawer _lines;
+    private readonly ParticleDrawer _particles;
 
     /// <summary>A drawer whose text without a font of its own uses the TTF at <paramref name="defaultFontPath"/>.</summary>
-    public SceneDrawer(string? defaultFontPath) => _fonts = new FontCache(defaultFontPath);
+    public SceneDrawer(string? defaultFontPath)
+    {
+        _fonts = new FontCache(defaultFontPath);
+        _meshes = new MeshDrawer(_batch, _textures);
+        _lines = new LineDrawer(_batch);
+        _particles = new ParticleDrawer(_batch);
+    }
 
     /// <summary>Draws the world into a window of the given size; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, int windowWidth, int windowHeight)
@@ -50,17 +61,28 @@ internal sealed class SceneDrawer : IDisposable
         RL.BeginScissorMode(x, y, w, h);
 
         var projection = camera.GetProjection(viewport);
+        var light = registry.ShadowLight;
+        _batch.Begin();
         _drawList.Build(registry);
         for (int i = 0; i < _drawList.Count; i++)
         {
             switch (_drawList[i])
             {
-                case MeshRenderer mesh: DrawMesh(mesh, projection); break;
-                case SpriteRenderer sprite: DrawSprite(sprite, projection); break;
-                case TextRenderer text: DrawText(text, projection); break;
+                case MeshRenderer mesh: _meshes.Draw(mesh, projection, light); break;
+                case SpriteRenderer sprite:
+                    _batch.Flush(); // Raylib draws these: what came before goes first
+                    DrawSprite(sprite, projection, light);
+                    break;
+                case TextRenderer text:
+                    _batch.Flush();
+                    DrawText(text, projection);
+                    break;
+                case LineRenderer line: _lines.Draw(line, projection, light); break;
+                case ParticleEffect effect: _particles.Draw(effect, projection); break;
             }
         }
 
+        _batch.Flush();
         RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
     }
@@ -70,46 +92,11 @@ internal sealed class SceneDrawer : IDisposable
     {
         _textures.Dispose();
         _fonts.Dispose();
+        _particles.Dispose();
+        _batch.Dispose();
     }
 
-    private static void DrawMesh(MeshRenderer renderer, ScreenProjection projection)
-    {
-        var mesh = renderer.Mesh;
-        if (mesh == null) return;
-        var vertices = mesh.Vertices;
-        var colors = mesh.Colors;
-        var triangles = mesh.Triangles;
-        if (vertices == null || triangles == null) return;
-        var toWorld = renderer.Transform.LocalToWorldMatrix;
-        var tint = renderer.Color;
-
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
-            uint n = (uint)vertices.Length;
-            if ((uint)a >= n || (uint)b >= n || (uint)c >= n) continue;
-            // Start a new batch when this one is full; Raylib keeps the mode.
-            Rlgl.CheckRenderBatchLimit(3);
-            Vertex(vertices[a], ColorAt(colors, a), tint, toWorld, projection);
-            Vertex(vertices[b], ColorAt(colors, b), tint, toWorld, projection);
-            Vertex(vertices[c], ColorAt(colors, c), tint, toWorld, projection);
-        }
-        Rlgl.End();
-    }
-
-    private static Color ColorAt(Color[]? colors, int index) =>
-        colors != null && (uint)index < (uint)colors.Length ? colors[index] : Color.White;
-
-    private static void Vertex(Vector3 local, Color color, Color tint, in Matrix4x4 toWorld, in ScreenProjection projection)
-    {
-        var rl = Colors.Multiply(color, tint);
-        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
-        var p = projection.ToScreen(Vector3.Transform(local, toWorld));
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    private void DrawSprite(SpriteRenderer renderer, ScreenProjection projection)
+    private void DrawSprite(SpriteRenderer renderer, ScreenProjection projection, Light? light)
     {
         var sprite = renderer.Sprite;
         if (sprite == null || !_textures.TryGet(sprite.FilePath, out var texture)) return;
@@ -117,13 +104,29 @@ internal sealed class SceneDrawer : IDisposable
         var scale = transform.LossyScale;
         var size = renderer.ResolvedSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * projection.PixelsPerUnit;
         if (size.X <= 0f || size.Y <= 0f) return;
+        var material = renderer.SharedMaterial;
+        var color = material == null ? renderer.Color : Colors.Times(renderer.Color, material.Color);
         var centre = projection.ToScreen(transform.Position);
         // A negative scale mirrors the picture: flip the source rectangle.
         var source = new Rectangle(0, 0, scale.X < 0 ? -texture.Width : texture.Width, scale.Y < 0 ? -texture.Height : texture.Height);
-        var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
         // World angles turn counter-clockwise with y up; on screen that is clockwise-negative.
         float angle = -transform.EulerAnglesWorld.Z;
-        RL.DrawTexturePro(texture, source, dest, size * 0.5f, angle, Colors.ToRaylib(renderer.Color));
+        if (light != null && renderer.CastShadow)
+        {
+            var shift = new Vector2(light.ShadowOffset.X, -light.ShadowOffset.Y) * projection.PixelsPerUnit;
+            float soft = MathF.Max(0f, light.ShadowSoftness) * projection.PixelsPerUnit;
+            var shadow = Colors.Fade(light.ShadowColor, color.A * 0.5f);
+            // The picture's own alpha shapes the shadow: a wider faint copy under a tighter one.
+            var wide = new Rectangle(centre.X + shift.X, centre.Y + shift.Y, size.X + soft, size.Y + soft);
+            RL.DrawTexturePro(texture, source, wide, (size + new Vector2(soft)) * 0.5f, angle, Colors.ToRaylib(shadow));
+            var tight = new Rectangle(centre.X + shift.X, centre.Y + shift.Y, size.X, size.Y);
+            RL.DrawTexturePro(texture, source, tight, size * 0.5f, angle, Colors.ToRaylib(shadow));
+        }
+        bool additive = material?.Shader == MaterialShader.Additive;
+        if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
+        var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
+        RL.DrawTexturePro(texture, source, dest, size * 0.5f, angle, Colors.ToRaylib(color));
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private void DrawText(TextRenderer renderer, ScreenProjection projection)

@@ -5,9 +5,11 @@ namespace Spillway.Platform.Drawing;
 
 /// <summary>
 /// Coloured triangles in an object's local space: vertex positions, one colour per vertex, and
-/// index triples into the vertices. Shared by reference like any asset, so copies of a template draw
-/// the same mesh. The builders make counter-clockwise triangles (seen with y up) centred on the origin.
-/// A backend skips triangles whose indices fall outside the vertices and takes a missing colour as white.
+/// index triples into the vertices, with optional normals and texture coordinates. Shared by
+/// reference like any asset, so copies of a template draw the same mesh. The builders make
+/// counter-clockwise triangles (seen with y up) centred on the origin. A backend skips triangles
+/// whose indices fall outside the vertices, takes a missing colour as white, and uses normals and
+/// texture coordinates only when there is one per vertex.
 /// </summary>
 public sealed class Mesh : Asset
 {
@@ -19,6 +21,15 @@ public sealed class Mesh : Asset
 
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles = Array.Empty<int>();
+
+    /// <summary>
+    /// Surface direction at each vertex in local space (empty when not given). The soft shader
+    /// lights a mesh that has them by how much each vertex faces up and towards the viewer.
+    /// </summary>
+    public Vector3[] Normals = Array.Empty<Vector3>();
+
+    /// <summary>Texture coordinates of each vertex (0..1, v down the picture), or empty.</summary>
+    public Vector2[] Uvs = Array.Empty<Vector2>();
 
     /// <summary>An empty mesh, for content to fill.</summary>
     public Mesh()
@@ -105,6 +116,37 @@ public sealed class Mesh : Asset
             }
         }
         return new Mesh(vertices, Fill(count + 1, color), triangles);
+    }
+
+    /// <summary>
+    /// A sunburst of <paramref name="rays"/> (at least 2) wedges from the centre out to
+    /// <paramref name="radius"/>, each filling <paramref name="fill"/> (0..1) of its share of the turn,
+    /// coloured <paramref name="inner"/> at the centre and <paramref name="outer"/> at the tips (give
+    /// the tips a zero alpha for rays that fade out). The first ray points along +x.
+    /// </summary>
+    public static Mesh SunBurst(int rays, float radius, Color inner, Color outer, float fill = 0.5f)
+    {
+        rays = Math.Max(2, rays);
+        fill = Math.Clamp(fill, 0.01f, 1f);
+        float half = MathF.PI / rays * fill;
+        var vertices = new Vector3[rays * 3];
+        var colors = new Color[rays * 3];
+        var triangles = new int[rays * 3];
+        for (int i = 0; i < rays; i++)
+        {
+            float a = MathF.Tau * i / rays;
+            int v = i * 3;
+            vertices[v] = Vector3.Zero;
+            vertices[v + 1] = new Vector3(MathF.Cos(a - half) * radius, MathF.Sin(a - half) * radius, 0f);
+            vertices[v + 2] = new Vector3(MathF.Cos(a + half) * radius, MathF.Sin(a + half) * radius, 0f);
+            colors[v] = inner;
+            colors[v + 1] = outer;
+            colors[v + 2] = outer;
+            triangles[v] = v;
+            triangles[v + 1] = v + 1;
+            triangles[v + 2] = v + 2;
+        }
+        return new Mesh(vertices, colors, triangles);
     }
 
     /// <summary>

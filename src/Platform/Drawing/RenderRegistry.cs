@@ -4,7 +4,7 @@ using Spillway.Platform.Scene;
 namespace Spillway.Platform.Drawing;
 
 /// <summary>
-/// The enabled cameras and renderers of one world, kept as they enable and disable, so a drawing
+/// The enabled cameras, lights and renderers of one world, kept as they enable and disable, so a drawing
 /// backend reads them without walking the hierarchy. Each renderer carries the number of its last
 /// registration, which breaks ties in the draw order.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class RenderRegistry
 
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
     private long _nextSequence;
 
     private RenderRegistry()
@@ -36,6 +37,20 @@ public sealed class RenderRegistry
     /// <summary>The camera enabled first among those still enabled, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 
+    /// <summary>The enabled lights whose objects are active, in the order they were enabled.</summary>
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>The first enabled light whose shadows are on (it shapes every drop shadow), or null when shadows are off.</summary>
+    public Light? ShadowLight
+    {
+        get
+        {
+            for (int i = 0; i < _lights.Count; i++)
+                if (_lights[i].Shadows) return _lights[i];
+            return null;
+        }
+    }
+
     internal void Add(Renderer renderer)
     {
         if (_renderers.Contains(renderer)) return;
@@ -51,4 +66,11 @@ public sealed class RenderRegistry
     }
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void AddLight(Light light)
+    {
+        if (!_lights.Contains(light)) _lights.Add(light);
+    }
+
+    internal void RemoveLight(Light light) => _lights.Remove(light);
 }

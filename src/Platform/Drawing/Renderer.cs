@@ -13,6 +13,20 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawing layer: higher orders are drawn over lower ones whatever their depth.</summary>
     public int SortingOrder;
 
+    /// <summary>
+    /// The material drawn with, shared by reference with every copy of the template and every other
+    /// renderer given it; null draws the renderer's plain colours. Once <see cref="Material"/> has been
+    /// read this is the renderer's own copy.
+    /// </summary>
+    public Material? SharedMaterial;
+
+    /// <summary>Whether the renderer throws a soft drop shadow while a light with shadows is enabled.</summary>
+    public bool CastShadow;
+
+    // The copy handed out by Material; not authored, so a template copy makes its own again.
+    [NonSerialized]
+    private Material? _ownMaterial;
+
     /// <summary>Whether the renderer is drawn; the same switch as <see cref="Behaviour.Enabled"/>.</summary>
     public bool Visible
     {
@@ -21,6 +35,34 @@ public abstract class Renderer : Behaviour
     }
 
     private RenderRegistry? _registry;
+
+    /// <summary>
+    /// This renderer's own material: on first read a copy of <see cref="SharedMaterial"/> (a plain
+    /// vertex-colour material when there is none), kept and made the shared one, so changing it
+    /// repaints only this renderer. Assigning <see cref="SharedMaterial"/> later makes the next read
+    /// copy again. Setting it uses the given material as this renderer's own, without copying.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (_ownMaterial == null || !ReferenceEquals(_ownMaterial, SharedMaterial))
+            {
+                _ownMaterial = SharedMaterial != null ? new Material(SharedMaterial) : new Material();
+                SharedMaterial = _ownMaterial;
+            }
+            return _ownMaterial;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _ownMaterial = value;
+            SharedMaterial = value;
+        }
+    }
+
+    /// <summary>True when <see cref="SharedMaterial"/> is the copy <see cref="Material"/> made for this renderer.</summary>
+    public bool HasOwnMaterial => _ownMaterial != null && ReferenceEquals(_ownMaterial, SharedMaterial);
 
     /// <summary>Number of the renderer's last registration; later registrations draw later among equals.</summary>
     public long Sequence { get; internal set; } = -1;

@@ -1,0 +1,266 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Color = Spillway.Platform.Drawing.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Spillway.Platform.Raylib;
+
+/// <summary>
+/// The drawers' own triangle batch: vertices in window pixels are written into a managed array
+/// (position, texture coordinate, colour) and sent to the GPU in one upload and one draw per flush,
+/// instead of three native calls per vertex through Raylib's immediate mode. It flushes when it is
+/// full, when the texture or the blending changes, and whenever Raylib is about to draw (sprites,
+/// text), so the picture keeps the order things were drawn in. Buffers rotate so an upload never waits
+/// for the draw before it. Allocates nothing after the first picture.
+/// </summary>
+internal sealed class Batch : IDisposable
+{
+    /// <summary>Vertices one flush holds: whole triangles.</summary>
+    public const int Capacity = 3 * 16384;
+
+    private const int Buffers = 4;
+
+    private const string VertexShader = """
+        #version 330
+        layout(location = 0) in vec2 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition, 0.0, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    private readonly Vertex[] _vertices = new Vertex[Capacity];
+    private readonly uint[] _arrays = new uint[Buffers];
+    private readonly uint[] _buffers = new uint[Buffers];
+    private int _next;
+    private int _count;
+    private Shader _shader;
+    private bool _ready;
+    private uint _texture;
+    private uint _whiteTexture;
+    private bool _additive;
+    // Pixel → clip space: origin + x · alongX + y · alongY (the 2D projection is affine).
+    private Vector2 _origin = new(-1f, 1f), _alongX = new(2f / 540f, 0f), _alongY = new(0f, -2f / 960f);
+
+    /// <summary>
+    /// Starts a picture (between BeginDrawing and EndDrawing): plain texture, alpha blending, and the
+    /// pixel mapping Raylib uses right now, so these triangles land exactly where Raylib's own would.
+    /// </summary>
+    public void Begin()
+    {
+        EnsureReady();
+        _count = 0;
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        _origin = ToClip(modelView, projection, Vector2.Zero);
+        _alongX = ToClip(modelView, projection, Vector2.UnitX) - _origin;
+        _alongY = ToClip(modelView, projection, Vector2.UnitY) - _origin;
+        _texture = _whiteTexture;
+        _additive = false;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>Draws the pending triangles (after whatever Raylib has pending), so Raylib may draw next.</summary>
+    public void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_count == 0 || !_ready) return;
+        uint array = _arrays[_next], buffer = _buffers[_next];
+        _next = (_next + 1) % Buffers;
+        unsafe
+        {
+            fixed (Vertex* data = _vertices)
+            {
+                Rlgl.EnableVertexArray(array);
+                Rlgl.UpdateVertexBuffer(buffer, data, _count * sizeof(Vertex), 0);
+            }
+        }
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_texture);
+        Rlgl.DrawVertexArray(0, _count);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        _count = 0;
+    }
+
+    /// <summary>Uses the texture for the triangles that follow (0 for none: plain colours).</summary>
+    public void SetTexture(uint texture)
+    {
+        if (texture == 0) texture = _whiteTexture;
+        if (texture == _texture) return;
+        Flush();
+        _texture = texture;
+    }
+
+    /// <summary>Adds (true) or alpha-blends (false) the triangles that follow.</summary>
+    public void SetBlend(bool additive)
+    {
+        if (additive == _additive) return;
+        Flush();
+        _additive = additive;
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+    }
+
+    /// <summary>One triangle with a colour per corner.</summary>
+    public void Triangle(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc)
+    {
+        if (_count + 3 > Capacity) Flush();
+        Put(a, default, Pack(ca));
+        Put(b, default, Pack(cb));
+        Put(c, default, Pack(cc));
+    }
+
+    /// <summary>One triangle of one colour.</summary>
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (_count + 3 > Capacity) Flush();
+        uint packed = Pack(color);
+        Put(a, default, packed);
+        Put(b, default, packed);
+        Put(c, default, packed);
+    }
+
+    /// <summary>One textured triangle with a colour per corner.</summary>
+    public void Triangle(Vector2 a, Vector2 ua, Color ca, Vector2 b, Vector2 ub, Color cb, Vector2 c, Vector2 uc, Color cc)
+    {
+        if (_count + 3 > Capacity) Flush();
+        Put(a, ua, Pack(ca));
+        Put(b, ub, Pack(cb));
+        Put(c, uc, Pack(cc));
+    }
+
+    /// <summary>A quad a–b–c–d (in order around it) as two triangles, a colour per corner.</summary>
+    public void Quad(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
+    {
+        if (_count + 6 > Capacity) Flush();
+        uint pa = Pack(ca), pc = Pack(cc);
+        Put(a, default, pa);
+        Put(b, default, Pack(cb));
+        Put(c, default, pc);
+        Put(a, default, pa);
+        Put(c, default, pc);
+        Put(d, default, Pack(cd));
+    }
+
+    /// <summary>A textured quad of one colour: corners a–b–c–d in order around it with their texture coordinates.</summary>
+    public void Quad(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, Vector2 d, Vector2 ud, Color color)
+    {
+        if (_count + 6 > Capacity) Flush();
+        uint packed = Pack(color);
+        Put(a, ua, packed);
+        Put(b, ub, packed);
+        Put(c, uc, packed);
+        Put(a, ua, packed);
+        Put(c, uc, packed);
+        Put(d, ud, packed);
+    }
+
+    /// <summary>A filled ellipse of one colour: centre, two half-axes, <paramref name="segments"/> edges.</summary>
+    public void Ellipse(Vector2 centre, Vector2 axisA, Vector2 axisB, int segments, Color color)
+    {
+        var prev = centre + axisA;
+        for (int i = 1; i <= segments; i++)
+        {
+            float angle = MathF.Tau * i / segments;
+            var p = centre + axisA * MathF.Cos(angle) + axisB * MathF.Sin(angle);
+            Triangle(centre, prev, p, color);
+            prev = p;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        for (int i = 0; i < Buffers; i++)
+        {
+            Rlgl.UnloadVertexBuffer(_buffers[i]);
+            Rlgl.UnloadVertexArray(_arrays[i]);
+        }
+        RL.UnloadShader(_shader);
+        _ready = false;
+    }
+
+    private void Put(Vector2 p, Vector2 uv, uint color)
+    {
+        ref var v = ref _vertices[_count++];
+        v.X = _origin.X + p.X * _alongX.X + p.Y * _alongY.X;
+        v.Y = _origin.Y + p.X * _alongX.Y + p.Y * _alongY.Y;
+        v.U = uv.X;
+        v.V = uv.Y;
+        v.Color = color;
+    }
+
+    /// <summary>A pixel through Raylib's matrices (column vectors: the translation is in M14, M24, M34) to clip space.</summary>
+    private static Vector2 ToClip(in Matrix4x4 modelView, in Matrix4x4 projection, Vector2 pixel)
+    {
+        var v = Apply(modelView, new Vector4(pixel, 0f, 1f));
+        v = Apply(projection, v);
+        return Math.Abs(v.W) > 1e-12f ? new Vector2(v.X / v.W, v.Y / v.W) : new Vector2(v.X, v.Y);
+    }
+
+    private static Vector4 Apply(in Matrix4x4 m, Vector4 v) => new(
+        m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z + m.M14 * v.W,
+        m.M21 * v.X + m.M22 * v.Y + m.M23 * v.Z + m.M24 * v.W,
+        m.M31 * v.X + m.M32 * v.Y + m.M33 * v.Z + m.M34 * v.W,
+        m.M41 * v.X + m.M42 * v.Y + m.M43 * v.Z + m.M44 * v.W);
+
+    /// <summary>The colour as RGBA bytes in memory order, channels clamped to 0..1.</summary>
+    private static uint Pack(Color c) =>
+        ToByte(c.R) | ((uint)ToByte(c.G) << 8) | ((uint)ToByte(c.B) << 16) | ((uint)ToByte(c.A) << 24);
+
+    private static byte ToByte(float f)
+    {
+        if (!(f > 0f)) return 0; // NaN and negatives
+        if (f >= 1f) return 255;
+        return (byte)(f * 255f + 0.5f);
+    }
+
+    private unsafe void EnsureReady()
+    {
+        if (_ready) return;
+        _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _whiteTexture = Rlgl.GetTextureIdDefault();
+        for (int i = 0; i < Buffers; i++)
+        {
+            _arrays[i] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_arrays[i]);
+            _buffers[i] = Rlgl.LoadVertexBuffer(null, Capacity * sizeof(Vertex), true);
+            Rlgl.SetVertexAttribute(0, 2, Rlgl.FLOAT, false, sizeof(Vertex), 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, sizeof(Vertex), 8);
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, sizeof(Vertex), 16);
+            Rlgl.EnableVertexAttribute(3);
+        }
+        Rlgl.DisableVertexArray();
+        _ready = true;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public float X, Y, U, V;
+        public uint Color;
+    }
+}

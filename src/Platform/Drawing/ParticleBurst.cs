@@ -1,0 +1,18 @@
+namespace Spillway.Platform.Drawing;
+
+/// <summary>A number of particles emitted at once, a given time into each cycle of a <see cref="ParticleEffect"/>.</summary>
+public struct ParticleBurst
+{
+    /// <summary>Seconds after the start of the cycle.</summary>
+    public float Time;
+
+    /// <summary>Particles emitted (as many as fit under the effect's maximum).</summary>
+    public int Count;
+
+    /// <summary>A burst of <paramref name="count"/> particles at <paramref name="time"/> seconds.</summary>
+    public ParticleBurst(float time, int count)
+    {
+        Time = time;
+        Count = count;
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using Spillway.Platform.Drawing;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Spillway.Platform.Physics;
+
+// Ray and point queries. Only colliders whose layer is in the mask count: others (sensors included)
+// neither hit nor block. Triggers on a masked layer are hit, like solid colliders.
+public sealed partial class PhysicsWorld
+{
+    // Rays longer than this are cut here, so the library's float maths stays meaningful.
+    private const float LongestRay = 100_000f;
+
+    private readonly List<RaycastHit> _rayHits = new();
+    private readonly List<Collider> _pointHits = new();
+    private RayCastReportFixtureDelegate _nearestCallback = null!;
+    private RayCastReportFixtureDelegate _allCallback = null!;
+    private QueryReportFixtureDelegate _pointCallback = null!;
+    private int _queryMask;
+    private float _queryLength;
+    private bool _queryHit;
+    private RaycastHit _queryBest;
+    private List<RaycastHit>? _queryAll;
+    private AVector2 _queryPoint;
+    private List<Collider>? _queryPoints;
+
+    /// <summary>Whether queries see triggers on the masked layers (they do by default).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    private void InitQueries()
+    {
+        _nearestCallback = ReportNearest;
+        _allCallback = ReportAll;
+        _pointCallback = ReportPoint;
+        _sweepCallback = ReportSweep;
+        _wakeCallback = WakeFixtureBody;
+    }
+
+    /// <summary>
+    /// The nearest collider on a layer in <paramref name="layerMask"/> that the ray from
+    /// <paramref name="origin"/> along <paramref name="direction"/> meets within
+    /// <paramref name="maxDistance"/> world units. A ray that starts inside a shape does not hit that shape.
+    /// </summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (!BeginRay(origin, direction, maxDistance, layerMask, out var from, out var to)) return false;
+        _queryHit = false;
+        _world.RayCast(_nearestCallback, from, to);
+        if (!_queryHit) return false;
+        hit = _queryBest;
+        _queryBest = default;
+        return true;
+    }
+
+    /// <summary>
+    /// Every collider on a masked layer that the ray meets within <paramref name="maxDistance"/>, one
+    /// hit each (its nearest), nearest first, written into <paramref name="results"/> (cleared first).
+    /// Returns the number of hits.
+    /// </summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, float maxDistance, int layerMask, List<RaycastHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!BeginRay(origin, direction, maxDistance, layerMask, out var from, out var to)) return 0;
+        _queryAll = results;
+        _world.RayCast(_allCallback, from, to);
+        _queryAll = null;
+        StableSort(results, HitDistanceOrder.Instance);
+        return results.Count;
+    }
+
+    /// <summary>Every collider on a masked layer along the ray, nearest first, in a new array.</summary>
+    public RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float maxDistance, int layerMask)
+    {
+        RaycastAll(origin, direction, maxDistance, layerMask, _rayHits);
+        var array = _rayHits.ToArray();
+        _rayHits.Clear();
+        return array;
+    }
+
+    /// <summary>
+    /// The collider on a masked layer whose shape contains the world point; among several, the one
+    /// whose object has the smallest z (nearest the camera), the first found among equals. Null when none.
+    /// </summary>
+    public Collider? OverlapPoint(Vector2 point, int layerMask)
+    {
+        OverlapPointAll(point, layerMask, _pointHits);
+        var first = _pointHits.Count > 0 ? _pointHits[0] : null;
+        _pointHits.Clear();
+        return first;
+    }
+
+    /// <summary>Every collider on a masked layer containing the point, smallest z first, into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapPointAll(Vector2 point, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return 0;
+        _queryMask = layerMask;
+        _queryPoint = PhysicsUnits.ToLibrary(point);
+        _queryPoints = results;
+        var box = new AABB(_queryPoint - new AVector2(1e-4f), _queryPoint + new AVector2(1e-4f));
+        _world.QueryAABB(_pointCallback, ref box);
+        _queryPoints = null;
+        StableSort(results, DepthOrder.Instance);
+        return results.Count;
+    }
+
+    /// <summary>
+    /// The ray from the engine's main camera through a window pixel (pointer positions go straight
+    /// in; the play area is letterboxed into the window the input reports). False without a camera.
+    /// </summary>
+    public bool ScreenPointToRay(Vector2 screenPixels, out ScreenRay ray)
+    {
+        ray = default;
+        var camera = RenderRegistry.For(_engine.World).MainCamera;
+        if (camera == null || !float.IsFinite(screenPixels.X) || !float.IsFinite(screenPixels.Y)) return false;
+        var plane = camera.ScreenToWorld(screenPixels);
+        ray = new ScreenRay(new Vector3(plane.X, plane.Y, camera.Transform.Position.Z), Vector3.UnitZ);
+        return true;
+    }
+
+    /// <summary>
+    /// What the main camera sees first at a window pixel among colliders on masked layers: the
+    /// orthographic ray is a point query on the play plane, and the nearest hit is the one with the
+    /// smallest z whose distance from the camera's depth is at most <paramref name="maxDistance"/>.
+    /// The hit's point is the plane point, its normal zero (it faces the camera).
+    /// </summary>
+    public bool RaycastFromScreen(Vector2 screenPixels, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (!ScreenPointToRay(screenPixels, out var ray)) return false;
+        OverlapPointAll(ray.PlanePoint, layerMask, _pointHits);
+        foreach (var c in _pointHits)
+        {
+            float distance = c.Transform.Position.Z - ray.Origin.Z;
+            if (distance > maxDistance) continue;
+            hit = new RaycastHit(c, ray.PlanePoint, Vector2.Zero, distance);
+            _pointHits.Clear();
+            return true;
+        }
+        _pointHits.Clear();
+        return false;
+    }
+
+    private bool BeginRay(Vector2 origin, Vector2 direction, float maxDistance, int layerMask, out AVector2 from, out AVector2 to)
+    {
+        from = to = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !(maxDistance > 0f))
+            return false;
+        float distance = MathF.Min(maxDistance, LongestRay);
+        _queryMask = layerMask;
+        _queryLength = distance;
+        from = PhysicsUnits.ToLibrary(origin);
+        to = PhysicsUnits.ToLibrary(origin + direction / length * distance);
+        return true;
+    }
+
+    private bool Counts(Fixture f, out Collider collider)
+    {
+        collider = null!;
+        if (f.Tag is not Collider c) return false;
+        if ((_queryMask & (1 << c.BuiltLayer)) == 0) return false;
+        if (c.BuiltAsTrigger && !QueriesHitTriggers) return false;
+        collider = c;
+        return true;
+    }
+
+    private float ReportNearest(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        // -1 skips the fixture without shortening the ray, so it does not block what lies behind it.
+        if (!Counts(f, out var c)) return -1f;
+        _queryHit = true;
+        _queryBest = new RaycastHit(c, PhysicsUnits.ToWorld(point), PhysicsUnits.Direction(normal), fraction * _queryLength);
+        return fraction;
+    }
+
+    private float ReportAll(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (!Counts(f, out var c)) return -1f;
+        var hit = new RaycastHit(c, PhysicsUnits.ToWorld(point), PhysicsUnits.Direction(normal), fraction * _queryLength);
+        var list = _queryAll!;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i].Collider, c)) continue;
+            if (hit.Distance < list[i].Distance) list[i] = hit;
+            return 1f;
+        }
+        list.Add(hit);
+        return 1f;
+    }
+
+    private bool ReportPoint(Fixture f)
+    {
+        if (!Counts(f, out var c) || !f.TestPoint(ref _queryPoint)) return true;
+        var list = _queryPoints!;
+        if (!list.Contains(c)) list.Add(c);
+        return true;
+    }
+
+    /// <summary>Insertion sort: the lists are short and equal keys keep the order they were found in.</summary>
+    private static void StableSort<T>(List<T> list, IComparer<T> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private sealed class HitDistanceOrder : IComparer<RaycastHit>
+    {
+        public static readonly HitDistanceOrder Instance = new();
+
+        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    private sealed class DepthOrder : IComparer<Collider>
+    {
+        public static readonly DepthOrder Instance = new();
+
+        public int Compare(Collider? a, Collider? b) => a!.Transform.Position.Z.CompareTo(b!.Transform.Position.Z);
+    }
+}
