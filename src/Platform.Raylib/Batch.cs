@@ -10,8 +10,8 @@ namespace Spillway.Platform.Raylib;
 /// The drawers' own triangle batch: vertices in window pixels are written into a managed array
 /// (position, texture coordinate, colour) and sent to the GPU in one upload and one draw per flush,
 /// instead of three native calls per vertex through Raylib's immediate mode. It flushes when it is
-/// full, when the texture or the blending changes, and whenever Raylib is about to draw (sprites,
-/// text), so the picture keeps the order things were drawn in. Buffers rotate so an upload never waits
+/// full, when the texture or the blending changes, and whenever Raylib is about to draw (text), so the
+/// picture keeps the order things were drawn in. Buffers rotate so an upload never waits
 /// for the draw before it. Allocates nothing after the first picture.
 /// </summary>
 internal sealed class Batch : IDisposable
@@ -49,6 +49,8 @@ internal sealed class Batch : IDisposable
         """;
 
     private readonly Vertex[] _vertices = new Vertex[Capacity];
+    private readonly ShapeAtlas _atlas = new();
+    private Vector2 _white;
     private readonly uint[] _arrays = new uint[Buffers];
     private readonly uint[] _buffers = new uint[Buffers];
     private int _next;
@@ -56,7 +58,7 @@ internal sealed class Batch : IDisposable
     private Shader _shader;
     private bool _ready;
     private uint _texture;
-    private uint _whiteTexture;
+    private uint _atlasTexture;
     private bool _additive;
     // Pixel → clip space: origin + x · alongX + y · alongY (the 2D projection is affine).
     private Vector2 _origin = new(-1f, 1f), _alongX = new(2f / 540f, 0f), _alongY = new(0f, -2f / 960f);
@@ -74,7 +76,7 @@ internal sealed class Batch : IDisposable
         _origin = ToClip(modelView, projection, Vector2.Zero);
         _alongX = ToClip(modelView, projection, Vector2.UnitX) - _origin;
         _alongY = ToClip(modelView, projection, Vector2.UnitY) - _origin;
-        _texture = _whiteTexture;
+        _texture = _atlasTexture;
         _additive = false;
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -82,8 +84,9 @@ internal sealed class Batch : IDisposable
     /// <summary>Draws the pending triangles (after whatever Raylib has pending), so Raylib may draw next.</summary>
     public void Flush()
     {
-        Rlgl.DrawRenderBatchActive();
         if (_count == 0 || !_ready) return;
+        // What Raylib holds was drawn before these triangles: it goes first.
+        Rlgl.DrawRenderBatchActive();
         uint array = _arrays[_next], buffer = _buffers[_next];
         _next = (_next + 1) % Buffers;
         unsafe
@@ -104,10 +107,13 @@ internal sealed class Batch : IDisposable
         _count = 0;
     }
 
-    /// <summary>Uses the texture for the triangles that follow (0 for none: plain colours).</summary>
+    /// <summary>
+    /// Uses the texture for the textured triangles that follow; 0 goes back to the <see cref="ShapeAtlas"/>,
+    /// which plain colours, shadow blobs and particles share without flushing.
+    /// </summary>
     public void SetTexture(uint texture)
     {
-        if (texture == 0) texture = _whiteTexture;
+        if (texture == 0) texture = _atlasTexture;
         if (texture == _texture) return;
         Flush();
         _texture = texture;
@@ -126,9 +132,9 @@ internal sealed class Batch : IDisposable
     public void Triangle(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc)
     {
         if (_count + 3 > Capacity) Flush();
-        Put(a, default, Pack(ca));
-        Put(b, default, Pack(cb));
-        Put(c, default, Pack(cc));
+        Put(a, _white, Pack(ca));
+        Put(b, _white, Pack(cb));
+        Put(c, _white, Pack(cc));
     }
 
     /// <summary>One triangle of one colour.</summary>
@@ -136,9 +142,9 @@ internal sealed class Batch : IDisposable
     {
         if (_count + 3 > Capacity) Flush();
         uint packed = Pack(color);
-        Put(a, default, packed);
-        Put(b, default, packed);
-        Put(c, default, packed);
+        Put(a, _white, packed);
+        Put(b, _white, packed);
+        Put(c, _white, packed);
     }
 
     /// <summary>One textured triangle with a colour per corner.</summary>
@@ -155,12 +161,12 @@ internal sealed class Batch : IDisposable
     {
         if (_count + 6 > Capacity) Flush();
         uint pa = Pack(ca), pc = Pack(cc);
-        Put(a, default, pa);
-        Put(b, default, Pack(cb));
-        Put(c, default, pc);
-        Put(a, default, pa);
-        Put(c, default, pc);
-        Put(d, default, Pack(cd));
+        Put(a, _white, pa);
+        Put(b, _white, Pack(cb));
+        Put(c, _white, pc);
+        Put(a, _white, pa);
+        Put(c, _white, pc);
+        Put(d, _white, Pack(cd));
     }
 
     /// <summary>A textured quad of one colour: corners a–b–c–d in order around it with their texture coordinates.</summary>
@@ -176,6 +182,17 @@ internal sealed class Batch : IDisposable
         Put(d, ud, packed);
     }
 
+    /// <summary>
+    /// A cell of the <see cref="ShapeAtlas"/> drawn in one colour over the quad a–b–c–d (a top-left,
+    /// then down, right, up, as the cell is seen). Shares the batch with plain triangles.
+    /// </summary>
+    public void Sprite(int cell, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        if (_texture != _atlasTexture) SetTexture(0);
+        var uv = ShapeAtlas.Cell01(cell);
+        Quad(a, new Vector2(uv.X, uv.Y), b, new Vector2(uv.X, uv.W), c, new Vector2(uv.Z, uv.W), d, new Vector2(uv.Z, uv.Y), color);
+    }
+
     /// <summary>A filled ellipse of one colour: centre, two half-axes, <paramref name="segments"/> edges.</summary>
     public void Ellipse(Vector2 centre, Vector2 axisA, Vector2 axisB, int segments, Color color)
     {
@@ -189,6 +206,7 @@ internal sealed class Batch : IDisposable
         }
     }
 
+    /// <summary>Frees the GPU buffers, the shader and the atlas; the window must still be open.</summary>
     public void Dispose()
     {
         if (!_ready) return;
@@ -198,6 +216,7 @@ internal sealed class Batch : IDisposable
             Rlgl.UnloadVertexArray(_arrays[i]);
         }
         RL.UnloadShader(_shader);
+        _atlas.Dispose();
         _ready = false;
     }
 
@@ -240,7 +259,8 @@ internal sealed class Batch : IDisposable
     {
         if (_ready) return;
         _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _whiteTexture = Rlgl.GetTextureIdDefault();
+        _atlasTexture = _atlas.Texture.Id;
+        _white = ShapeAtlas.WhiteUv;
         for (int i = 0; i < Buffers; i++)
         {
             _arrays[i] = Rlgl.LoadVertexArray();

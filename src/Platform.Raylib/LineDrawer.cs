@@ -8,7 +8,7 @@ namespace Spillway.Platform.Raylib;
 /// <summary>
 /// Draws line renderers as thick polylines in window pixels: one quad per segment sharing mitred
 /// corners (a mitre longer than <see cref="MiterLimit"/> half-widths is cut to that length), and
-/// half-disc caps when asked. Scratch buffers only grow.
+/// half-disc caps when asked, all inside a one-pixel fade for smooth edges. Scratch buffers only grow.
 /// </summary>
 internal sealed class LineDrawer
 {
@@ -21,6 +21,7 @@ internal sealed class LineDrawer
     private Vector2[] _points = new Vector2[64];
     private Vector2[] _offsets = new Vector2[64];
 
+    /// <summary>A drawer writing into <paramref name="batch"/>.</summary>
     public LineDrawer(Batch batch) => _batch = batch;
 
     /// <summary>Draws the line (and its shadow under <paramref name="light"/> when it casts one).</summary>
@@ -46,12 +47,12 @@ internal sealed class LineDrawer
             float soft = MathF.Max(0f, light.ShadowSoftness) * projection.PixelsPerUnit;
             var shadow = Colors.Fade(light.ShadowColor, color.A);
             // Two widths at half strength each: a darker core with a softer edge.
-            Stroke(n, loop, caps, half + soft * 0.5f, shift, Colors.Fade(shadow, 0.5f));
-            Stroke(n, loop, caps, half, shift, Colors.Fade(shadow, 0.5f));
+            Stroke(n, loop, caps, half, shift, Colors.Fade(shadow, 0.5f), soft);
+            Stroke(n, loop, caps, half, shift, Colors.Fade(shadow, 0.5f), MeshDrawer.FringeWidth);
         }
         bool additive = material?.Shader == MaterialShader.Additive;
         if (additive) _batch.SetBlend(additive: true);
-        Stroke(n, loop, caps, half, Vector2.Zero, color);
+        Stroke(n, loop, caps, half, Vector2.Zero, color, MeshDrawer.FringeWidth);
         if (additive) _batch.SetBlend(additive: false);
     }
 
@@ -104,8 +105,11 @@ internal sealed class LineDrawer
         return len > 1e-6f ? new Vector2(d.Y, -d.X) / len : Vector2.Zero;
     }
 
-    private void Stroke(int n, bool loop, bool caps, float half, Vector2 shift, Color color)
+    /// <summary>The stroke of <paramref name="half"/> pixels each side, with a <paramref name="fringe"/>-pixel fade outside it.</summary>
+    private void Stroke(int n, bool loop, bool caps, float half, Vector2 shift, Color color, float fringe)
     {
+        var clear = color with { A = 0f };
+        float outer = half + fringe;
         int segments = loop ? n : n - 1;
         for (int s = 0; s < segments; s++)
         {
@@ -116,28 +120,36 @@ internal sealed class LineDrawer
             var ob = _offsets[j] * half;
             _batch.Triangle(a + oa, b + ob, b - ob, color);
             _batch.Triangle(a + oa, b - ob, a - oa, color);
+            if (fringe <= 0f) continue;
+            var fa = _offsets[i] * outer;
+            var fb = _offsets[j] * outer;
+            _batch.Quad(a + oa, color, b + ob, color, b + fb, clear, a + fa, clear);
+            _batch.Quad(a - oa, color, b - ob, color, b - fb, clear, a - fa, clear);
         }
         if (caps)
         {
-            Cap(_points[0] + shift, _points[0] - _points[1], half, color);
-            Cap(_points[n - 1] + shift, _points[n - 1] - _points[n - 2], half, color);
+            Cap(_points[0] + shift, _points[0] - _points[1], half, fringe, color);
+            Cap(_points[n - 1] + shift, _points[n - 1] - _points[n - 2], half, fringe, color);
         }
     }
 
-    /// <summary>A half disc at <paramref name="end"/> bulging along <paramref name="outward"/>.</summary>
-    private void Cap(Vector2 end, Vector2 outward, float half, Color color)
+    /// <summary>A half disc at <paramref name="end"/> bulging along <paramref name="outward"/>, with its fade.</summary>
+    private void Cap(Vector2 end, Vector2 outward, float half, float fringe, Color color)
     {
         float len = outward.Length();
         if (!(len > 1e-6f)) return;
         var u = outward / len;
         var side = new Vector2(-u.Y, u.X);
-        var prev = end + side * half;
+        var clear = color with { A = 0f };
+        var prev = side;
         for (int i = 1; i <= CapSegments; i++)
         {
             float a = MathF.PI * i / CapSegments;
-            var p = end + (side * MathF.Cos(a) + u * MathF.Sin(a)) * half;
-            _batch.Triangle(end, prev, p, color);
-            prev = p;
+            var dir = side * MathF.Cos(a) + u * MathF.Sin(a);
+            _batch.Triangle(end, end + prev * half, end + dir * half, color);
+            if (fringe > 0f)
+                _batch.Quad(end + prev * half, color, end + dir * half, color, end + dir * (half + fringe), clear, end + prev * (half + fringe), clear);
+            prev = dir;
         }
     }
 }

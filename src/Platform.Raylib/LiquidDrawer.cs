@@ -24,6 +24,9 @@ internal sealed class LiquidDrawer
     /// <summary>Where the rim crescent's inner edge lies, as a share of the surface's half-height.</summary>
     public const float RimInner = 0.72f;
 
+    /// <summary>The near half of the surface reaches at most this share of the way down to the body's bottom.</summary>
+    public const float NearDepthShare = 0.7f;
+
     private const int EllipseSegments = 48;
 
     // One clipped triangle: at most four corners.
@@ -39,8 +42,13 @@ internal sealed class LiquidDrawer
     private float _cutMin, _cutMax;
     private Vector2 _cutLeft, _cutRight;
 
+    /// <summary>A drawer writing into <paramref name="batch"/>.</summary>
     public LiquidDrawer(Batch batch) => _batch = batch;
 
+    /// <summary>
+    /// Draws a mesh whose vertices are already projected (<paramref name="world"/> and
+    /// <paramref name="screen"/> hold each vertex's world and window position) with the liquid material.
+    /// </summary>
     public void Draw(Mesh mesh, Vector3[] world, Vector2[] screen, Material material, Color tint, in ScreenProjection projection)
     {
         int n = mesh.Vertices.Length;
@@ -84,7 +92,7 @@ internal sealed class LiquidDrawer
         DrawFringe(mesh, screen, cuts, planePosition, planeNormal, world, body, top, span);
 
         if (!cuts || !(_cutMax > _cutMin)) return;
-        DrawSurface(projection, planeNormal, cross);
+        DrawSurface(projection, planeNormal, cross, bottom);
     }
 
     /// <summary>Clips the loaded triangle to the part below the plane, draws it and notes where it touches the plane.</summary>
@@ -121,7 +129,12 @@ internal sealed class LiquidDrawer
         if (t > _cutMax) { _cutMax = t; _cutRight = world; }
     }
 
-    private void DrawSurface(in ScreenProjection projection, Vector3 planeNormal, Color cross)
+    /// <summary>
+    /// The cut surface: an ellipse over the cut line, its near half no deeper than the body below it
+    /// (<paramref name="bottom"/> is the body's lowest pixel row), so a shallow liquid keeps a strip
+    /// of its side in view.
+    /// </summary>
+    private void DrawSurface(in ScreenProjection projection, Vector3 planeNormal, Color cross, float bottom)
     {
         var centre = (_cutLeft + _cutRight) * 0.5f;
         var halfAxis = (_cutRight - _cutLeft) * 0.5f;
@@ -134,10 +147,17 @@ internal sealed class LiquidDrawer
         var a = new Vector2(halfAxis.X, -halfAxis.Y) * ppu;
         // The surface's depth is seen foreshortened straight up the picture.
         var b = new Vector2(0f, -MathF.Max(halfHeight * ppu, 0.75f));
+        var near = new Vector2(0f, -MathF.Min(-b.Y, MathF.Max(0.75f, (bottom - c.Y) * NearDepthShare)));
         // A lighter crescent along the far rim, where the surface meets the cup wall.
         var rim = new Color(cross.R + (1f - cross.R) * RimLift, cross.G + (1f - cross.G) * RimLift, cross.B + (1f - cross.B) * RimLift, cross.A);
 
-        _batch.Ellipse(c, a, b, EllipseSegments, cross);
+        var prevFill = c + a;
+        for (int i = 1; i <= EllipseSegments; i++)
+        {
+            var p = Point(c, a, b, near, MathF.Tau * i / EllipseSegments);
+            _batch.Triangle(c, prevFill, p, cross);
+            prevFill = p;
+        }
         // The crescent's inner points do not lie on the fan's rays, so it goes on after the whole fill.
         int half = EllipseSegments / 2;
         var prev = c + a;
@@ -157,12 +177,19 @@ internal sealed class LiquidDrawer
         for (int i = 1; i <= EllipseSegments; i++)
         {
             float angle = MathF.Tau * i / EllipseSegments;
-            var p = c + a * MathF.Cos(angle) + b * MathF.Sin(angle);
+            var p = Point(c, a, b, near, angle);
             var edgeColor = i <= half ? rim : cross;
             var normal = MeshOutline.OutwardNormal(prev, p, c);
             _batch.Quad(prev, edgeColor, p, edgeColor, p + normal * MeshDrawer.FringeWidth, edgeColor with { A = 0f }, prev + normal * MeshDrawer.FringeWidth, edgeColor with { A = 0f });
             prev = p;
         }
+    }
+
+    /// <summary>A point of the surface's outline: the far half uses <paramref name="far"/>, the near half <paramref name="near"/>.</summary>
+    private static Vector2 Point(Vector2 centre, Vector2 along, Vector2 far, Vector2 near, float angle)
+    {
+        float sin = MathF.Sin(angle);
+        return centre + along * MathF.Cos(angle) + (sin >= 0f ? far : near) * sin;
     }
 
     /// <summary>A one-pixel fringe along the parts of the body's outline that are below the plane.</summary>

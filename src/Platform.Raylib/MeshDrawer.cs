@@ -23,6 +23,9 @@ internal sealed class MeshDrawer
     /// <summary>Width in pixels of the fading fringe around every outlined mesh.</summary>
     public const float FringeWidth = 1.1f;
 
+    /// <summary>Shapes at most this many pixels across throw one soft blob as their shadow.</summary>
+    public const float BlobShadowPixels = 40f;
+
     /// <summary>Shortest stretch of outline, in pixels, one quad of a band covers where the edges are shorter.</summary>
     public const float BandStepPixels = 3f;
 
@@ -43,6 +46,7 @@ internal sealed class MeshDrawer
     private Color[] _colors = new Color[256];
     private int _bandStep = 1;
 
+    /// <summary>A drawer writing into <paramref name="batch"/>, with pictures for textured meshes from <paramref name="textures"/>.</summary>
     public MeshDrawer(Batch batch, TextureCache textures)
     {
         _batch = batch;
@@ -65,7 +69,8 @@ internal sealed class MeshDrawer
         // The outline (with its normals) serves the shadow's soft edge, the soft rims and the fringe.
         var outline = shader is MaterialShader.CupLiquid or MaterialShader.Sprite ? null : Outline(mesh, n);
 
-        if (light != null && renderer.CastShadow) DrawShadow(mesh, outline, projection, light, tint.A, n);
+        // A liquid sits inside its cup: the cup throws the shadow.
+        if (light != null && renderer.CastShadow && shader != MaterialShader.CupLiquid) DrawShadow(mesh, outline, projection, light, tint.A, n);
 
         switch (shader)
         {
@@ -221,9 +226,11 @@ internal sealed class MeshDrawer
         var offset = new Vector2(light.ShadowOffset.X, -light.ShadowOffset.Y) * projection.PixelsPerUnit;
         var color = Colors.Fade(light.ShadowColor, alpha);
         if (color.A <= 0f) return;
-        for (int i = 0; i < n; i++) _screen[i] += offset;
+        float soft = MathF.Max(0f, light.ShadowSoftness) * projection.PixelsPerUnit;
+        if (outline != null && DrawBlobShadow(mesh, n, offset, soft, color)) return;
 
         var triangles = mesh.Triangles;
+        for (int i = 0; i < n; i++) _screen[i] += offset;
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -231,9 +238,47 @@ internal sealed class MeshDrawer
             _batch.Triangle(_screen[a], _screen[b], _screen[c], color);
         }
         // Normals do not change with the shift, so the outline's serve the shadow as they are.
-        float soft = MathF.Max(0f, light.ShadowSoftness) * projection.PixelsPerUnit;
         if (outline != null) Band(outline, MathF.Max(soft, FringeWidth), color, Facing.All);
         for (int i = 0; i < n; i++) _screen[i] -= offset;
+    }
+
+    /// <summary>
+    /// A small shape's shadow as one soft blob (a disc, or a rounded box for shapes that fill their
+    /// bounds), which at that size looks the same as a blurred copy and costs two triangles. False for
+    /// shapes too big for it.
+    /// </summary>
+    private bool DrawBlobShadow(Mesh mesh, int n, Vector2 offset, float soft, Color color)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _screen[i];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        float width = maxX - minX, height = maxY - minY;
+        if (!(MathF.Max(width, height) <= BlobShadowPixels) || width <= 0f || height <= 0f) return false;
+
+        float area = 0f;
+        var triangles = mesh.Triangles;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
+            var ab = _screen[b] - _screen[a];
+            var ac = _screen[c] - _screen[a];
+            area += MathF.Abs(ab.X * ac.Y - ab.Y * ac.X) * 0.5f;
+        }
+        // A disc fills π/4 of its bounds, a box all of them.
+        bool round = area < 0.88f * width * height;
+        var centre = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f) + offset;
+        // The blobs fade over the outer part of their cell: grow the quad so the fade straddles the outline.
+        float hx = width * 0.5f + soft * 0.5f, hy = height * 0.5f + soft * 0.5f;
+        _batch.Sprite(round ? ShapeAtlas.ShadowDisc : ShapeAtlas.ShadowBox,
+            centre + new Vector2(-hx, -hy), centre + new Vector2(-hx, hy), centre + new Vector2(hx, hy), centre + new Vector2(hx, -hy), color);
+        return true;
     }
 
     private enum Facing { All, Up, Down }
@@ -260,7 +305,7 @@ internal sealed class MeshDrawer
         }
         // Bands need no more detail than a few pixels per quad: small shapes take several edges per step.
         float average = perimeter / Math.Max(1, outline.EdgeCount);
-        _bandStep = average > 0f ? Math.Clamp((int)(BandStepPixels / average), 1, 4) : 1;
+        _bandStep = average > 0f ? Math.Clamp((int)MathF.Round(BandStepPixels / average), 1, 4) : 1;
         for (int e = 0; e < edges.Length; e += 3)
         {
             Normalize(ref _normals[edges[e]]);

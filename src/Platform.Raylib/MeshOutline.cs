@@ -113,14 +113,16 @@ internal sealed class MeshOutline
         var degree = new int[vertexCount];
         Array.Fill(first, -1);
         Array.Fill(second, -1);
+        void Meet(int v, int e)
+        {
+            if (degree[v] == 0) first[v] = e;
+            else if (degree[v] == 1) second[v] = e;
+            degree[v]++;
+        }
         for (int e = 0; e < count; e++)
         {
-            foreach (int v in new[] { edges[e].A, edges[e].B })
-            {
-                if (degree[v] == 0) first[v] = e;
-                else if (degree[v] == 1) second[v] = e;
-                degree[v]++;
-            }
+            Meet(edges[e].A, e);
+            Meet(edges[e].B, e);
         }
         int Other(int v, int e) => degree[v] != 2 ? -1 : first[v] == e ? second[v] : first[v];
 

@@ -6,11 +6,11 @@ using Color = Spillway.Platform.Drawing.Color;
 namespace Spillway.Platform.Raylib;
 
 /// <summary>
-/// Draws the live particles of effects as textured quads from the <see cref="ParticleAtlas"/>, sized
+/// Draws the live particles of effects as textured quads from the <see cref="ShapeAtlas"/>, sized
 /// and coloured by their life, turned by their rotation; confetti narrows and darkens as it flips.
 /// Allocates nothing.
 /// </summary>
-internal sealed class ParticleDrawer : IDisposable
+internal sealed class ParticleDrawer
 {
     /// <summary>Thinnest a flipping confetti strip gets, as a share of its width.</summary>
     public const float EdgeOnWidth = 0.12f;
@@ -18,11 +18,12 @@ internal sealed class ParticleDrawer : IDisposable
     /// <summary>Brightness of a confetti strip's back side.</summary>
     public const float BackShade = 0.72f;
 
-    private readonly ParticleAtlas _atlas = new();
     private readonly Batch _batch;
 
+    /// <summary>A drawer writing into <paramref name="batch"/>.</summary>
     public ParticleDrawer(Batch batch) => _batch = batch;
 
+    /// <summary>Draws the effect's live particles (nothing when it has none).</summary>
     public void Draw(ParticleEffect effect, in ScreenProjection projection)
     {
         int count = effect.AliveCount;
@@ -37,7 +38,7 @@ internal sealed class ParticleDrawer : IDisposable
         float ppu = projection.PixelsPerUnit;
         float aspect = effect.Aspect > 0f && float.IsFinite(effect.Aspect) ? effect.Aspect : 1f;
         bool confetti = effect.Look == ParticleLook.Confetti;
-        var cell = ParticleAtlas.Cell01(effect.Look);
+        int cell = Math.Clamp((int)effect.Look, 0, ShapeAtlas.ShadowDisc - 1);
 
         var xs = particles.PositionsX;
         var ys = particles.PositionsY;
@@ -49,7 +50,6 @@ internal sealed class ParticleDrawer : IDisposable
         var starts = particles.StartColors;
 
         if (additive) _batch.SetBlend(additive: true);
-        _batch.SetTexture(_atlas.Texture.Id);
         for (int i = 0; i < count; i++)
         {
             float life = ages[i] / lives[i];
@@ -73,12 +73,8 @@ internal sealed class ParticleDrawer : IDisposable
             var ax = new Vector2(cos, -sin) * hx;
             var ay = new Vector2(-sin, -cos) * hy;
 
-            _batch.Quad(centre - ax + ay, new Vector2(cell.X, cell.Y), centre - ax - ay, new Vector2(cell.X, cell.W),
-                centre + ax - ay, new Vector2(cell.Z, cell.W), centre + ax + ay, new Vector2(cell.Z, cell.Y), color);
+            _batch.Sprite(cell, centre - ax + ay, centre - ax - ay, centre + ax - ay, centre + ax + ay, color);
         }
-        _batch.SetTexture(0);
         if (additive) _batch.SetBlend(additive: false);
     }
-
-    public void Dispose() => _atlas.Dispose();
 }

@@ -21,8 +21,11 @@ public sealed record RaylibHostOptions
     /// <summary>Opens the window unmapped (for tests and screenshots); drawing and capture still work.</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Asks for 4× multisampling of the window's picture.</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>
+    /// Asks for 4× multisampling of the window's picture. Off by default: the drawers fade their own
+    /// edges, and on software GL multisampling costs several milliseconds a frame for no gain.
+    /// </summary>
+    public bool Multisampling { get; init; }
 
     /// <summary>
     /// The TTF file for text without a font of its own; when null or missing, the content root's

@@ -69,12 +69,9 @@ internal sealed class SceneDrawer : IDisposable
             switch (_drawList[i])
             {
                 case MeshRenderer mesh: _meshes.Draw(mesh, projection, light); break;
-                case SpriteRenderer sprite:
-                    _batch.Flush(); // Raylib draws these: what came before goes first
-                    DrawSprite(sprite, projection, light);
-                    break;
+                case SpriteRenderer sprite: DrawSprite(sprite, projection, light); break;
                 case TextRenderer text:
-                    _batch.Flush();
+                    _batch.Flush(); // Raylib draws text: what came before goes first
                     DrawText(text, projection);
                     break;
                 case LineRenderer line: _lines.Draw(line, projection, light); break;
@@ -87,12 +84,11 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Unloads the textures and fonts; the window must still be open.</summary>
+    /// <summary>Unloads the textures, fonts and the batch's GPU buffers; the window must still be open.</summary>
     public void Dispose()
     {
         _textures.Dispose();
         _fonts.Dispose();
-        _particles.Dispose();
         _batch.Dispose();
     }
 
@@ -102,31 +98,39 @@ internal sealed class SceneDrawer : IDisposable
         if (sprite == null || !_textures.TryGet(sprite.FilePath, out var texture)) return;
         var transform = renderer.Transform;
         var scale = transform.LossyScale;
-        var size = renderer.ResolvedSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * projection.PixelsPerUnit;
-        if (size.X <= 0f || size.Y <= 0f) return;
+        var half = renderer.ResolvedSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (projection.PixelsPerUnit * 0.5f);
+        if (half.X <= 0f || half.Y <= 0f) return;
         var material = renderer.SharedMaterial;
         var color = material == null ? renderer.Color : Colors.Times(renderer.Color, material.Color);
         var centre = projection.ToScreen(transform.Position);
-        // A negative scale mirrors the picture: flip the source rectangle.
-        var source = new Rectangle(0, 0, scale.X < 0 ? -texture.Width : texture.Width, scale.Y < 0 ? -texture.Height : texture.Height);
-        // World angles turn counter-clockwise with y up; on screen that is clockwise-negative.
-        float angle = -transform.EulerAnglesWorld.Z;
+        // The picture's axes on screen (y down): a world turn counter-clockwise looks counter-clockwise.
+        float angle = transform.EulerAnglesWorld.Z * (MathF.PI / 180f);
+        var right = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        var up = new Vector2(right.Y, -right.X);
+        // A negative scale mirrors the picture.
+        float u0 = scale.X < 0 ? 1f : 0f, v0 = scale.Y < 0 ? 1f : 0f;
+        _batch.SetTexture(texture.Id);
         if (light != null && renderer.CastShadow)
         {
             var shift = new Vector2(light.ShadowOffset.X, -light.ShadowOffset.Y) * projection.PixelsPerUnit;
-            float soft = MathF.Max(0f, light.ShadowSoftness) * projection.PixelsPerUnit;
+            float soft = MathF.Max(0f, light.ShadowSoftness) * projection.PixelsPerUnit * 0.5f;
             var shadow = Colors.Fade(light.ShadowColor, color.A * 0.5f);
             // The picture's own alpha shapes the shadow: a wider faint copy under a tighter one.
-            var wide = new Rectangle(centre.X + shift.X, centre.Y + shift.Y, size.X + soft, size.Y + soft);
-            RL.DrawTexturePro(texture, source, wide, (size + new Vector2(soft)) * 0.5f, angle, Colors.ToRaylib(shadow));
-            var tight = new Rectangle(centre.X + shift.X, centre.Y + shift.Y, size.X, size.Y);
-            RL.DrawTexturePro(texture, source, tight, size * 0.5f, angle, Colors.ToRaylib(shadow));
+            Picture(centre + shift, right * (half.X + soft), up * (half.Y + soft), u0, v0, shadow);
+            Picture(centre + shift, right * half.X, up * half.Y, u0, v0, shadow);
         }
         bool additive = material?.Shader == MaterialShader.Additive;
-        if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
-        var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
-        RL.DrawTexturePro(texture, source, dest, size * 0.5f, angle, Colors.ToRaylib(color));
-        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (additive) _batch.SetBlend(additive: true);
+        Picture(centre, right * half.X, up * half.Y, u0, v0, color);
+        if (additive) _batch.SetBlend(additive: false);
+        _batch.SetTexture(0);
+    }
+
+    private void Picture(Vector2 centre, Vector2 right, Vector2 up, float u0, float v0, Color color)
+    {
+        float u1 = 1f - u0, v1 = 1f - v0;
+        _batch.Quad(centre - right + up, new Vector2(u0, v0), centre - right - up, new Vector2(u0, v1),
+            centre + right - up, new Vector2(u1, v1), centre + right + up, new Vector2(u1, v0), color);
     }
 
     private void DrawText(TextRenderer renderer, ScreenProjection projection)
@@ -137,6 +141,7 @@ internal sealed class SceneDrawer : IDisposable
         float pixelSize = renderer.Size * MathF.Abs(transform.LossyScale.Y) * projection.PixelsPerUnit;
         if (pixelSize < 1f) return;
         var font = _fonts.Get(renderer.Font?.FilePath, pixelSize);
-        TextDrawer.Draw(font, text, projection.ToScreen(transform.Position), pixelSize, renderer.Alignment, Colors.ToRaylib(renderer.Color));
+        var color = renderer.SharedMaterial is { } material ? Colors.Times(renderer.Color, material.Color) : renderer.Color;
+        TextDrawer.Draw(font, text, projection.ToScreen(transform.Position), pixelSize, renderer.Alignment, Colors.ToRaylib(color));
     }
 }

@@ -84,7 +84,7 @@ public static class ParticlePresets
         effect.ShapeRadius = 0.14f;
         effect.StartSpeed = new FloatRange(0.15f, 0.45f);
         effect.StartLifetime = new FloatRange(0.8f, 1.5f);
-        effect.StartSize = new FloatRange(0.05f, 0.13f);
+        effect.StartSize = new FloatRange(0.08f, 0.18f);
         effect.GravityModifier = -0.06f;
         effect.Drag = 1.5f;
         effect.StartColor = Color.White;

@@ -229,6 +229,35 @@ public sealed class EffectDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_material_paints_its_picture_over_a_mesh_by_its_texture_coordinates()
+    {
+        var png = Path.Combine(_folder, "halves.png");
+        // Left half red, right half green.
+        var image = Raylib_cs.Raylib.GenImageColor(8, 8, Colors.ToRaylib(Green));
+        Raylib_cs.Raylib.ImageDrawRectangle(ref image, 0, 0, 4, 8, Colors.ToRaylib(Red));
+        Assert.True(Raylib_cs.Raylib.ExportImage(image, png));
+        Raylib_cs.Raylib.UnloadImage(image);
+
+        _window.Show(engine =>
+        {
+            Camera(engine);
+            var r = engine.World.CreateObject("Picture").AddComponent<MeshRenderer>();
+            var mesh = Mesh.Quad(4f, 2f, Color.White);
+            // Corners from the bottom left, counter-clockwise; v runs down the picture.
+            mesh.Uvs = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) };
+            r.Mesh = mesh;
+            r.SharedMaterial = new Material(MaterialShader.Sprite) { Texture = new Spillway.Platform.Content.Sprite(png, 8, 8) };
+        });
+        var picture = Capture("textured.png");
+        var (lx, ly) = Pixel(-1f, 0f);
+        var (rx, ry) = Pixel(1f, 0f);
+        Assert.True(Picture.IsNear(picture[lx, ly], Red, 12), $"left half is {Picture.Describe(picture[lx, ly])}");
+        Assert.True(Picture.IsNear(picture[rx, ry], Green, 12), $"right half is {Picture.Describe(picture[rx, ry])}");
+        var (ox, oy) = Pixel(0f, 1.4f);
+        Assert.True(Picture.IsNear(picture[ox, oy], Background), $"above the mesh is {Picture.Describe(picture[ox, oy])}");
+    }
+
+    [Fact]
     public void Drawing_materials_lines_and_particles_allocates_nothing()
     {
         var host = _window.Show(engine =>

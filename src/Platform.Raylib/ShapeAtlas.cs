@@ -6,15 +6,26 @@ using RL = Raylib_cs.Raylib;
 namespace Spillway.Platform.Raylib;
 
 /// <summary>
-/// One texture with a cell per <see cref="ParticleLook"/>, painted on the CPU when first needed:
-/// white shapes whose alpha is their anti-aliased coverage, with mipmaps so small particles stay smooth.
+/// The one texture the drawers' batch draws with, painted on the CPU when first needed: a cell per
+/// <see cref="ParticleLook"/>, two soft shadow blobs, and a solid white cell that plain colours sample,
+/// so shapes, shadows and particles go out together without changing textures. White shapes whose
+/// alpha is their anti-aliased coverage, with mipmaps so small ones stay smooth.
 /// </summary>
-internal sealed class ParticleAtlas : IDisposable
+internal sealed class ShapeAtlas : IDisposable
 {
     /// <summary>Side of one cell in pixels.</summary>
     public const int Cell = 128;
 
-    private static readonly int s_looks = Enum.GetValues<ParticleLook>().Length;
+    /// <summary>Cell of a round soft shadow: solid to 0.6 of its radius, then fading out.</summary>
+    public static readonly int ShadowDisc = Enum.GetValues<ParticleLook>().Length;
+
+    /// <summary>Cell of a rectangular soft shadow with rounded corners.</summary>
+    public static readonly int ShadowBox = ShadowDisc + 1;
+
+    /// <summary>The solid white cell.</summary>
+    public static readonly int White = ShadowDisc + 2;
+
+    private static readonly int s_cells = White + 1;
     private Texture2D _texture;
 
     /// <summary>The atlas texture (loaded on first use; the window must be open).</summary>
@@ -27,20 +38,36 @@ internal sealed class ParticleAtlas : IDisposable
         }
     }
 
-    /// <summary>Texture coordinates of a look's cell: left, top, right, bottom, inset by half a texel.</summary>
-    public static Vector4 Cell01(ParticleLook look)
+    /// <summary>Texture coordinates of a cell: left, top, right, bottom, inset by half a texel.</summary>
+    public static Vector4 Cell01(int cell)
     {
-        int index = Math.Clamp((int)look, 0, s_looks - 1);
-        float width = Cell * s_looks;
+        int index = Math.Clamp(cell, 0, s_cells - 1);
+        float width = Cell * s_cells;
         float inset = 0.5f / width;
         return new Vector4(index * Cell / width + inset, 0.5f / Cell, (index + 1) * Cell / width - inset, 1f - 0.5f / Cell);
     }
 
-    /// <summary>Coverage (0..1) of a look at a point of its cell, x and y in −1..1 (y up); <paramref name="pixel"/> is one pixel in those units.</summary>
-    public static float Coverage(ParticleLook look, float x, float y, float pixel)
+    /// <summary>Texture coordinates of a look's cell.</summary>
+    public static Vector4 Cell01(ParticleLook look) => Cell01(Math.Clamp((int)look, 0, ShadowDisc - 1));
+
+    /// <summary>The middle of the white cell: plain colours sample it, at every mipmap level.</summary>
+    public static Vector2 WhiteUv
+    {
+        get
+        {
+            var c = Cell01(White);
+            return new Vector2((c.X + c.Z) * 0.5f, (c.Y + c.W) * 0.5f);
+        }
+    }
+
+    /// <summary>Coverage (0..1) of a cell at a point of it, x and y in −1..1 (y up); <paramref name="pixel"/> is one pixel in those units.</summary>
+    public static float Coverage(int cell, float x, float y, float pixel)
     {
         float r = MathF.Sqrt(x * x + y * y);
-        switch (look)
+        if (cell == ShadowDisc) return 1f - SmoothStep(0.6f, 1f, r);
+        if (cell == ShadowBox) return 1f - SmoothStep(-0.2f, 0.2f, RoundedBox(x, y, 0.8f, 0.3f));
+        if (cell == White) return 1f;
+        switch ((ParticleLook)cell)
         {
             case ParticleLook.SoftCircle:
                 return MathF.Exp(-r * r * 2.2f) * Edge(r - 1f, pixel * 2f);
@@ -65,6 +92,7 @@ internal sealed class ParticleAtlas : IDisposable
         }
     }
 
+    /// <summary>Unloads the texture; the window must still be open.</summary>
     public void Dispose()
     {
         if (_texture.Id != 0) RL.UnloadTexture(_texture);
@@ -73,10 +101,10 @@ internal sealed class ParticleAtlas : IDisposable
 
     private static unsafe Texture2D Build()
     {
-        int width = Cell * s_looks, height = Cell;
+        int width = Cell * s_cells, height = Cell;
         var pixels = new byte[width * height * 4];
         float pixel = 2f / Cell;
-        for (int look = 0; look < s_looks; look++)
+        for (int look = 0; look < s_cells; look++)
         {
             for (int py = 0; py < Cell; py++)
             {
@@ -84,7 +112,7 @@ internal sealed class ParticleAtlas : IDisposable
                 {
                     float x = (px + 0.5f) / Cell * 2f - 1f;
                     float y = 1f - (py + 0.5f) / Cell * 2f;
-                    float a = Math.Clamp(Coverage((ParticleLook)look, x, y, pixel), 0f, 1f);
+                    float a = Math.Clamp(Coverage(look, x, y, pixel), 0f, 1f);
                     int o = (py * width + look * Cell + px) * 4;
                     pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
                     pixels[o + 3] = (byte)(a * 255f + 0.5f);
@@ -103,6 +131,12 @@ internal sealed class ParticleAtlas : IDisposable
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         return texture;
+    }
+
+    private static float SmoothStep(float from, float to, float x)
+    {
+        float t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>1 inside, 0 outside, blended over about one pixel across the edge (negative distance inside).</summary>
