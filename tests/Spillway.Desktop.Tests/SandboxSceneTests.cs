@@ -168,9 +168,11 @@ public sealed class SandboxSceneTests : IDisposable
         Assert.Equal($"{Counter.Caught} / 300", _host.Engine.World.Find("Count")!.GetComponent<TextRenderer>()!.Text);
         Assert.True(splashed > 0);
         Assert.True(Liquid.Level > emptyLevel + 0.2f, $"level {emptyLevel} then {Liquid.Level}");
-        // The trigger reaches up to the surface, so balls are caught where they meet the liquid.
+        // The trigger reaches up to the drawn surface's low side, so balls are caught as they reach the liquid.
         var trigger = Counter.GetComponent<BoxCollider>()!;
-        Assert.Equal(Liquid.Level, Counter.Transform.Position.Y + trigger.Offset.Y + trigger.Size.Y * 0.5f, 1);
+        float top = Counter.Transform.Position.Y + trigger.Offset.Y + trigger.Size.Y * 0.5f;
+        float low = MathF.Min(Liquid.SurfaceHeightAt(Liquid.Inside.X), Liquid.SurfaceHeightAt(Liquid.Inside.Z));
+        Assert.InRange(top, low - 0.08f, low + 0.05f);
     }
 
     [Fact]

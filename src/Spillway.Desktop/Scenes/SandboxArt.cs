@@ -12,6 +12,9 @@ public static class SandboxArt
         Color.FromHex("#2F8CFF"), Color.FromHex("#FF4D5E"), Color.FromHex("#FFC93C"), Color.FromHex("#3DDC84"), Color.FromHex("#9B5DE5"),
     };
 
+    /// <summary>The calm light backdrop, between the loader's sky colours.</summary>
+    public static readonly Color Backdrop = Color.FromHex("#E6EDF8");
+
     /// <summary>Walls, the chute and the cup: a calm slate that stays behind the bright balls.</summary>
     public static readonly Color Wall = Color.FromHex("#A7B5D0");
 
@@ -98,7 +101,4 @@ public static class SandboxArt
         }
         return new Mesh(vertices, colors, triangles);
     }
-
-    /// <summary>A disc that fades from <paramref name="centre"/> in the middle to transparent at its rim.</summary>
-    public static Mesh SoftDisc(float radius, Color centre) => LoaderArt.SoftDisc(radius, centre);
 }

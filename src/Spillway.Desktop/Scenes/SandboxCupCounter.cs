@@ -16,7 +16,7 @@ public sealed class SandboxCupCounter : Behaviour, ITriggerEnterHandler
     public float RefillDelay = 2f;
 
     /// <summary>Droplets thrown per ball.</summary>
-    public int SplashDroplets = 7;
+    public int SplashDroplets = 5;
 
     /// <summary>The ball pool, which balls go back to.</summary>
     public SandboxPour? Pour;
@@ -55,7 +55,9 @@ public sealed class SandboxCupCounter : Behaviour, ITriggerEnterHandler
         var at = ball.Transform.Position;
         if (Splash != null)
         {
-            Splash.Transform.Position = new Vector3(at.X, at.Y, Splash.Transform.Position.Z);
+            // The droplets leap from the surface where the ball went in.
+            float y = Liquid != null ? MathF.Max(at.Y, Liquid.SurfaceHeightAt(at.X)) : at.Y;
+            Splash.Transform.Position = new Vector3(at.X, y, Splash.Transform.Position.Z);
             Splash.StartColor = Pour.ColorOf(ball);
             Splash.Emit(SplashDroplets);
         }

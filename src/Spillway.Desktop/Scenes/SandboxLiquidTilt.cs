@@ -9,10 +9,11 @@ namespace Spillway.Desktop.Scenes;
 /// <summary>
 /// Drives the cup liquid's surface plane ("_PlanePosition", "_PlaneNormal" of its renderer's own
 /// material). Holding ← or A tilts the surface up on the right, → or D up on the left, up to
-/// <see cref="MaxTilt"/> degrees; let go and it swings back level on a spring, wobbling gently at rest
-/// and a little more at each splash. The level rises from <see cref="EmptyFill"/> to
-/// <see cref="FullFill"/> of the cup's inside as the cup's count grows, and the cup's trigger is kept
-/// to the part below the surface, so balls are caught where they meet the liquid.
+/// <see cref="MaxTilt"/> degrees (less while the surface would leave the cup's inside); let go and it
+/// swings back level on a spring, wobbling gently at rest and a little more at each splash. The level
+/// rises from <see cref="EmptyFill"/> to <see cref="FullFill"/> of the cup's inside as the cup's count
+/// grows, and the cup's trigger is kept below the surface's low side, so balls are caught as they
+/// reach the liquid.
 /// </summary>
 public sealed class SandboxLiquidTilt : Behaviour
 {
@@ -38,7 +39,7 @@ public sealed class SandboxLiquidTilt : Behaviour
     public float Lean = 0.2f;
 
     /// <summary>Share of the cup's inside filled while it is empty of balls.</summary>
-    public float EmptyFill = 0.14f;
+    public float EmptyFill = 0.25f;
 
     /// <summary>Share of the cup's inside filled once every ball is caught.</summary>
     public float FullFill = 0.76f;
@@ -81,6 +82,14 @@ public sealed class SandboxLiquidTilt : Behaviour
         }
     }
 
+    /// <summary>World height of the surface at <paramref name="worldX"/> now, as it is drawn.</summary>
+    public float SurfaceHeightAt(float worldX)
+    {
+        var n = PlaneNormal;
+        float middle = (Inside.X + Inside.Z) * 0.5f;
+        return Level - (worldX - middle) * n.X / MathF.Max(1e-3f, n.Y);
+    }
+
     /// <summary>Sets the surface swinging, the more the farther <paramref name="worldX"/> is from the cup's middle.</summary>
     public void Kick(float worldX)
     {
@@ -110,9 +119,19 @@ public sealed class SandboxLiquidTilt : Behaviour
         if (!_keyUsed && DemoSwayPeriod > 0.01f) goal = MaxTilt * MathF.Sin(engine.Clock.Time * MathF.Tau / DemoSwayPeriod);
         // Semi-implicit spring: stable at any frame time the clock hands out.
         _spin += ((goal - _tilt) * Stiffness - _spin * Damping) * dt;
-        _tilt = Math.Clamp(_tilt + _spin * dt, -MaxTilt * 1.25f, MaxTilt * 1.25f);
         _fill += (TargetFill() - _fill) * (1f - MathF.Exp(-2.5f * dt));
+        float limit = MathF.Min(MaxTilt * 1.25f, TiltRoom());
+        _tilt = Math.Clamp(_tilt + _spin * dt, -limit, limit);
         Apply();
+    }
+
+    // The steepest tilt, in degrees, that keeps the surface's low side off the floor and its high side under the rim.
+    private float TiltRoom()
+    {
+        float half = MathF.Max(0.01f, (Inside.Z - Inside.X) * 0.5f);
+        float level = Level;
+        float room = MathF.Max(0f, MathF.Min(level - Inside.Y, Inside.W - level) - 0.08f);
+        return MathF.Atan(room / half) * (180f / MathF.PI);
     }
 
     private float TargetFill() => EmptyFill + (FullFill - EmptyFill) * (Counter?.Fill ?? 0f);
@@ -134,7 +153,11 @@ public sealed class SandboxLiquidTilt : Behaviour
             _material.SetVector(Material.PlaneNormalId, new Vector4(normal, 0f));
         }
         if (Trigger == null) return;
-        float top = MathF.Round(middle.Y * 50f) / 50f;
+        // The box reaches up to the surface's low side, so no ball is caught above the drawn surface;
+        // steps of 0.05 keep the shape from being rebuilt for every wobble.
+        float half = (Inside.Z - Inside.X) * 0.5f;
+        float low = middle.Y - half * MathF.Tan(MathF.Min(MathF.Abs(_tilt), 80f) * (MathF.PI / 180f));
+        float top = MathF.Round(low * 20f) / 20f;
         if (top == _triggerTop) return;
         _triggerTop = top;
         // The trigger's object sits at the cup's middle; its box runs from the cup's floor up to the surface.

@@ -88,16 +88,13 @@ public static class SandboxScene
         Text(world, "Hint", Hint, regular, new Vector2(0f, 4.45f), 0.25f, Palette.SoftInk);
     }
 
+    // The camera's clear colour is the whole backdrop: in a software-rendered window every full-screen
+    // layer costs about a millisecond, and the hundreds of balls need that time more than a gradient does.
     private static Camera Backdrop(World world)
     {
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
-        camera.BackgroundColor = Palette.SkyBottom;
-        float halfWidth = ViewHalfHeight * PlayArea.AspectRatio;
-        AddMesh(world, "Backdrop", Vector2.Zero, Mesh.Quad(halfWidth * 2f, ViewHalfHeight * 2f, Color.White)
-            .WithVerticalGradient(Palette.SkyTop, Palette.SkyBottom), null, -100);
-        foreach (var (at, radius) in new[] { (new Vector2(-2.1f, 3.6f), 1.7f), (new Vector2(2.3f, -0.6f), 2f), (new Vector2(-1.9f, -3.9f), 1.5f) })
-            AddMesh(world, "Glow", at, SandboxArt.SoftDisc(radius, Color.White with { A = 0.7f }), null, -90);
+        camera.BackgroundColor = SandboxArt.Backdrop;
         return camera;
     }
 
@@ -202,7 +199,7 @@ public static class SandboxScene
         var extruder = obj.AddComponent<SplineMeshExtruder>();
         extruder.Profile = new[] { new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f) };
         extruder.Scale = new Vector2(ChuteThickness, 1f);
-        extruder.Repeat = 40;
+        extruder.Repeat = 28;
         extruder.BuildCollider = true;
         obj.AddComponent<PolygonCollider>();
         obj.SetActive(true);
@@ -240,7 +237,7 @@ public static class SandboxScene
         counter.Pour = pour;
         counter.Splash = Splash(world);
         // Over the cup's right half, clear of the balls flying in from the chute.
-        counter.Label = Text(world, "Count", "", font, CupCentre + new Vector2(0.36f, half.Y + 0.62f), 0.36f, Palette.Ink);
+        counter.Label = Text(world, "Count", "", font, CupCentre + new Vector2(0.34f, half.Y + 0.95f), 0.36f, Palette.Ink);
 
         var liquid = liquidRenderer.SceneObject.AddComponent<SandboxLiquidTilt>();
         liquid.Renderer = liquidRenderer;
