@@ -14,7 +14,7 @@ namespace Spillway.Bench;
 /// batch with the 60 FPS target on and reports the median frame rate and the medians of the engine's
 /// frame (sim_ms) and of the host's draw; a second batch with the target off gives the uncapped frame
 /// rate and the draw time without the wait for the next frame, which the capped draw includes.
-/// The window multisamples as the game's does; --no-multisampling shows what that costs.
+/// The window multisamples only if the game's does (--multisampling or --no-multisampling overrides that).
 /// </summary>
 internal static class FrameBench
 {
@@ -24,7 +24,7 @@ internal static class FrameBench
     {
         string? scene = null;
         int warmup = 120, frames = 600;
-        bool multisampling = true;
+        bool multisampling = new RaylibHostOptions().Multisampling;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,6 +32,7 @@ internal static class FrameBench
                 case "--scene" when i + 1 < args.Length: scene = args[++i]; break;
                 case "--warmup" when i + 1 < args.Length && int.TryParse(args[i + 1], out int w) && w >= 0: warmup = w; i++; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0: frames = f; i++; break;
+                case "--multisampling": multisampling = true; break;
                 case "--no-multisampling": multisampling = false; break;
                 default: return Usage($"unknown or incomplete option '{args[i]}'");
             }
@@ -86,6 +87,7 @@ internal static class FrameBench
 
             Console.WriteLine($"scene={scene}");
             Console.WriteLine($"frames={frames}");
+            Console.WriteLine($"multisampling={(multisampling ? 1 : 0)}");
             Console.WriteLine($"fps={Invariant(1000.0 / Median(capped.Wall))}");
             Console.WriteLine($"fps_uncapped={Invariant(1000.0 / Median(uncapped.Wall))}");
             Console.WriteLine($"sim_ms={Invariant(Median(capped.Sim))}");
@@ -135,7 +137,7 @@ internal static class FrameBench
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"frame: {problem}");
-        Console.Error.WriteLine("usage: frame --scene NAME [--warmup N] [--frames N] [--no-multisampling]");
+        Console.Error.WriteLine("usage: frame --scene NAME [--warmup N] [--frames N] [--multisampling | --no-multisampling]");
         return 2;
     }
 

@@ -126,7 +126,7 @@ public static class SandboxScene
         obj.Transform.LocalPosition = new Vector3(centre, 0f);
         obj.AddComponent<PolygonCollider>().Points = local;
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = SandboxArt.RoundedConvex(local, 0.07f, Color.White);
+        renderer.Mesh = SandboxArt.RoundedConvex(local, 0.07f, Color.White, 4);
         renderer.SharedMaterial = material;
         renderer.SortingOrder = 4;
         renderer.CastShadow = true;
@@ -147,7 +147,7 @@ public static class SandboxScene
         slot.Color = SandboxArt.Track;
         slot.MeshRenderer!.SortingOrder = 0;
         foreach (var end in new[] { TrackStart, TrackEnd })
-            AddMesh(world, "Track End", end, Mesh.Circle(0.14f, SandboxArt.Track, 32), null, 0, trackObject.Transform);
+            AddMesh(world, "Track End", end, Mesh.Circle(0.14f, SandboxArt.Track, 20), null, 0, trackObject.Transform);
 
         var pin = world.CreateObject("Pin");
         var body = pin.AddComponent<Rigidbody>();
@@ -160,16 +160,16 @@ public static class SandboxScene
         follower.Spline = track;
         var pinMaterial = new Material(MaterialShader.Soft, SandboxArt.PinRod);
         var rodRenderer = pin.AddComponent<MeshRenderer>();
-        rodRenderer.Mesh = Mesh.RoundedRectangle(RodLength, RodThickness, RodThickness * 0.5f, Color.White, 8);
+        rodRenderer.Mesh = Mesh.RoundedRectangle(RodLength, RodThickness, RodThickness * 0.5f, Color.White, 6);
         rodRenderer.SharedMaterial = pinMaterial;
         rodRenderer.CastShadow = true;
         rodRenderer.SortingOrder = 8;
 
-        var head = AddMesh(world, "Pin Head", new Vector2(HeadOffset, 0f), Mesh.Circle(HeadRadius, Color.White, 40),
+        var head = AddMesh(world, "Pin Head", new Vector2(HeadOffset, 0f), Mesh.Circle(HeadRadius, Color.White, 28),
             new Material(MaterialShader.Soft, SandboxArt.PinHead), 9, pin.Transform);
         head.CastShadow = true;
         head.SceneObject.AddComponent<CircleCollider>().Radius = HeadRadius;
-        AddMesh(world, "Pin Shine", new Vector2(HeadOffset - 0.05f, 0.05f), Mesh.Circle(HeadRadius * 0.38f, Color.White with { A = 0.55f }, 24), null, 10, pin.Transform);
+        AddMesh(world, "Pin Shine", new Vector2(HeadOffset - 0.05f, 0.05f), Mesh.Circle(HeadRadius * 0.38f, Color.White with { A = 0.55f }, 16), null, 10, pin.Transform);
 
         var drag = pin.AddComponent<SandboxPinDrag>();
         drag.Follower = follower;
@@ -209,7 +209,7 @@ public static class SandboxScene
         renderer.SortingOrder = 4;
         foreach (var at in new[] { lip, end })
         {
-            var cap = AddMesh(world, "Chute End", new Vector2(at.X, at.Y), Mesh.Circle(ChuteThickness * 0.5f, Color.White, 24), material, 4, obj.Transform);
+            var cap = AddMesh(world, "Chute End", new Vector2(at.X, at.Y), Mesh.Circle(ChuteThickness * 0.5f, Color.White, 16), material, 4, obj.Transform);
             cap.CastShadow = true;
         }
     }
@@ -220,8 +220,8 @@ public static class SandboxScene
         cup.Transform.Position = new Vector3(CupCentre, 0f);
         var half = CupInside * 0.5f;
 
-        AddMesh(world, "Glass", Vector2.Zero, Mesh.RoundedRectangle(CupInside.X, CupInside.Y, 0.12f, SandboxArt.Glass), null, 1, cup.Transform);
-        var liquidRenderer = AddMesh(world, "Liquid", Vector2.Zero, Mesh.RoundedRectangle(CupInside.X, CupInside.Y, 0.14f, Color.White, 8),
+        AddMesh(world, "Glass", Vector2.Zero, Mesh.RoundedRectangle(CupInside.X, CupInside.Y, 0.12f, SandboxArt.Glass, 5), null, 1, cup.Transform);
+        var liquidRenderer = AddMesh(world, "Liquid", Vector2.Zero, Mesh.RoundedRectangle(CupInside.X, CupInside.Y, 0.14f, Color.White, 5),
             new Material(MaterialShader.CupLiquid, SandboxArt.Liquid), 2, cup.Transform);
         liquidRenderer.SharedMaterial!.SetColor(Material.CrossColorId, SandboxArt.LiquidSurface);
 
@@ -250,7 +250,7 @@ public static class SandboxScene
 
     private static void CupWallPiece(World world, string name, Transform cup, Material material, Vector2 at, Vector2 size)
     {
-        var renderer = AddMesh(world, name, at, Mesh.RoundedRectangle(size.X, size.Y, 0.1f, Color.White, 8), material, 6, cup);
+        var renderer = AddMesh(world, name, at, Mesh.RoundedRectangle(size.X, size.Y, 0.1f, Color.White, 4), material, 6, cup);
         renderer.CastShadow = true;
         renderer.SceneObject.AddComponent<BoxCollider>().Size = size;
     }
