@@ -137,6 +137,9 @@ internal sealed class ArcLengthTable
             }
         }
         int last = _marks.Length - 1;
+        // A point beyond an end projects onto that end exactly; the search below would stop just short of it.
+        if (near <= 0.0 && Slope(point, 0.0) >= 0.0) return 0.0;
+        if (near >= last && Slope(point, last) <= 0.0) return 1.0;
         double lo = Math.Max(0.0, near - 1.0), hi = Math.Min(last, near + 1.0);
         double u = Slope(point, lo) < 0.0 && Slope(point, hi) > 0.0 ? Bisect(point, lo, hi) : GoldenSection(point, lo, hi);
         u = Math.Clamp(u, 0.0, last);

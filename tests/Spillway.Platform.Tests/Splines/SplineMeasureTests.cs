@@ -90,8 +90,9 @@ public class SplineMeasureTests
         var outside = sample.position + sample.Right * 0.6f + new Vector3(0f, 0f, 0.5f);
 
         Assert.Equal(percent, spline.Project(outside), 4);
-        Assert.Equal(0.0, spline.Project(new Vector3(5f, -3f, 0f)), 6);
-        Assert.Equal(1.0, spline.Project(new Vector3(-3f, 5f, 0f)), 6);
+        // Beyond an end the projection is that end exactly, so a dragged pin reaches its stop.
+        Assert.Equal(0.0, spline.Project(new Vector3(5f, -3f, 0f)));
+        Assert.Equal(1.0, spline.Project(new Vector3(-3f, 5f, 0f)));
     }
 
     [Fact]
