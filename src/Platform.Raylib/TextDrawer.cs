@@ -53,8 +53,8 @@ internal static class TextDrawer
         float width = 0f;
         for (int i = start; i < end; i++)
         {
-            int cp = NextCodepoint(text, ref i);
-            width += Advance(font, RL.GetGlyphIndex(font, cp)) * scale;
+            int cp = GlyphMetrics.NextCodepoint(text, ref i);
+            width += GlyphMetrics.Advance(font, RL.GetGlyphIndex(font, cp)) * scale;
         }
         return width;
     }
@@ -65,29 +65,11 @@ internal static class TextDrawer
         float x = origin.X;
         for (int i = start; i < end; i++)
         {
-            int cp = NextCodepoint(text, ref i);
+            int cp = GlyphMetrics.NextCodepoint(text, ref i);
             int index = RL.GetGlyphIndex(font, cp);
             if (cp != ' ' && cp != '\t') RL.DrawTextCodepoint(font, cp, new Vector2(x, origin.Y), pixelSize, tint);
-            x += Advance(font, index) * scale;
+            x += GlyphMetrics.Advance(font, index) * scale;
         }
     }
 
-    private static unsafe float Advance(Font font, int index)
-    {
-        if ((uint)index >= (uint)font.GlyphCount) return 0f;
-        int advance = font.Glyphs[index].AdvanceX;
-        return advance != 0 ? advance : font.Recs[index].Width;
-    }
-
-    /// <summary>The codepoint at <paramref name="i"/>; a surrogate pair moves <paramref name="i"/> onto its second half.</summary>
-    private static int NextCodepoint(string text, ref int i)
-    {
-        char c = text[i];
-        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-        {
-            i++;
-            return char.ConvertToUtf32(c, text[i]);
-        }
-        return char.IsSurrogate(c) ? '?' : c;
-    }
 }

@@ -130,10 +130,10 @@ internal sealed class UiTextDrawer
             }
             for (int i = line.Start; i < line.End; i++)
             {
-                int cp = NextCodepoint(text, ref i);
+                int cp = GlyphMetrics.NextCodepoint(text, ref i);
                 int index = RL.GetGlyphIndex(font, cp);
                 if (cp != ' ' && cp != '\t') RL.DrawTextCodepoint(font, cp, new Vector2(x, y), size, tint);
-                x += Advance(font, index) * scale;
+                x += GlyphMetrics.Advance(font, index) * scale;
             }
         }
     }
@@ -149,8 +149,8 @@ internal sealed class UiTextDrawer
         float x = left + (width - line.Width) * alignX;
         for (int i = line.Start; i < Math.Min(caret, line.End); i++)
         {
-            int cp = NextCodepoint(text, ref i);
-            x += Advance(font, RL.GetGlyphIndex(font, cp)) * scale;
+            int cp = GlyphMetrics.NextCodepoint(text, ref i);
+            x += GlyphMetrics.Advance(font, RL.GetGlyphIndex(font, cp)) * scale;
         }
         float y = top + lineIndex * advance;
         float w = MathF.Max(2f, MathF.Round(size * 0.07f));
@@ -183,8 +183,8 @@ internal sealed class UiTextDrawer
         for (int i = start; i < end; i++)
         {
             int at = i;
-            int cp = NextCodepoint(text, ref i);
-            float w = Advance(font, RL.GetGlyphIndex(font, cp)) * scale;
+            int cp = GlyphMetrics.NextCodepoint(text, ref i);
+            float w = GlyphMetrics.Advance(font, RL.GetGlyphIndex(font, cp)) * scale;
             if (cp == ' ')
             {
                 lastSpace = at;
@@ -214,7 +214,7 @@ internal sealed class UiTextDrawer
         while (last > lineStart && text[last - 1] == ' ')
         {
             last--;
-            lineWidth -= spaceWidth > 0f ? spaceWidth : Advance(font, RL.GetGlyphIndex(font, ' ')) * scale;
+            lineWidth -= spaceWidth > 0f ? spaceWidth : GlyphMetrics.Advance(font, RL.GetGlyphIndex(font, ' ')) * scale;
         }
         AddLine(lineStart, last, MathF.Max(0f, lineWidth));
     }
@@ -230,27 +230,10 @@ internal sealed class UiTextDrawer
         float width = 0f;
         for (int i = start; i < end; i++)
         {
-            int cp = NextCodepoint(text, ref i);
-            width += Advance(font, RL.GetGlyphIndex(font, cp)) * scale;
+            int cp = GlyphMetrics.NextCodepoint(text, ref i);
+            width += GlyphMetrics.Advance(font, RL.GetGlyphIndex(font, cp)) * scale;
         }
         return width;
     }
 
-    private static unsafe float Advance(Font font, int index)
-    {
-        if ((uint)index >= (uint)font.GlyphCount) return 0f;
-        int advance = font.Glyphs[index].AdvanceX;
-        return advance != 0 ? advance : font.Recs[index].Width;
-    }
-
-    private static int NextCodepoint(string text, ref int i)
-    {
-        char c = text[i];
-        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-        {
-            i++;
-            return char.ConvertToUtf32(c, text[i]);
-        }
-        return char.IsSurrogate(c) ? '?' : c;
-    }
 }

@@ -14,6 +14,8 @@ namespace Spillway.Platform.Content;
 /// </summary>
 public sealed class ContentLibrary
 {
+    private static readonly string[] s_extensions = { ".json", ".png", ".ttf" };
+
     private const int MaxKeptProblems = 1000;
 
     private readonly object _gate = new();
@@ -109,7 +111,7 @@ public sealed class ContentLibrary
         lock (_gate)
         {
             if (!CheckPath(resourcePath)) return false;
-            foreach (var ext in new[] { ".json", ".png", ".ttf" })
+            foreach (var ext in s_extensions)
                 if (FindFile(resourcePath, ext) != null) return true;
             return false;
         }
