@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["frame-alloc"] = FrameAllocBench.Run,
     ["balls"] = BallsBench.Run,
     ["frame"] = FrameBench.Run,
+    ["fluid"] = FluidBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

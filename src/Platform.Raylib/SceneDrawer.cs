@@ -11,7 +11,8 @@ namespace Spillway.Platform.Raylib;
 /// Draws one picture of a world between BeginDrawing and EndDrawing: the window cleared to a darker
 /// shade of the main camera's background, the 9:16 play area letterboxed in its centre and cleared to
 /// the background, then the registered renderers in draw order (each over its drop shadow while a
-/// light casts shadows), clipped to the play area.
+/// light casts shadows), then the liquid of the camera's fluid renderer over them, clipped to the
+/// play area.
 /// Allocates nothing once every texture and font in view has been loaded.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
@@ -29,6 +30,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly MeshDrawer _meshes;
     private readonly LineDrawer _lines;
     private readonly ParticleDrawer _particles;
+    private readonly FluidDrawer _fluid;
 
     /// <summary>A drawer whose text without a font of its own uses the TTF at <paramref name="defaultFontPath"/>.</summary>
     public SceneDrawer(string? defaultFontPath)
@@ -37,6 +39,7 @@ internal sealed class SceneDrawer : IDisposable
         _meshes = new MeshDrawer(_batch, _textures);
         _lines = new LineDrawer(_batch);
         _particles = new ParticleDrawer(_batch);
+        _fluid = new FluidDrawer(_batch);
     }
 
     /// <summary>Draws the world into a window of the given size; call between BeginDrawing and EndDrawing.</summary>
@@ -81,14 +84,17 @@ internal sealed class SceneDrawer : IDisposable
 
         _batch.Flush();
         RL.EndScissorMode();
+        // The liquid draws into its own buffer first, so it runs outside the window's scissor.
+        _fluid.Draw(camera, projection, windowHeight);
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Unloads the textures, fonts and the batch's GPU buffers; the window must still be open.</summary>
+    /// <summary>Unloads the textures, fonts, the liquid's buffers and the batch's GPU buffers; the window must still be open.</summary>
     public void Dispose()
     {
         _textures.Dispose();
         _fonts.Dispose();
+        _fluid.Dispose();
         _batch.Dispose();
     }
 

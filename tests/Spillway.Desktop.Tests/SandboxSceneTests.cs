@@ -27,6 +27,7 @@ public sealed class SandboxSceneTests : IDisposable
         Counter = Find<SandboxCupCounter>();
         Pour = Find<SandboxPour>();
         Liquid = Find<SandboxLiquidTilt>();
+        Drops = Find<SandboxLiquid>();
     }
 
     private SandboxPinDrag Pin { get; }
@@ -34,6 +35,7 @@ public sealed class SandboxSceneTests : IDisposable
     private SandboxCupCounter Counter { get; }
     private SandboxPour Pour { get; }
     private SandboxLiquidTilt Liquid { get; }
+    private SandboxLiquid Drops { get; }
 
     public void Dispose()
     {
@@ -91,6 +93,15 @@ public sealed class SandboxSceneTests : IDisposable
         {
             Assert.True(b.SceneObject.ActiveSelf);
             Assert.True(b.Transform.Position.Y > rodTop, $"a ball at {b.Transform.Position} is below the rod");
+        });
+        // The liquid rests on the rod too: every particle is still there, none below the rod's top.
+        Assert.Equal(0, Drops.Caught + Drops.Lost);
+        Assert.Equal(Drops.Total, Drops.Live);
+        Assert.InRange(Drops.Total, 3000, 3300);
+        Assert.All(Drops.Blocks, b =>
+        {
+            for (int s = 0; s < b.SlotCount; s++)
+                if (b.PositionOf(s) is { } p) Assert.True(p.Y > rodTop, $"a particle at {p} is below the rod");
         });
     }
 
@@ -180,10 +191,24 @@ public sealed class SandboxSceneTests : IDisposable
     {
         OpenPin();
         Assert.True(_host.RunUntil(() => Counter.Caught == Counter.Total, 1800), $"only {Counter.Caught} caught");
-        Assert.True(_host.RunUntil(() => Counter.Caught == 0, (int)(Counter.RefillDelay * 60) + 10));
+        // The cup waits for the liquid too before it empties.
+        Assert.True(_host.RunUntil(() => Counter.Caught == 0, 1200), $"liquid still about: {Drops.Live} of {Drops.Total}");
+        Assert.True(Drops.Caught == 0 && Drops.Lost == 0);
+        _host.RunFrames(2);
+        Assert.Equal(Drops.Total, Drops.Live);
         Assert.True(_host.RunUntil(() => Pour.Waiting == 0, 200));
         Assert.Equal(300, Counter.CaughtInAll);
         Assert.All(Pour.Balls, b => Assert.True(b.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Opening_the_pin_pours_the_liquid_down_the_chute_into_the_cup_which_removes_what_it_catches()
+    {
+        OpenPin();
+        Assert.True(_host.RunUntil(() => Drops.Fill > 0.6f, 900), $"only {Drops.Caught} of {Drops.Total} caught, {Drops.Lost} lost");
+        Assert.Equal(Drops.Total, Drops.Caught + Drops.Lost + Drops.Live);
+        Assert.True(Counter.Fill > 0f);
+        Assert.Matches(@"^liquid \d+ %$", _host.Engine.World.Find("Liquid Count")!.GetComponent<TextRenderer>()!.Text);
     }
 
     [Theory]

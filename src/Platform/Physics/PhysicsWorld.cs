@@ -63,6 +63,12 @@ public sealed partial class PhysicsWorld : IStepSystem
     /// <inheritdoc />
     public int Order => 100;
 
+    /// <summary>Bodies in the simulation, for the fluid's boundary snapshot.</summary>
+    internal List<Rigidbody> SimulatedBodies => _bodies;
+
+    /// <summary>Colliders without a body (each on its own static body), for the fluid's boundary snapshot.</summary>
+    internal List<Collider> StaticColliders => _statics;
+
     /// <summary>Acceleration of every body that uses gravity, in world units per second squared; a change wakes every body.</summary>
     public Vector2 Gravity
     {

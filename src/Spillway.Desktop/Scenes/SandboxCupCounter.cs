@@ -7,8 +7,9 @@ namespace Spillway.Desktop.Scenes;
 
 /// <summary>
 /// The cup's trigger: counts every ball that enters it, shows the count as "caught / total", throws a
-/// splash in the ball's colour where it went in and takes the ball out of play. When the whole pool is
-/// caught, the cup empties after <see cref="RefillDelay"/> seconds and the balls are poured again.
+/// splash in the ball's colour where it went in and takes the ball out of play; the liquid it catches
+/// shows as a share. When the whole pool is caught and the liquid is gone, the cup empties after
+/// <see cref="RefillDelay"/> seconds and the balls and the liquid are poured again.
 /// </summary>
 public sealed class SandboxCupCounter : Behaviour, ITriggerEnterHandler
 {
@@ -30,7 +31,15 @@ public sealed class SandboxCupCounter : Behaviour, ITriggerEnterHandler
     /// <summary>The liquid that rises with the count and wobbles at each entry.</summary>
     public SandboxLiquidTilt? Liquid;
 
+    /// <summary>The poured liquid, whose caught share this cup shows.</summary>
+    public SandboxLiquid? Drops;
+
+    /// <summary>The text that shows the caught share of the liquid.</summary>
+    public TextRenderer? DropsLabel;
+
+    private static readonly string[] s_percentLabels = Enumerable.Range(0, 101).Select(p => $"liquid {p} %").ToArray();
     private string[] _labels = Array.Empty<string>();
+    private int _shownPercent = -1;
     private float _fullSince = -1f;
 
     /// <summary>Balls caught since the last pour.</summary>
@@ -42,8 +51,29 @@ public sealed class SandboxCupCounter : Behaviour, ITriggerEnterHandler
     /// <summary>Balls in the pool: the number to catch.</summary>
     public int Total => Pour?.Count ?? 0;
 
-    /// <summary>Share of the pool caught since the last pour, 0..1.</summary>
-    public float Fill => Total > 0 ? Math.Clamp((float)Caught / Total, 0f, 1f) : 0f;
+    /// <summary>Share of the balls and the liquid caught since the last pour, 0..1 (each counts half when both are poured).</summary>
+    public float Fill
+    {
+        get
+        {
+            float balls = Total > 0 ? Math.Clamp((float)Caught / Total, 0f, 1f) : 0f;
+            if (Drops == null || Drops.Total == 0) return balls;
+            return Total > 0 ? 0.5f * (balls + Drops.Fill) : Drops.Fill;
+        }
+    }
+
+    /// <summary>Liquid reached the cup at <paramref name="at"/>: a droplet leaps and the surface stirs a little.</summary>
+    public void LiquidCaught(Vector3 at, Color color)
+    {
+        if (Splash != null)
+        {
+            float y = Liquid != null ? MathF.Max(at.Y, Liquid.SurfaceHeightAt(at.X)) : at.Y;
+            Splash.Transform.Position = new Vector3(at.X, y, Splash.Transform.Position.Z);
+            Splash.StartColor = color;
+            Splash.Emit(1);
+        }
+        Liquid?.Kick(at.X, 0.15f);
+    }
 
     /// <inheritdoc />
     public void OnTriggerEnter(Collider other)
@@ -78,7 +108,8 @@ public sealed class SandboxCupCounter : Behaviour, ITriggerEnterHandler
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (Pour == null || Total == 0 || Caught < Total) return;
+        ShowDrops();
+        if (Pour == null || Total == 0 || Caught < Total || (Drops != null && Drops.Total > 0 && !Drops.Drained)) return;
         float now = Engine!.Clock.Time;
         if (_fullSince < 0f) _fullSince = now;
         if (now - _fullSince < RefillDelay) return;
@@ -86,6 +117,16 @@ public sealed class SandboxCupCounter : Behaviour, ITriggerEnterHandler
         Caught = 0;
         ShowCount();
         Pour.PourAgain();
+        Drops?.Refill();
+    }
+
+    private void ShowDrops()
+    {
+        if (DropsLabel == null || Drops == null) return;
+        int percent = (int)MathF.Round(Drops.Fill * 100f);
+        if (percent == _shownPercent) return;
+        _shownPercent = percent;
+        DropsLabel.Text = s_percentLabels[Math.Clamp(percent, 0, 100)];
     }
 
     private void ShowCount()

@@ -90,13 +90,13 @@ public sealed class SandboxLiquidTilt : Behaviour
         return Level - (worldX - middle) * n.X / MathF.Max(1e-3f, n.Y);
     }
 
-    /// <summary>Sets the surface swinging, the more the farther <paramref name="worldX"/> is from the cup's middle.</summary>
-    public void Kick(float worldX)
+    /// <summary>Sets the surface swinging, the more the farther <paramref name="worldX"/> is from the cup's middle, scaled by <paramref name="strength"/> (1 for a ball).</summary>
+    public void Kick(float worldX, float strength = 1f)
     {
         float middle = (Inside.X + Inside.Z) * 0.5f;
         float half = MathF.Max(0.01f, (Inside.Z - Inside.X) * 0.5f);
         // A ball landing on the right pushes that side down: the surface tilts up on the left.
-        _spin += KickStrength * Math.Clamp((worldX - middle) / half, -1f, 1f);
+        _spin += KickStrength * strength * Math.Clamp((worldX - middle) / half, -1f, 1f);
     }
 
     /// <inheritdoc />

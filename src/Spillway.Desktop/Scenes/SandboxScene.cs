@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Platform;
 using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
+using Spillway.Platform.Fluid;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
 using Spillway.Platform.Splines;
@@ -9,10 +10,12 @@ using Spillway.Platform.Splines;
 namespace Spillway.Desktop.Scenes;
 
 /// <summary>
-/// The play field's building blocks working together: 300 balls poured into a hopper rest on a pin
-/// that the pointer drags along a curved track; let out, they fall onto a curved chute (a wall
+/// The play field's building blocks working together: a hopper split in two holds a block of liquid
+/// on the left (stacked emitters of one colour, drawn as one surface) and 300 balls poured in from
+/// above on the right, both resting on a pin that the pointer drags along a curved track; let out, they fall onto a curved chute (a wall
 /// extruded along a spline, with its collider) that slides them into a cup. The cup counts each ball
-/// with a splash, and its liquid rises with the count; ←/→ (or A/D) tilt the liquid's surface.
+/// with a splash and catches the liquid that touches it, and its own liquid rises with what it caught;
+/// ←/→ (or A/D) tilt that liquid's surface.
 /// Set <see cref="DemoVariable"/> to "open" and the pin opens by itself after a moment while the liquid
 /// sways slowly from side to side (screenshots, benchmarks).
 /// </summary>
@@ -39,9 +42,18 @@ public static class SandboxScene
     /// <summary>Drawing order of the balls (the cup's glass and liquid lie behind, its walls in front).</summary>
     public const int BallOrder = 3;
 
+    /// <summary>Radius of a liquid particle.</summary>
+    public const float LiquidRadius = 0.015f;
+
     private const float WallThickness = 0.3f;
-    private const float HopperFloor = 1.32f;
-    private const float HopperTop = 3.85f;
+    // The walls' feet rest on the rod, so no liquid seeps out under them.
+    private const float HopperFloor = 1.27f;
+    private const float HopperTop = 4.05f;
+    // Height of each stacked liquid block; the hopper widens upwards, so each block is wider than the one below.
+    private const float LiquidBand = 0.45f;
+    private const int LiquidBands = 6;
+    // The wall between the liquid (left) and the balls (right): the pin lets the liquid out first.
+    private const float DividerHalf = 0.04f;
     // Horizontal run of the hopper's sides per unit of height.
     private const float HopperSlope = 0.6f;
     private static readonly Vector2 Outlet = new(-0.55f, 0.42f); // centre x, half-width
@@ -54,6 +66,7 @@ public static class SandboxScene
     private const float HeadOffset = 0.93f;
 
     private const float ChuteThickness = 0.2f;
+    private const float BallRadius = 0.05f;
 
     private static readonly Vector2 CupCentre = new(1.52f, -2.75f);
     private static readonly Vector2 CupInside = new(1.86f, 2.3f);
@@ -74,18 +87,58 @@ public static class SandboxScene
         Chute(world, wallMaterial);
 
         var pour = world.CreateObject("Balls").AddComponent<SandboxPour>();
+        pour.Radius = BallRadius;
         float rowY = HopperTop - 0.15f;
         float reach = (rowY - HopperFloor) * HopperSlope;
-        pour.RowStart = new Vector2(Outlet.X - Outlet.Y - reach + 0.14f, rowY);
+        pour.RowStart = new Vector2(Outlet.X + DividerHalf + 0.12f, rowY);
         pour.RowEnd = new Vector2(Outlet.X + Outlet.Y + reach - 0.14f, rowY);
 
         var liquid = Cup(world, wallMaterial, pour, bold);
+        PouredLiquid(world, camera, liquid.Counter!, liquid.Trigger!, bold);
         if (string.Equals(Environment.GetEnvironmentVariable(DemoVariable), "open", StringComparison.OrdinalIgnoreCase))
         {
             drag.AutoOpenDelay = DemoOpenDelay;
             liquid.DemoSwayPeriod = DemoSwayPeriod;
         }
         Text(world, "Hint", Hint, regular, new Vector2(0f, 4.45f), 0.25f, Palette.SoftInk);
+    }
+
+    // Blocks stacked up the hopper's left half from its floor, each as wide as the half is at the block's foot.
+    private static void PouredLiquid(World world, Camera camera, SandboxCupCounter counter, BoxCollider cupTrigger, FontAsset? font)
+    {
+        var fluid = world.CreateObject("Fluid");
+        var solver = fluid.AddComponent<FluidSolver>();
+        solver.ParticleRadius = LiquidRadius;
+        solver.ContactMargin = LiquidRadius;
+        solver.Reinitialize();
+        var blocks = new FluidEmitter[LiquidBands];
+        var renderers = new FluidParticleRenderer[LiquidBands];
+        float spacing = 2f * LiquidRadius;
+        float inner = Outlet.X - DividerHalf;
+        for (int k = 0; k < LiquidBands; k++)
+        {
+            float foot = HopperFloor + 0.03f + k * LiquidBand;
+            float outer = Outlet.X - Outlet.Y - (foot - HopperFloor) * HopperSlope;
+            float width = inner - outer - 2f * spacing;
+            var obj = world.CreateObject($"Liquid Block {k + 1}", fluid.Transform);
+            obj.Transform.Position = new Vector3((inner + outer) * 0.5f, foot + LiquidBand * 0.5f, 0f);
+            var shape = obj.AddComponent<SquareEmissionShape>();
+            shape.Size = new Vector2(width, LiquidBand - spacing);
+            var emitter = obj.AddComponent<FluidEmitter>();
+            emitter.ParticleSize = spacing;
+            var look = obj.AddComponent<FluidParticleRenderer>();
+            look.Color = SandboxArt.Liquid;
+            blocks[k] = emitter;
+            renderers[k] = look;
+        }
+        camera.SceneObject.AddComponent<FluidRenderer>().SetParticleRenderers(renderers);
+
+        var liquid = fluid.AddComponent<SandboxLiquid>();
+        liquid.Blocks = blocks;
+        liquid.CupTrigger = cupTrigger;
+        liquid.Counter = counter;
+        counter.Drops = liquid;
+        counter.DropsLabel = Text(world, "Liquid Count", "liquid 0 %", font, CupCentre + new Vector2(0.34f, CupInside.Y * 0.5f + 0.6f), 0.24f, Palette.SoftInk);
     }
 
     // The camera's clear colour is the whole backdrop: in a software-rendered window every full-screen
@@ -112,6 +165,11 @@ public static class SandboxScene
         {
             new Vector2(right, HopperFloor), new Vector2(right + WallThickness, HopperFloor),
             new Vector2(right + run + WallThickness, HopperTop), new Vector2(right + run, HopperTop),
+        });
+        Wall(world, "Hopper Divider", material, new[]
+        {
+            new Vector2(Outlet.X - DividerHalf, HopperFloor), new Vector2(Outlet.X + DividerHalf, HopperFloor),
+            new Vector2(Outlet.X + DividerHalf, HopperTop), new Vector2(Outlet.X - DividerHalf, HopperTop),
         });
     }
 
@@ -187,12 +245,13 @@ public static class SandboxScene
         var obj = world.CreateObject("Chute");
         obj.SetActive(false);
         var spline = obj.AddComponent<Spline>();
-        var lip = new Vector3(-1.85f, 0.85f, 0f);
+        // The lip rises well above the bend, so liquid that splashes back up it falls back in.
+        var lip = new Vector3(-2.1f, 1.45f, 0f);
         var bend = new Vector3(-1.0f, 0.3f, 0f);
         var end = new Vector3(0.4f, -1.0f, 0f);
         spline.SetPoints(new[]
         {
-            new SplinePoint(lip, lip, lip + new Vector3(0.12f, -0.35f, 0f)),
+            new SplinePoint(lip, lip, lip + new Vector3(0.05f, -0.5f, 0f)),
             SplinePoint.Smooth(bend, new Vector3(0.4f, -0.2f, 0f)),
             new SplinePoint(end, end - new Vector3(0.45f, -0.3f, 0f), end),
         });

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Raylib_cs;
+using Spillway.Platform.Drawing;
+using Spillway.Platform.Scene;
+using Color = Spillway.Platform.Drawing.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Spillway.Platform.Raylib;
+
+/// <summary>
+/// Draws the liquid of the main camera's <see cref="FluidRenderer"/> as surfaces: every particle of
+/// its enabled, active renderers is splatted as a soft falloff into an offscreen field (a fraction
+/// of the play area's resolution), one channel per colour and up to four colours a pass, added
+/// together; the composite pass then cuts that field into one surface per colour over the picture
+/// (see <see cref="FluidShaders"/>). Renderers of one colour share a channel, so their particles merge
+/// into one body. Allocates nothing once its scratch arrays have grown to the scene; the field is
+/// rebuilt only when the play area's size or the buffer scale changes.
+/// </summary>
+internal sealed class FluidDrawer : IDisposable
+{
+    /// <summary>
+    /// The field inside a resting block (centres two radii apart), in the buffer's 0..1 units: the
+    /// room above it keeps the rim's band and packed liquid from saturating the 8-bit channels.
+    /// </summary>
+    public const float PackedField = 0.6f;
+
+    /// <summary>Colours one pass draws: one per channel of the field.</summary>
+    public const int ColorsPerPass = 4;
+
+    // Corners of the triangle whose inscribed circle is the unit disc, and the kernel's texture there.
+    private static readonly Vector2 Around0 = new(0f, -2f), Around1 = new(-MathF.Sqrt(3f), 1f), Around2 = new(MathF.Sqrt(3f), 1f);
+    private static readonly Vector2 AroundUv0 = Uv(Around0), AroundUv1 = Uv(Around1), AroundUv2 = Uv(Around2);
+
+    private readonly Batch _batch;
+    private readonly Vector4[] _passColors = new Vector4[ColorsPerPass];
+    private Vector2[] _positions = new Vector2[256];
+    private IFluidParticleSource?[] _sources = new IFluidParticleSource?[8];
+    private int[] _slots = new int[8];
+    private Color[] _slotColors = new Color[8];
+    private Shader _shader;
+    private int _fieldRectLoc, _colorsLoc, _thresholdLoc, _softnessLoc, _rimPixelsLoc, _rimStrengthLoc, _opacityLoc, _packedFieldLoc;
+    private Texture2D _kernel;
+    private RenderTexture2D _field;
+    private bool _ready;
+
+    /// <summary>A drawer that splats through <paramref name="batch"/>.</summary>
+    public FluidDrawer(Batch batch) => _batch = batch;
+
+    /// <summary>
+    /// Draws the liquid of <paramref name="camera"/>'s fluid renderer (nothing when it has none, or it
+    /// is disabled, or no listed renderer has particles) over whatever the window holds. Call between
+    /// BeginDrawing and EndDrawing with no scissor and the batch flushed; the batch is left begun.
+    /// </summary>
+    public void Draw(Camera camera, in ScreenProjection projection, int windowHeight)
+    {
+        var fluid = camera.GetComponent<FluidRenderer>();
+        if (fluid == null || !fluid.IsActiveAndEnabled) return;
+        var renderers = fluid.ParticleRenderers;
+        int colors = AssignColors(renderers);
+        if (colors == 0) return;
+        var viewport = projection.Viewport;
+        if (viewport.IsEmpty) return;
+
+        float scale = Setting(fluid.BufferScale, 0.5f, 0.1f, 1f);
+        int width = Math.Max(1, (int)MathF.Ceiling(viewport.Width * scale));
+        int height = Math.Max(1, (int)MathF.Ceiling(viewport.Height * scale));
+        EnsureReady();
+        EnsureField(width, height);
+        for (int first = 0; first < colors; first += ColorsPerPass)
+            DrawPass(fluid, renderers, first, Math.Min(ColorsPerPass, colors - first), projection, windowHeight);
+    }
+
+    /// <summary>Frees the field, the kernel and the shader; the window must still be open.</summary>
+    public void Dispose()
+    {
+        if (_field.Id != 0) RL.UnloadRenderTexture(_field);
+        _field = default;
+        if (!_ready) return;
+        RL.UnloadTexture(_kernel);
+        RL.UnloadShader(_shader);
+        _ready = false;
+    }
+
+    /// <summary>
+    /// Notes each listed renderer's source and colour slot (−1: not drawn) and returns how many
+    /// distinct colours are drawn.
+    /// </summary>
+    private int AssignColors(IReadOnlyList<FluidParticleRenderer> renderers)
+    {
+        int n = renderers.Count;
+        if (_slots.Length < n)
+        {
+            _slots = new int[Math.Max(n, _slots.Length * 2)];
+            _sources = new IFluidParticleSource?[_slots.Length];
+        }
+        int colors = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _slots[i] = -1;
+            _sources[i] = null;
+            var renderer = renderers[i];
+            if (!renderer.IsActiveAndEnabled) continue;
+            var source = renderer.Source;
+            if (source == null || source is Component { IsAlive: false } || source.ParticleCount <= 0) continue;
+            int slot = 0;
+            while (slot < colors && _slotColors[slot] != renderer.Color) slot++;
+            if (slot == colors)
+            {
+                if (colors == _slotColors.Length) Array.Resize(ref _slotColors, colors * 2);
+                _slotColors[colors++] = renderer.Color;
+            }
+            _slots[i] = slot;
+            _sources[i] = source;
+        }
+        return colors;
+    }
+
+    /// <summary>Splats the renderers of colour slots first..first+count−1 into the field, then composites it.</summary>
+    private void DrawPass(FluidRenderer fluid, IReadOnlyList<FluidParticleRenderer> renderers, int first, int count,
+        in ScreenProjection projection, int windowHeight)
+    {
+        var viewport = projection.Viewport;
+        float ppu = projection.PixelsPerUnit;
+        var toField = new Vector2(_field.Texture.Width / viewport.Width, _field.Texture.Height / viewport.Height);
+        var corner = new Vector2(viewport.X, viewport.Y);
+        float splatScale = Setting(fluid.SplatScale, 3f, 1.75f, 6f);
+        // One splat's peak, so that a packed block (a particle per 2r × 2r) sums to the packed field.
+        float peak = MathF.Min(1f, PackedField / (SplatKernel.Integral * splatScale * splatScale * 0.25f));
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, maxRadius = 0f;
+
+        RL.BeginTextureMode(_field);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        _batch.Begin();
+        _batch.SetTexture(_kernel.Id);
+        Rlgl.SetBlendMode(BlendMode.AddColors);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            int channel = _slots[i] - first;
+            var source = _sources[i];
+            if (channel < 0 || channel >= count || source == null) continue;
+            float radius = source.ParticleRadius;
+            if (!(radius > 0f) || !float.IsFinite(radius)) continue;
+            int n = Math.Max(0, source.ParticleCount);
+            if (_positions.Length < n) _positions = new Vector2[Math.Max(n, _positions.Length * 2)];
+            int written = Math.Clamp(source.CopyPositions(_positions.AsSpan(0, n)), 0, n);
+            float reach = splatScale * radius * ppu;
+            var half = reach * toField;
+            var weight = Channel(channel, peak);
+            bool any = false;
+            for (int p = 0; p < written; p++)
+            {
+                var screen = projection.ToScreen(new Vector3(_positions[p], 0f));
+                if (screen.X + reach < viewport.X || screen.X - reach > viewport.X + viewport.Width
+                    || screen.Y + reach < viewport.Y || screen.Y - reach > viewport.Y + viewport.Height
+                    || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) continue;
+                var c = (screen - corner) * toField;
+                // One triangle around the splat's disc: the software rasteriser pays per triangle more
+                // than per pixel, and the kernel's texture is zero outside the disc.
+                _batch.Triangle(c + Around0 * half, AroundUv0, weight, c + Around1 * half, AroundUv1, weight,
+                    c + Around2 * half, AroundUv2, weight);
+                minX = MathF.Min(minX, screen.X - reach);
+                maxX = MathF.Max(maxX, screen.X + reach);
+                minY = MathF.Min(minY, screen.Y - reach);
+                maxY = MathF.Max(maxY, screen.Y + reach);
+                any = true;
+            }
+            if (any) maxRadius = MathF.Max(maxRadius, radius);
+        }
+        _batch.Flush();
+        RL.EndTextureMode();
+        // Back to the window's pixel mapping and alpha blending.
+        _batch.Begin();
+        if (maxRadius <= 0f) return;
+
+        int x0 = (int)MathF.Floor(MathF.Max(minX, viewport.X)), y0 = (int)MathF.Floor(MathF.Max(minY, viewport.Y));
+        int x1 = (int)MathF.Ceiling(MathF.Min(maxX, viewport.X + viewport.Width));
+        int y1 = (int)MathF.Ceiling(MathF.Min(maxY, viewport.Y + viewport.Height));
+        if (x1 <= x0 || y1 <= y0) return;
+        for (int k = 0; k < ColorsPerPass; k++)
+        {
+            var c = k < count ? _slotColors[first + k] : Color.Clear;
+            _passColors[k] = new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f));
+        }
+
+        RL.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        RL.BeginShaderMode(_shader);
+        // gl_FragCoord counts rows from the window's bottom; so does the field's texture.
+        RL.SetShaderValue(_shader, _fieldRectLoc,
+            new Vector4(viewport.X, windowHeight - viewport.Y - viewport.Height, 1f / viewport.Width, 1f / viewport.Height), ShaderUniformDataType.Vec4);
+        RL.SetShaderValueV(_shader, _colorsLoc, _passColors, ShaderUniformDataType.Vec4, ColorsPerPass);
+        RL.SetShaderValue(_shader, _thresholdLoc, Setting(fluid.Threshold, 0.45f, 0.05f, 0.95f) * PackedField, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _softnessLoc, Setting(fluid.EdgeSoftness, 1.5f, 0.5f, 8f), ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _rimPixelsLoc, MathF.Max(0.5f, Setting(fluid.RimWidth, 1.6f, 0f, 10f) * maxRadius * ppu), ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _rimStrengthLoc, Setting(fluid.RimStrength, 0.5f, 0f, 1f), ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _opacityLoc, Setting(fluid.Opacity, 0.88f, 0f, 1f), ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _packedFieldLoc, PackedField, ShaderUniformDataType.Float);
+        RL.DrawTexturePro(_field.Texture, new Rectangle(0, 0, _field.Texture.Width, _field.Texture.Height),
+            new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        RL.EndScissorMode();
+    }
+
+    private static Vector2 Uv(Vector2 aroundDisc) => new(0.5f + 0.5f * aroundDisc.X, 0.5f + 0.5f * aroundDisc.Y);
+
+    /// <summary>The splat colour that adds <paramref name="peak"/> to one channel only.</summary>
+    private static Color Channel(int channel, float peak) => channel switch
+    {
+        0 => new Color(peak, 0f, 0f, 0f),
+        1 => new Color(0f, peak, 0f, 0f),
+        2 => new Color(0f, 0f, peak, 0f),
+        _ => new Color(0f, 0f, 0f, peak),
+    };
+
+    /// <summary>A setting clamped to the range it works in; <paramref name="fallback"/> for NaN or infinity.</summary>
+    private static float Setting(float value, float fallback, float min, float max) =>
+        float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
+
+    private void EnsureField(int width, int height)
+    {
+        if (_field.Id != 0 && _field.Texture.Width == width && _field.Texture.Height == height) return;
+        if (_field.Id != 0) RL.UnloadRenderTexture(_field);
+        _field = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_field.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_field.Texture, TextureWrap.Clamp);
+    }
+
+    private void EnsureReady()
+    {
+        if (_ready) return;
+        _shader = RL.LoadShaderFromMemory(null, FluidShaders.Composite);
+        _fieldRectLoc = RL.GetShaderLocation(_shader, FluidShaders.FieldRect);
+        _colorsLoc = RL.GetShaderLocation(_shader, FluidShaders.Colors);
+        _thresholdLoc = RL.GetShaderLocation(_shader, FluidShaders.Threshold);
+        _softnessLoc = RL.GetShaderLocation(_shader, FluidShaders.Softness);
+        _rimPixelsLoc = RL.GetShaderLocation(_shader, FluidShaders.RimPixels);
+        _rimStrengthLoc = RL.GetShaderLocation(_shader, FluidShaders.RimStrength);
+        _opacityLoc = RL.GetShaderLocation(_shader, FluidShaders.Opacity);
+        _packedFieldLoc = RL.GetShaderLocation(_shader, FluidShaders.PackedField);
+        _kernel = SplatKernel.Load();
+        _ready = true;
+    }
+}

@@ -1,0 +1,55 @@
+using Spillway.Platform.Scene;
+
+namespace Spillway.Platform.Drawing;
+
+/// <summary>
+/// Draws liquid on its camera as surfaces rather than dots: the particles of every listed
+/// <see cref="FluidParticleRenderer"/> are splatted per colour into an offscreen buffer, smoothed and
+/// cut at a threshold into one surface with a soft edge, a lighter rim and slight transparency.
+/// Only the renderers in the list are drawn, and only while they are enabled and active.
+/// </summary>
+public sealed class FluidRenderer : Behaviour
+{
+    private FluidParticleRenderer[] _renderers = Array.Empty<FluidParticleRenderer>();
+
+    /// <summary>
+    /// Reach of each particle's splat as a multiple of its radius (1.75..6 is used): wider merges
+    /// particles further apart and rounds the surface more.
+    /// </summary>
+    public float SplatScale = 3f;
+
+    /// <summary>
+    /// Where the surface lies, as a share of the field inside a resting block of liquid (0.05..0.95 is
+    /// used): lower grows the liquid and bridges wider gaps, higher thins it and lets lone droplets
+    /// vanish; near 0.5 the edge sits about one particle radius beyond the outermost centres.
+    /// </summary>
+    public float Threshold = 0.45f;
+
+    /// <summary>Width of the anti-aliased edge in window pixels (0.5..8 is used).</summary>
+    public float EdgeSoftness = 1.5f;
+
+    /// <summary>Depth of the lighter rim just inside the edge, in particle radii (0..10 is used).</summary>
+    public float RimWidth = 1.6f;
+
+    /// <summary>How far the rim is lifted towards white (0 no rim, 1 white), strongest along edges that face up.</summary>
+    public float RimStrength = 0.5f;
+
+    /// <summary>Opacity of the liquid (0..1), multiplied by each colour's own alpha.</summary>
+    public float Opacity = 0.88f;
+
+    /// <summary>
+    /// Resolution of the offscreen buffer as a share of the play area's (0.1..1 is used): lower is
+    /// cheaper and a little softer. The buffer is rebuilt only when this or the window size changes.
+    /// </summary>
+    public float BufferScale = 0.5f;
+
+    /// <summary>The particle renderers drawn, in the order given.</summary>
+    public IReadOnlyList<FluidParticleRenderer> ParticleRenderers => _renderers;
+
+    /// <summary>Makes <paramref name="renderers"/> the whole list (the previous list is dropped); nulls are left out.</summary>
+    public void SetParticleRenderers(IEnumerable<FluidParticleRenderer?> renderers)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        _renderers = renderers.Where(r => r != null).Select(r => r!).ToArray();
+    }
+}

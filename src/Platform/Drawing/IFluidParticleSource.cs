@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Spillway.Platform.Drawing;
+
+/// <summary>
+/// Where a <see cref="FluidParticleRenderer"/> takes the particles it draws from: a fluid emitter in
+/// play, or any other component that holds particle centres on the play plane.
+/// </summary>
+public interface IFluidParticleSource
+{
+    /// <summary>Live particles right now.</summary>
+    int ParticleCount { get; }
+
+    /// <summary>Radius of one particle in world units.</summary>
+    float ParticleRadius { get; }
+
+    /// <summary>
+    /// Copies the world centres of up to <c>destination.Length</c> live particles into
+    /// <paramref name="destination"/> and returns how many were written.
+    /// </summary>
+    int CopyPositions(Span<Vector2> destination);
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Spillway.Platform.Fluid.Core;
+
+/// <summary>Signed distance from a shape's surface in its body's local frame, and the swept resolution of a particle against it.</summary>
+internal static class FluidShapeDistance
+{
+    /// <summary>
+    /// Signed distance from <paramref name="p"/> to the surface of shape <paramref name="s"/> (negative inside), the
+    /// unit normal from the shape towards p, and the closest surface point; all local.
+    /// </summary>
+    public static float Evaluate(FluidBoundaries b, int s, Vector2 p, out Vector2 normal, out Vector2 closest)
+    {
+        switch (b.Kind[s])
+        {
+            case FluidBoundaries.CircleKind:
+            {
+                var c = b.A[s];
+                return Round(p, c, b.Radius[s], Vector2.UnitY, out normal, out closest);
+            }
+            case FluidBoundaries.SegmentKind:
+            {
+                var a = b.A[s];
+                var ab = b.B[s] - a;
+                float len2 = ab.LengthSquared();
+                float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+                var fallback = len2 > 0f ? Vector2.Normalize(new Vector2(-ab.Y, ab.X)) : Vector2.UnitY;
+                return Round(p, a + ab * t, b.Radius[s], fallback, out normal, out closest);
+            }
+            default:
+                return Polygon(b, s, p, out normal, out closest);
+        }
+    }
+
+    /// <summary>A cheap value never above the signed distance: the greatest face separation for polygons, exact otherwise.</summary>
+    private static float LowerBound(FluidBoundaries b, int s, Vector2 p)
+    {
+        if (b.Kind[s] != FluidBoundaries.PolygonKind) return Evaluate(b, s, p, out _, out _);
+        float sep = float.NegativeInfinity;
+        for (int k = b.VertexStart[s]; k < b.VertexStart[s] + b.VertexCount[s]; k++)
+            sep = MathF.Max(sep, Vector2.Dot(p - b.Vertices[k], b.Normals[k]));
+        return sep;
+    }
+
+    private static float Round(Vector2 p, Vector2 c, float radius, Vector2 fallback, out Vector2 normal, out Vector2 closest)
+    {
+        var d = p - c;
+        float len = d.Length();
+        normal = len > 1e-12f ? d / len : fallback;
+        closest = c + normal * radius;
+        return len - radius;
+    }
+
+    private static float Polygon(FluidBoundaries b, int s, Vector2 p, out Vector2 normal, out Vector2 closest)
+    {
+        int start = b.VertexStart[s], n = b.VertexCount[s];
+        var v = b.Vertices;
+        var nr = b.Normals;
+        float sep = float.NegativeInfinity;
+        int best = start;
+        for (int k = start; k < start + n; k++)
+        {
+            float d = Vector2.Dot(p - v[k], nr[k]);
+            if (d > sep) { sep = d; best = k; }
+        }
+        if (sep <= 0f)
+        {
+            normal = nr[best];
+            closest = p - normal * sep;
+            return sep;
+        }
+        // Outside: the nearest point of the nearest edge (the face of greatest separation is not always it near corners).
+        float bestDist2 = float.PositiveInfinity;
+        closest = p;
+        for (int k = start; k < start + n; k++)
+        {
+            var a = v[k];
+            if (Vector2.Dot(p - a, nr[k]) <= 0f) continue; // an edge facing away is never the nearest
+            var e = v[k + 1 < start + n ? k + 1 : start] - a;
+            float len2 = e.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, e) / len2, 0f, 1f) : 0f;
+            var c = a + e * t;
+            float d2 = Vector2.DistanceSquared(p, c);
+            if (d2 < bestDist2) { bestDist2 = d2; closest = c; }
+        }
+        float dist = MathF.Sqrt(bestDist2);
+        normal = dist > 1e-12f ? (p - closest) / dist : nr[best];
+        return dist;
+    }
+
+    /// <summary>
+    /// Resolves a particle that moved (in the shape's frame) from <paramref name="from"/> to <paramref name="to"/>:
+    /// finds the first point of that path within <paramref name="r"/> of the surface by sphere tracing, and keeps
+    /// <paramref name="to"/> at least r in front of the tangent plane there. A thin shape is therefore never crossed,
+    /// whatever the length of the motion. Returns false when the path never comes within r.
+    /// </summary>
+    public static bool Resolve(FluidBoundaries b, int s, Vector2 from, ref Vector2 to, float r, out Vector2 normal, out Vector2 closest, out float depth)
+    {
+        depth = 0f;
+        var path = to - from;
+        float length = path.Length();
+        if (LowerBound(b, s, from) - r >= length)
+        {
+            normal = closest = default;
+            return false;
+        }
+        float d = Evaluate(b, s, from, out normal, out closest) - r;
+        // Distance is 1-Lipschitz: a path shorter than the clearance at its start never comes within r.
+        if (d >= length) return false;
+        if (d >= 0f)
+        {
+            var dir = path / length;
+            float t = 0f, step = 0.02f * r;
+            bool hit = false;
+            for (int i = 0; i < 64; i++)
+            {
+                t += MathF.Max(d, step);
+                if (t >= length) { t = length; }
+                d = Evaluate(b, s, from + dir * t, out normal, out closest) - r;
+                if (d < 0f) { hit = true; break; }
+                if (t >= length) break;
+            }
+            if (!hit)
+            {
+                if (t >= length) return false;
+                // Trace ran out of iterations: the remaining path is checked in half-radius steps.
+                float rest = length - t;
+                int steps = Math.Min(4096, (int)MathF.Ceiling(rest / (0.5f * r)));
+                for (int i = 1; i <= steps && !hit; i++)
+                {
+                    d = Evaluate(b, s, from + dir * (t + rest * i / steps), out normal, out closest) - r;
+                    hit = d < 0f;
+                }
+                if (!hit) return false;
+            }
+        }
+        float gap = Vector2.Dot(to - closest, normal);
+        depth = r - gap;
+        if (depth <= 0f) { depth = 0f; return true; }
+        to += normal * depth;
+        return true;
+    }
+}

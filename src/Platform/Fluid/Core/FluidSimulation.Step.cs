@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Spillway.Platform.Fluid.Core;
+
+public sealed partial class FluidSimulation
+{
+    private const int Stride = 64;
+
+    // Work arrays, one slot past the particles for the sentinel.
+    private float[] _px = [], _py = [], _qx = [], _qy = [], _lambda = [], _nvx = [], _nvy = [];
+    private float[] _s0 = [], _s1 = [], _s2 = [], _s3 = [], _s4 = [], _s5 = [], _s6 = [], _s7 = [];
+    private int[] _si0 = [], _si1 = [], _key = [], _perm = [], _nbr = [], _nbrLen = [];
+    private int[] _cellStart = new int[1];
+
+    // Grid of kernel-sized cells over the predicted positions; hashed when a dense grid would be too large.
+    private float _minX, _minY, _invCell;
+    private int _nx, _ny, _cells;
+    private bool _hashed;
+
+    // Per-substep values read by the range jobs.
+    private float _dt, _gx, _gy, _maxSpeed, _warm, _warmCap, _cohesion, _viscosity, _eps, _maxCorrection;
+
+    private readonly Action<int, int> _predictJob, _permuteJob, _neighbourJob, _lambdaJob, _deltaJob, _velocityJob, _xsphJob;
+
+    /// <summary>
+    /// Advances the fluid by <paramref name="dt"/> seconds in <see cref="FluidSimulationSettings.Substeps"/> parts,
+    /// moving the boundary bodies from their previous to their current poses, then fills <see cref="Contacts"/> and the
+    /// bodies' impulses. A dt that is not a positive number does nothing.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        EnsurePool();
+        Boundaries.ResetImpulses();
+        _contactCount = 0;
+        if (_count == 0) return;
+        EnsureWork();
+        var s = Settings;
+        int substeps = Math.Clamp(s.Substeps, 1, 64);
+        int iterations = Math.Clamp(s.Iterations, 0, 100);
+        _dt = dt / substeps;
+        _gx = Finite(Gravity.X);
+        _gy = Finite(Gravity.Y);
+        _maxSpeed = s.MaxSpeed > 0f && float.IsFinite(s.MaxSpeed) ? s.MaxSpeed : 20f * _r / _dt;
+        _warm = float.IsFinite(s.PressureWarmStart) ? Math.Clamp(s.PressureWarmStart, 0f, 1f) : 0f;
+        _warmCap = MathF.Sqrt(_gx * _gx + _gy * _gy) * _dt * _dt;
+        _cohesion = float.IsFinite(s.Cohesion) ? Math.Clamp(s.Cohesion, 0f, 1f) : 0f;
+        _viscosity = float.IsFinite(s.Viscosity) ? Math.Clamp(s.Viscosity, 0f, 1f) : 0f;
+        _eps = (float.IsFinite(s.Relaxation) ? Math.Clamp(s.Relaxation, 1e-4f, 100f) : 0.1f) * _restStiffness;
+        _maxCorrection = 0.5f * _r;
+        for (int sub = 0; sub < substeps; sub++)
+        {
+            PreparePoses(sub / (float)substeps, (sub + 1) / (float)substeps);
+            Run(_predictJob, _count, 256);
+            SortByCell();
+            Run(_neighbourJob, _count);
+            BuildPairs();
+            for (int it = 0; it < iterations; it++)
+            {
+                Run(_lambdaJob, _count);
+                Run(_deltaJob, _count);
+                (_px, _qx) = (_qx, _px);
+                (_py, _qy) = (_qy, _py);
+                Collide(it == iterations - 1);
+            }
+            if (iterations == 0) Collide(true);
+            ApplyImpulses();
+            Run(_velocityJob, _count, 256);
+            Run(_xsphJob, _count);
+            (_vx, _nvx) = (_nvx, _vx);
+            (_vy, _nvy) = (_nvy, _vy);
+        }
+        GatherContacts();
+    }
+
+    private void EnsureWork()
+    {
+        int size = _capacity + 1;
+        if (_px.Length >= size) return;
+        _px = new float[size]; _py = new float[size]; _qx = new float[size]; _qy = new float[size];
+        _lambda = new float[size]; _nvx = new float[size]; _nvy = new float[size];
+        _s0 = new float[size]; _s1 = new float[size]; _s2 = new float[size]; _s3 = new float[size];
+        _s4 = new float[size]; _s5 = new float[size]; _s6 = new float[size]; _s7 = new float[size];
+        _si0 = new int[size]; _si1 = new int[size]; _key = new int[size]; _perm = new int[size];
+        _nbr = new int[size * Stride]; _nbrLen = new int[size];
+        _stamp = new int[size];
+        _stampBase = 0;
+        // A dense grid is used only up to max(4n, 4096) cells and a hashed one has at most 4n buckets.
+        _cellStart = new int[4 * size + 4097];
+    }
+
+    /// <summary>Applies gravity, caps speed and predicts each position, with a share of the last pressure correction up front.</summary>
+    private void PredictRange(int start, int end)
+    {
+        float dt = _dt, gx = _gx * dt, gy = _gy * dt, max2 = _maxSpeed * _maxSpeed, warm = _warm, cap = _warmCap;
+        float g = MathF.Sqrt(_gx * _gx + _gy * _gy), ux = g > 0f ? _gx / g : 0f, uy = g > 0f ? _gy / g : 0f;
+        for (int i = start; i < end; i++)
+        {
+            float vx = _vx[i] + gx, vy = _vy[i] + gy;
+            float v2 = vx * vx + vy * vy;
+            if (v2 > max2)
+            {
+                float k = _maxSpeed / MathF.Sqrt(v2);
+                vx *= k;
+                vy *= k;
+            }
+            _vx[i] = vx;
+            _vy[i] = vy;
+            // Only support against gravity carries over: transient pushes (impacts) are already in the velocity.
+            float up = -(_wx[i] * ux + _wy[i] * uy);
+            float support = warm * Math.Clamp(up, 0f, cap);
+            float wx = -ux * support, wy = -uy * support;
+            _wx[i] = wx;
+            _wy[i] = wy;
+            _px[i] = _x[i] + vx * dt + wx;
+            _py[i] = _y[i] + vy * dt + wy;
+        }
+    }
+
+    /// <summary>Counting sort of the particles by the cell of their predicted position; every per-particle array follows.</summary>
+    private void SortByCell()
+    {
+        int n = _count;
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        float maxMove2 = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float x = _px[i], y = _py[i];
+            if (!float.IsFinite(x) || !float.IsFinite(y))
+            {
+                // A particle driven to infinity by bad input is put back where it started, at rest.
+                _px[i] = x = _x[i];
+                _py[i] = y = _y[i];
+                _vx[i] = _vy[i] = 0f;
+            }
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+            float dx = x - _x[i], dy = y - _y[i];
+            maxMove2 = MathF.Max(maxMove2, dx * dx + dy * dy);
+        }
+        _maxMove = MathF.Sqrt(maxMove2);
+        _minX = minX;
+        _minY = minY;
+        _invCell = 1f / _h;
+        double nx = Math.Floor((maxX - minX) * _invCell) + 1, ny = Math.Floor((maxY - minY) * _invCell) + 1;
+        _hashed = nx * ny > Math.Max(4.0 * n, 4096.0);
+        if (_hashed)
+        {
+            int size = 1;
+            while (size < 2 * n) size <<= 1;
+            _cells = size;
+            _nx = _ny = 0;
+        }
+        else
+        {
+            _nx = (int)nx;
+            _ny = (int)ny;
+            _cells = _nx * _ny;
+        }
+        if (_cellStart.Length < _cells + 1) _cellStart = new int[Math.Max(_cells + 1, _cellStart.Length * 2)];
+        var start = _cellStart;
+        Array.Clear(start, 0, _cells + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int k = CellKey(CellX(_px[i]), CellY(_py[i]));
+            _key[i] = k;
+            start[k + 1]++;
+        }
+        for (int c = 0; c < _cells; c++) start[c + 1] += start[c];
+        // Scatter: start[k] walks forward while filling, then is shifted back.
+        for (int i = 0; i < n; i++) _perm[start[_key[i]]++] = i;
+        for (int c = _cells; c > 0; c--) start[c] = start[c - 1];
+        start[0] = 0;
+        Run(_permuteJob, n, 512);
+        (_x, _s0) = (_s0, _x); (_y, _s1) = (_s1, _y);
+        (_vx, _s2) = (_s2, _vx); (_vy, _s3) = (_s3, _vy);
+        (_px, _s4) = (_s4, _px); (_py, _s5) = (_s5, _py);
+        (_wx, _s6) = (_s6, _wx); (_wy, _s7) = (_s7, _wy);
+        (_owner, _si0) = (_si0, _owner); (_slot, _si1) = (_si1, _slot);
+        // The sentinel: far from everything, at rest, without pressure, in every buffer the passes gather from.
+        _px[n] = _qx[n] = _py[n] = _qy[n] = Far;
+        _vx[n] = _vy[n] = _nvx[n] = _nvy[n] = _lambda[n] = 0f;
+    }
+
+    private void PermuteRange(int start, int end)
+    {
+        var p = _perm;
+        for (int k = start; k < end; k++)
+        {
+            int i = p[k];
+            _s0[k] = _x[i]; _s1[k] = _y[i]; _s2[k] = _vx[i]; _s3[k] = _vy[i];
+            _s4[k] = _px[i]; _s5[k] = _py[i]; _s6[k] = _wx[i]; _s7[k] = _wy[i];
+            _si0[k] = _owner[i]; _si1[k] = _slot[i];
+        }
+    }
+
+    private int CellX(float x) => _hashed ? (int)MathF.Floor((x - _minX) * _invCell) : Math.Clamp((int)((x - _minX) * _invCell), 0, _nx - 1);
+
+    private int CellY(float y) => _hashed ? (int)MathF.Floor((y - _minY) * _invCell) : Math.Clamp((int)((y - _minY) * _invCell), 0, _ny - 1);
+
+    private int CellKey(int cx, int cy) => _hashed ? (int)(((uint)cx * 73856093u ^ (uint)cy * 19349663u) & (uint)(_cells - 1)) : cx + cy * _nx;
+
+    /// <summary>Sets each velocity from the substep's displacement (x still holds the substep's start).</summary>
+    private void VelocityRange(int start, int end)
+    {
+        float inv = 1f / _dt;
+        for (int i = start; i < end; i++)
+        {
+            _vx[i] = (_px[i] - _x[i]) * inv;
+            _vy[i] = (_py[i] - _y[i]) * inv;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Runtime.CompilerServices;
+using Spillway.Platform.Hosting;
+using Spillway.Platform.Physics;
+
+namespace Spillway.Platform.Fluid;
+
+/// <summary>
+/// The fluid of one engine: steps every enabled <see cref="FluidSolver"/> once per physics step, after
+/// the rigid bodies (order 200), against a snapshot of the scene's colliders taken after their step.
+/// </summary>
+public sealed class FluidWorld : IStepSystem
+{
+    private static readonly ConditionalWeakTable<Engine, FluidWorld> s_byEngine = new();
+
+    private readonly List<FluidSolver> _solvers = new();
+    private readonly FluidBoundaryGatherer _boundaries;
+
+    private FluidWorld(Engine engine)
+    {
+        _boundaries = new FluidBoundaryGatherer(PhysicsWorld.For(engine));
+        engine.AddStepSystem(this);
+    }
+
+    /// <summary>The fluid of <paramref name="engine"/>, made (and added to its steps) on first use.</summary>
+    public static FluidWorld For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return s_byEngine.GetValue(engine, static e => new FluidWorld(e));
+    }
+
+    /// <inheritdoc />
+    public int Order => 200;
+
+    /// <summary>Solvers stepped, in the order they were enabled.</summary>
+    public IReadOnlyList<FluidSolver> Solvers => _solvers;
+
+    /// <inheritdoc />
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt) || _solvers.Count == 0) return;
+        _boundaries.Snapshot();
+        // A contact handler may switch solvers off; walk backwards over a list that can shrink.
+        for (int i = _solvers.Count - 1; i >= 0; i--)
+        {
+            if (i >= _solvers.Count) continue;
+            _solvers[i].StepOnce(dt, _boundaries);
+        }
+    }
+
+    internal void Add(FluidSolver solver)
+    {
+        if (!_solvers.Contains(solver)) _solvers.Add(solver);
+    }
+
+    internal void Remove(FluidSolver solver) => _solvers.Remove(solver);
+}
