@@ -1,3 +1,5 @@
+using Spillway.Game;
+
 namespace Spillway.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -6,7 +8,9 @@ namespace Spillway.Desktop;
 /// <param name="Frames">Frames to run before exiting, or null for the mode's default.</param>
 /// <param name="Headless">Run without a window on the fixed-step virtual clock.</param>
 /// <param name="Screenshot">PNG file the window's picture is written to after the last frame, or null.</param>
-public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot)
+/// <param name="Mode">The build's game mode, or null for the game scene's authored one (Water).</param>
+/// <param name="Level">A level id every level start plays in this run (nothing of it is stored), or null for the level order.</param>
+public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot, GameMode? Mode = null, int? Level = null)
 {
     /// <summary>Frames a headless run takes when none are given.</summary>
     public const int DefaultHeadlessFrames = 60;

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Spillway.Game;
 
 namespace Spillway.Desktop;
 
@@ -43,6 +44,20 @@ public sealed class DesktopOptionsParser
         HelpName = "FILE",
     };
 
+    private readonly Option<GameMode?> _mode = new("--mode")
+    {
+        Description = "Game mode of this build: water, balls or mentos (default: water)",
+        HelpName = "MODE",
+        CustomParser = ParseMode,
+    };
+
+    private readonly Option<int?> _level = new("--level")
+    {
+        Description = "Play level ID at every level start of this run; nothing of it is saved (default: the level order)",
+        HelpName = "ID",
+        CustomParser = ParseLevel,
+    };
+
     /// <summary>A parser that accepts the given scene names for <c>--scene</c> (case-insensitive).</summary>
     public DesktopOptionsParser(IReadOnlyList<string> sceneNames)
     {
@@ -50,7 +65,7 @@ public sealed class DesktopOptionsParser
         _scene.Description = $"Scene to start in: {string.Join(", ", sceneNames)} (default: {(sceneNames.Count > 0 ? sceneNames[0] : "none")})";
         _root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.")
         {
-            _dataDir, _scene, _frames, _headless, _screenshot,
+            _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level,
         };
         _root.Validators.Add(result =>
         {
@@ -89,7 +104,9 @@ public sealed class DesktopOptionsParser
             result.GetValue(_scene),
             result.GetValue(_frames),
             result.GetValue(_headless),
-            result.GetValue(_screenshot));
+            result.GetValue(_screenshot),
+            result.GetValue(_mode),
+            result.GetValue(_level));
         exitCode = 0;
         return true;
     }
@@ -99,6 +116,27 @@ public sealed class DesktopOptionsParser
     {
         var help = _root.Parse(new[] { "--help" });
         if (help.Action is HelpAction) help.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+    }
+
+    private static GameMode? ParseMode(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        switch (token.ToLowerInvariant())
+        {
+            case "water": return GameMode.Water;
+            case "balls": return GameMode.Balls;
+            case "mentos": return GameMode.Mentos;
+        }
+        result.AddError($"--mode needs one of water, balls, mentos, not '{token}'");
+        return null;
+    }
+
+    private static int? ParseLevel(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(token, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id) && id >= 1) return id;
+        result.AddError($"--level needs a level id, a whole number of at least 1, not '{token}'");
+        return null;
     }
 
     private static int? ParseFrames(System.CommandLine.Parsing.ArgumentResult result)

@@ -1,3 +1,4 @@
+using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Content;
 using Spillway.Platform.Device;
@@ -48,7 +49,10 @@ public sealed class GameLaunch : IDisposable
     /// <exception cref="IOException">The data folder cannot be created; the message names it.</exception>
     public void Prepare(Engine engine)
     {
-        if (ContentRoot != null) engine.Content = new ContentLibrary(ContentRoot, layers: engine.Layers);
+        GameLayers.Define(engine.Layers);
+        // A mode other than water may overlay content/<Mode>/ on the shared content.
+        string? overlay = _options.Mode is { } mode and not GameMode.Water ? mode.ToString() : null;
+        if (ContentRoot != null) engine.Content = new ContentLibrary(ContentRoot, overlay, engine.Layers);
         else Logs.Warning("No content/ folder was found next to the program or above the current directory; content will be missing");
 
         var folder = DataPaths.ResolveDataFolder(_options.DataDir);
@@ -57,7 +61,7 @@ public sealed class GameLaunch : IDisposable
         engine.SdkStore = _stores.Sdk;
         engine.Device = new DesktopDevice(_stores.Sdk);
 
-        GameScenes.Register(engine);
+        GameScenes.Register(engine, _options);
         RunBeforeFirstScene(engine);
         if (_options.Scene != null) engine.Scenes.Load(_options.Scene);
         else engine.Scenes.Load(0);

@@ -19,6 +19,11 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--scene", "no-such-scene", "--headless")]
     [InlineData("stray-argument")]
+    [InlineData("--mode", "lava")]
+    [InlineData("--mode")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "-4")]
+    [InlineData("--level", "nine")]
     public void A_command_line_that_cannot_be_used_prints_the_error_and_usage_and_exits_2(params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -34,6 +39,8 @@ public class CommandLineTests
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("Unknown scene 'no-such-scene'. Scenes: loader", "--scene", "no-such-scene")]
     [InlineData("'--bogus'", "--bogus")]
+    [InlineData("--mode needs one of water, balls, mentos, not 'lava'", "--mode", "lava")]
+    [InlineData("--level needs a level id", "--level", "x")]
     public void The_error_names_what_was_wrong(string expected, params string[] args)
     {
         var (_, _, error) = Run(args);
@@ -46,7 +53,7 @@ public class CommandLineTests
         var (code, output, error) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot" })
+        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "water, balls or mentos" })
             Assert.Contains(option, output);
         Assert.Contains("loader", output);
         Assert.Contains("60 with --headless", output);
@@ -60,6 +67,21 @@ public class CommandLineTests
             TextWriter.Null, TextWriter.Null, out var options, out int code));
         Assert.Equal(0, code);
         Assert.Equal(new DesktopOptions("saves", "LOADER", 12, false, "a.png"), options);
+    }
+
+    [Theory]
+    [InlineData("water", Spillway.Game.GameMode.Water)]
+    [InlineData("Balls", Spillway.Game.GameMode.Balls)]
+    [InlineData("MENTOS", Spillway.Game.GameMode.Mentos)]
+    public void The_mode_and_level_are_read_into_the_options(string mode, Spillway.Game.GameMode expected)
+    {
+        var parser = new DesktopOptionsParser(GameScenes.Names);
+        Assert.True(parser.TryParse(new[] { "--mode", mode, "--level", "903" }, TextWriter.Null, TextWriter.Null, out var options, out _));
+        Assert.Equal(expected, options.Mode);
+        Assert.Equal(903, options.Level);
+        Assert.True(parser.TryParse(Array.Empty<string>(), TextWriter.Null, TextWriter.Null, out var plain, out _));
+        Assert.Null(plain.Mode);
+        Assert.Null(plain.Level);
     }
 
     [Theory]

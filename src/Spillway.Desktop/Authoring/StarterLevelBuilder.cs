@@ -1,0 +1,256 @@
+using System.Globalization;
+using System.Numerics;
+using Spillway.Game;
+using Spillway.Physics;
+using Spillway.Platform.Content;
+using Spillway.Platform.Drawing;
+using Spillway.Platform.Physics;
+using Spillway.Platform.Scene;
+using Spillway.Platform.Splines;
+
+namespace Spillway.Desktop.Authoring;
+
+/// <summary>
+/// Builds one starter level as a template tree: the level root with its pipe set, walls, pins and the
+/// places of its content blocks and cups. Meshes are written as mesh assets on first use.
+/// </summary>
+internal sealed class StarterLevelBuilder
+{
+    public const float RodThickness = 0.16f;
+    public const float HeadRadius = 0.2f;
+    public const float TrackEndRadius = 0.13f;
+
+    private readonly StarterContent _content;
+    private readonly SceneObject _walls;
+    private readonly SceneObject _pins;
+    private readonly SceneObject _blocks;
+    private readonly SceneObject _cups;
+    private int _wallCount, _pinCount, _blockCount, _cupCount, _slabCount;
+
+    public StarterLevelBuilder(StarterContent content, int id, ColorTypes color1, ColorTypes color2 = ColorTypes.Red, ColorTypes color3 = ColorTypes.Yellow)
+    {
+        _content = content;
+        Id = id;
+        Root = SceneObject.CreateTemplate("Level_" + Text(id));
+        Pipes = Child(Root, "LevelPipes");
+        PipeSet = SceneObject.CreateTemplate("LevelPipe_" + Text(id));
+        _walls = Child(Root, "Walls");
+        _pins = Child(Root, "Pins");
+        _blocks = Child(Root, "Content");
+        _cups = Child(Root, "Cups");
+        var level = Root.AddComponent<LevelContainer>();
+        level.LevelPipeID = Text(id);
+        level.LevelPipesRef = Pipes;
+        level.ColorType1 = color1;
+        level.ColorType2 = color2;
+        level.ColorType3 = color3;
+    }
+
+    public int Id { get; }
+
+    /// <summary>The level tree.</summary>
+    public SceneObject Root { get; }
+
+    /// <summary>The pipe set inside the level.</summary>
+    public SceneObject Pipes { get; }
+
+    /// <summary>The same pipe set as a tree of its own.</summary>
+    public SceneObject PipeSet { get; }
+
+    /// <summary>A straight pipe piece from <paramref name="a"/> to <paramref name="b"/>, in the level and in its pipe set.</summary>
+    public StarterLevelBuilder Slab(Vector2 a, Vector2 b, float thickness = 0.26f)
+    {
+        string name = $"Pipe {++_slabCount}";
+        foreach (var parent in new[] { Pipes, PipeSet })
+        {
+            var piece = Child(parent, name);
+            var mid = (a + b) * 0.5f;
+            var along = b - a;
+            piece.Transform.LocalPosition = new Vector3(mid, 0f);
+            piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(along.Y, along.X) * 180f / MathF.PI);
+            float length = along.Length() + thickness;
+            var renderer = piece.AddComponent<MeshRenderer>();
+            renderer.Mesh = _content.PipeSlab(length, thickness);
+            renderer.SharedMaterial = _content.Soft;
+            renderer.SortingOrder = 3;
+            renderer.CastShadow = true;
+            piece.AddComponent<BoxCollider>().Size = new Vector2(length, thickness);
+        }
+        return this;
+    }
+
+    /// <summary>A spline wall through the points, with round caps at both ends.</summary>
+    public StarterLevelBuilder Wall(params Vector2[] points)
+    {
+        var wall = Child(_walls, $"Wall {++_wallCount}");
+        var spline = wall.AddComponent<Spline>();
+        spline.SetPoints(Polyline(points));
+        var renderer = wall.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = _content.Soft;
+        renderer.SortingOrder = 4;
+        renderer.CastShadow = true;
+        var extruder = wall.AddComponent<SplineMeshExtruder>();
+        extruder.Spline = spline;
+        extruder.BuildCollider = true;
+        extruder.Color = StarterArt.Wall;
+        // After the extruder, so the collider first takes part with the pieces the extruder gave it.
+        wall.AddComponent<PolygonCollider>();
+        wall.AddComponent<WallController>();
+        foreach (var end in new[] { points[0], points[^1] })
+        {
+            var cap = Child(wall, "Cap");
+            cap.Transform.LocalPosition = new Vector3(end, 0f);
+            var capRenderer = cap.AddComponent<MeshRenderer>();
+            capRenderer.Mesh = _content.WallCap;
+            capRenderer.SharedMaterial = _content.Soft;
+            capRenderer.SortingOrder = 4;
+            capRenderer.CastShadow = true;
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A pin whose body point travels from <paramref name="start"/> to <paramref name="end"/> (bowed by
+    /// <paramref name="bend"/> at the middle); its rod of <paramref name="length"/> reaches ahead of the body
+    /// point in the direction of travel and ends in the head, the part the player pulls.
+    /// </summary>
+    public StarterLevelBuilder Pin(Vector2 start, Vector2 end, float length, Vector2 bend = default)
+    {
+        var pin = Child(_pins, $"Pin {++_pinCount}");
+        var spline = pin.AddComponent<Spline>();
+        var mid = (start + end) * 0.5f + bend;
+        spline.SetPoints(bend == default ? Polyline(new[] { start, end }) : Curve(start, mid, end));
+        var controller = pin.AddComponent<MovablePinController>();
+
+        var followerObject = Child(pin, "Follower");
+        var follower = followerObject.AddComponent<SplineFollower>();
+        follower.Spline = spline;
+
+        var startDirection = spline.Evaluate(0).direction;
+        float angle = MathF.Atan2(startDirection.Y, startDirection.X) * 180f / MathF.PI;
+        var body = Child(pin, "Body");
+        body.Transform.LocalPosition = new Vector3(start, 0f);
+        body.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        var rigidbody = body.AddComponent<Rigidbody>();
+        rigidbody.BodyType = BodyType.Kinematic;
+        rigidbody.UseGravity = false;
+        var rodCollider = body.AddComponent<CapsuleCollider>();
+        rodCollider.Size = new Vector2(length, RodThickness);
+        rodCollider.Direction = CapsuleDirection.Horizontal;
+        rodCollider.Offset = new Vector2(length * 0.5f, 0f);
+
+        // The visible pin faces back along the track, so the head (at local x = −length) leads the travel.
+        var visible = Child(body, "Pin");
+        visible.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        var shaft = Child(visible, "Shaft");
+        shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        shaft.Transform.LocalScale = new Vector3(1f, length, 1f);
+        Draw(shaft, _content.Rod, 8);
+        var tail = Child(visible, "Tail");
+        Draw(tail, _content.RodEnd, 8);
+        var head = Child(visible, "Head");
+        head.Transform.LocalPosition = new Vector3(-length, 0f, 0f);
+        Draw(head, _content.Head, 9);
+        head.AddComponent<CircleCollider>().Radius = HeadRadius;
+
+        var hitBox = Child(body, "HitBox");
+        hitBox.Tag = GameLayers.MovablePinTag;
+        hitBox.Layer = GameLayers.HitBoxLayerIndex;
+        var box = hitBox.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(length + HeadRadius * 2f + 0.3f, 0.7f);
+        box.Offset = new Vector2(length * 0.5f + HeadRadius * 0.5f, 0f);
+        hitBox.AddComponent<HitBoxController>().RefenrenceObject = pin;
+
+        var path = Child(pin, "Path");
+        var ribbon = path.AddComponent<RibbonRenderer>();
+        ribbon.Spline = spline;
+        ribbon.Color = StarterArt.Track;
+        var ribbonRenderer = path.AddComponent<MeshRenderer>();
+        ribbonRenderer.SortingOrder = 1;
+        var display = path.AddComponent<PinPathDisplayerController>();
+        display.PathSplineRenderer = ribbon;
+        display.AssignedPin = controller;
+        var startCircle = Child(path, "Start");
+        Draw(startCircle, _content.TrackEnd, 2, shadow: false);
+        var endCircle = Child(path, "End");
+        Draw(endCircle, _content.TrackEnd, 2, shadow: false);
+        display.StartCircle = startCircle.Transform;
+        display.EndCircle = endCircle.Transform;
+
+        controller.PinLenght = length;
+        controller.StartingPoint = 0f;
+        controller.Follower = follower;
+        controller._pinPathDisplayerController = display;
+        controller.PinHead = head.Transform;
+        controller.PinTransform = visible.Transform;
+        controller.PinFlatPart = shaft.Transform;
+        controller.SplineComputer = spline;
+        controller.PhysicsObject = body.Transform;
+        return this;
+    }
+
+    /// <summary>Marks where a content block of <paramref name="slot"/> will sit.</summary>
+    public StarterLevelBuilder Block(Vector2 at, ColorModes slot = ColorModes.Type1)
+    {
+        var block = Child(_blocks, $"Block {++_blockCount} ({slot})");
+        block.Transform.LocalPosition = new Vector3(at, 0f);
+        return this;
+    }
+
+    /// <summary>Marks where a cup of <paramref name="slot"/> will stand.</summary>
+    public StarterLevelBuilder Cup(Vector2 at, ColorModes slot = ColorModes.Type1)
+    {
+        var cup = Child(_cups, $"Cup {++_cupCount} ({slot})");
+        cup.Transform.LocalPosition = new Vector3(at, 0f);
+        return this;
+    }
+
+    private void Draw(SceneObject obj, Mesh mesh, int order, bool shadow = true)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = _content.Soft;
+        renderer.SortingOrder = order;
+        renderer.CastShadow = shadow;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = SceneObject.CreateTemplate(name);
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        return child;
+    }
+
+    // Straight runs: each handle a third of the way along its segment, so the ends have a direction.
+    private static SplinePoint[] Polyline(Vector2[] points)
+    {
+        var result = new SplinePoint[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = new Vector3(points[i], 0f);
+            var before = i > 0 ? Vector3.Lerp(p, new Vector3(points[i - 1], 0f), 1f / 3f) : p;
+            var after = i < points.Length - 1 ? Vector3.Lerp(p, new Vector3(points[i + 1], 0f), 1f / 3f) : p;
+            if (i == 0) before = p - (after - p);
+            if (i == points.Length - 1) after = p + (p - before);
+            result[i] = new SplinePoint(p, before, after);
+        }
+        return result;
+    }
+
+    private static SplinePoint[] Curve(Vector2 a, Vector2 mid, Vector2 b)
+    {
+        var pa = new Vector3(a, 0f);
+        var pm = new Vector3(mid, 0f);
+        var pb = new Vector3(b, 0f);
+        var handle = (pb - pa) / 6f;
+        return new[]
+        {
+            new SplinePoint(pa, pa - (pm - pa) / 3f, pa + (pm - pa) / 3f),
+            SplinePoint.Smooth(pm, handle),
+            new SplinePoint(pb, pb - (pb - pm) / 3f, pb + (pb - pm) / 3f),
+        };
+    }
+
+    private static string Text(int id) => id.ToString(CultureInfo.InvariantCulture);
+}

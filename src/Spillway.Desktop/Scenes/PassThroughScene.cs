@@ -1,0 +1,10 @@
+using Spillway.Platform;
+
+namespace Spillway.Desktop.Scenes;
+
+/// <summary>The first scene for now: it builds nothing and loads the game scene straight away.</summary>
+public static class PassThroughScene
+{
+    /// <summary>Loads the game scene.</summary>
+    public static void Build(Engine engine) => engine.Scenes.Load(GameScene.Index);
+}

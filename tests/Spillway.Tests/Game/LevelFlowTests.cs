@@ -1,0 +1,153 @@
+using System.Numerics;
+using Spillway.Cups;
+using Spillway.Game;
+using Spillway.Physics;
+using Spillway.Platform.Diagnostics;
+using Spillway.Platform.Drawing;
+using Spillway.Platform.Physics;
+using Spillway.Platform.Storage;
+using Spillway.UI;
+using Vantel.Analytics;
+
+namespace Spillway.Tests.Game;
+
+[Collection(GameFlowCollection.Name)]
+public sealed class LevelFlowTests
+{
+    private static MemoryKeyValueStore StoreWithOrder(string order)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("LevelOrderText", order);
+        return store;
+    }
+
+    [Fact]
+    public void A_level_without_a_template_is_logged_by_id_and_path_and_the_next_number_that_loads_is_played()
+    {
+        using var logs = Logs.Capture();
+        using var scene = new GameScene(StoreWithOrder("{\"LevelOrderList\":[999,998,903,901]}"));
+        Assert.Equal("Level_903", scene.Manager.curLevelContainer!.Name);
+        Assert.Equal(3, PlayerProgressController.CurrentLevelIndex);
+        Assert.Contains(logs.Entries, e => e.Severity == LogSeverity.Error && e.Line.Contains("999") && e.Line.Contains("Levels/Level_999"));
+        Assert.Contains(logs.Entries, e => e.Severity == LogSeverity.Error && e.Line.Contains("Levels/Level_998"));
+        Assert.Null(scene.Manager.LoadError);
+    }
+
+    [Fact]
+    public void When_no_level_of_the_order_loads_the_error_is_shown_on_screen_and_nothing_loops()
+    {
+        using var logs = Logs.Capture();
+        using var scene = new GameScene(StoreWithOrder("{\"LevelOrderList\":[997,996,997]}"));
+        scene.Host.RunFrames(5);
+        Assert.Null(scene.Manager.curLevelContainer);
+        var message = scene.Manager.LoadError!.GetComponent<TextRenderer>()!;
+        Assert.Contains("No level of the order loads", message.Text);
+        Assert.Equal(1, PlayerProgressController.CurrentLevelIndex);
+        // The next level start tries again and shows one message, not two.
+        scene.Manager.ActivateNextLevel(false);
+        Assert.Single(scene.Host.Engine.World.Roots, r => r.Name == LevelManager.LoadErrorObjectName);
+    }
+
+    [Fact]
+    public void A_fixed_test_level_that_does_not_load_is_shown_at_once()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetBool("IsTest", true);
+        store.SetInt("TestLevelID", 995);
+        using var logs = Logs.Capture();
+        using var scene = new GameScene(store);
+        Assert.Contains("Level 995 does not load (Levels/Level_995)", scene.Manager.LoadError!.GetComponent<TextRenderer>()!.Text);
+        Assert.Single(logs.Entries, e => e.Line.Contains("trying the next level number"));
+    }
+
+    [Fact]
+    public void Level_ends_log_one_event_each_and_move_the_number_and_a_step_back_stays_at_one()
+    {
+        using var scene = new GameScene();
+        var manager = scene.Manager;
+        VantelAnalytics.LevelEvents.Clear();
+        StatisticsGenerator.Calls.Clear();
+        manager.OnUserButtonDown(scene.PinPixel());
+
+        manager.ActivatePrevLevel();
+        Assert.Equal(1, PlayerProgressController.CurrentLevelIndex);
+        manager.RestartLevel();
+        manager.ActivateNextLevel(true);
+        Assert.Equal(2, PlayerProgressController.CurrentLevelIndex);
+        Assert.Equal("Level_903", manager.curLevelContainer!.Name);
+        manager.ActivateNextLevel(false);
+        Assert.Equal("Level_104", manager.curLevelContainer!.Name);
+
+        Assert.Equal(
+            new[] { (1, 901, LevelStatus.Success), (1, 901, LevelStatus.Fail), (1, 901, LevelStatus.Success), (2, 903, LevelStatus.Success) },
+            VantelAnalytics.LevelEvents.Select(e => (e.progress, e.level, e.status)));
+        // The previous-level step sends the last properties without describing the level again.
+        Assert.Equal(new[] { ("Level_901", false, 0), ("Level_901", true, 0), ("Level_903", false, 0) }, StatisticsGenerator.Calls);
+    }
+
+    [Fact]
+    public void A_held_pin_is_let_go_when_its_level_is_replaced_and_no_drag_reaches_the_old_pin()
+    {
+        using var scene = new GameScene();
+        var manager = scene.Manager;
+        var oldPin = scene.Pin();
+        var oldLevel = manager.curLevelContainer!;
+        manager.OnUserButtonDown(scene.PinPixel());
+        Assert.True(manager.isMovingPin);
+
+        manager.ActivateNextLevel(false);
+        Assert.False(manager.isMovingPin);
+        Assert.Null(manager.curMovingPin);
+        Assert.True(oldLevel.IsDestroyed);
+        manager.OnUserDrag(new Vector3(0.05f, 0f, 0f));
+        scene.Host.RunFrames(90); // the old pin's delayed calls come due
+        var newPins = manager.curLevelContainer!.GetComponentsInChildren<MovablePinController>();
+        Assert.All(newPins, p => Assert.Equal(0.0, p.Follower!.Percent));
+        Assert.True(oldPin.IsDestroyed);
+
+        // Only the new level's path displays and walls are registered.
+        Assert.All(PinPathDisplayerController.displayers, d => Assert.Same(manager.curLevelContainer, d.Transform.Root.SceneObject));
+        Assert.All(WallController.ActiveWalls, w => Assert.Same(manager.curLevelContainer, w.Transform.Root.SceneObject));
+        Assert.Equal(2, PinPathDisplayerController.displayers.Count);
+    }
+
+    [Fact]
+    public void Every_level_start_runs_the_screen_and_camera_calls_and_level_three_opens_the_rate_prompt()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("CurrentLevelIndex", 3);
+        GeneralUIController.Calls.Clear();
+        CameraController.Calls.Clear();
+        UIRateUs.Calls.Clear();
+        using var scene = new GameScene(store, c => c.GameMode = GameMode.Water);
+        Assert.Equal("Level_104", scene.Manager.curLevelContainer!.Name);
+        Assert.Equal(60, scene.Host.Engine.Clock.TargetFrameRate);
+        scene.Manager.RestartLevel();
+        Assert.Equal(2, UIRateUs.Calls.Count);
+        Assert.Equal(2, CameraController.Calls.Count(c => c == "StopConfetti"));
+        Assert.Contains("ActivateInGameUI", GeneralUIController.Calls);
+    }
+
+    [Fact]
+    public void Balls_mode_makes_the_ball_pool_once_and_turns_on_only_the_ball_walls_and_gravity()
+    {
+        var ballWalls = default(Spillway.Platform.Scene.SceneObject);
+        var mentosWalls = default(Spillway.Platform.Scene.SceneObject);
+        using var scene = new GameScene(configure: c =>
+        {
+            c.GameMode = GameMode.Balls;
+            ballWalls = c.InvisibleWallsBalls = c.Engine!.World.CreateObject("Ball Walls");
+            mentosWalls = c.InvisibleWallsMentos = c.Engine!.World.CreateObject("Mentos Walls");
+        });
+        var manager = scene.Manager;
+        Assert.True(manager.isBallPoolGenerated);
+        Assert.Equal(LevelManager.PelletPoolSize, manager.BallPoolController!.pooledObjects.Count);
+        Assert.True(ballWalls!.ActiveSelf);
+        Assert.False(mentosWalls!.ActiveSelf);
+        Assert.Equal(new Vector2(0f, -GameController.PlayerConfigs.BallsGravity), PhysicsWorld.For(scene.Host.Engine).Gravity);
+        var pool = manager.BallPoolController;
+        manager.ActivateNextLevel(false);
+        Assert.Same(pool, manager.BallPoolController);
+        Assert.Null(manager.MentosPoolController);
+    }
+}
