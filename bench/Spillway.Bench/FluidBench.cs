@@ -24,6 +24,7 @@ internal static class FluidBench
         int particles = 10000, settle = 600;
         float radius = 0.025f;
         int threads = 1, iterations = -1, substeps = -1;
+        float relaxation = -1f;
         bool sweep = false;
         try
         {
@@ -39,11 +40,12 @@ internal static class FluidBench
                         break;
                     case "--iterations" when i + 1 < args.Length: iterations = ParseInt(args[++i], "--iterations"); break;
                     case "--substeps" when i + 1 < args.Length: substeps = ParseInt(args[++i], "--substeps"); break;
+                    case "--relaxation" when i + 1 < args.Length: relaxation = ParseFloat(args[++i], "--relaxation"); break;
                     case "--settle" when i + 1 < args.Length: settle = ParseInt(args[++i], "--settle"); break;
                     case "--sweep": sweep = true; break;
                     default:
                         Console.Error.WriteLine($"fluid: unknown option '{args[i]}'");
-                        Console.Error.WriteLine("usage: fluid [--particles N] [--radius R] [--threads 1|all|N] [--sweep] [--iterations N] [--substeps N] [--settle STEPS]");
+                        Console.Error.WriteLine("usage: fluid [--particles N] [--radius R] [--threads 1|all|N] [--sweep] [--iterations N] [--substeps N] [--relaxation F] [--settle STEPS]");
                         return 2;
                 }
             }
@@ -62,10 +64,12 @@ internal static class FluidBench
         var settings = new FluidSimulationSettings { ParticleRadius = radius, Threads = threads };
         if (iterations >= 0) settings.Iterations = iterations;
         if (substeps >= 1) settings.Substeps = substeps;
+        if (relaxation > 0f) settings.Relaxation = relaxation;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"threads={(threads == 0 ? Environment.ProcessorCount : threads)}");
         Console.WriteLine($"iterations={settings.Iterations}");
         Console.WriteLine($"substeps={settings.Substeps}");
+        Console.WriteLine(string.Create(inv, $"relaxation={settings.Relaxation}"));
         Console.WriteLine(string.Create(inv, $"radius={radius}"));
         Console.WriteLine(string.Create(inv, $"kernel_radius={settings.KernelRadiusFactor}r"));
         Console.WriteLine("compression_method=mean (density-rest)/rest over particles >= one kernel radius below the column's free surface and from the walls, after the timed steps plus settle steps");

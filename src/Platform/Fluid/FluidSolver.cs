@@ -25,10 +25,10 @@ public sealed class FluidSolver : Behaviour
     public float ParticleRadius = 0.025f;
 
     /// <summary>Density iterations per step.</summary>
-    public int Iterations = 4;
+    public int Iterations = 6;
 
     /// <summary>Parts each step is divided into; more keeps deep liquid from compressing.</summary>
-    public int Substeps = 2;
+    public int Substeps = 1;
 
     /// <summary>Velocity smoothing between neighbours, 0..1; enough of it lets a pool come to rest.</summary>
     public float Viscosity = 0.2f;

@@ -41,25 +41,35 @@ public sealed class SceneCollisionTests
     }
 
     [Fact]
-    public void Liquid_pushes_a_dynamic_body_lying_in_it()
+    public void A_wave_pushes_a_dynamic_body_along_without_kicking_it_away()
     {
-        static float Rise(bool withLiquid)
+        static (Vector2 at, float fastest) Run(bool withLiquid)
         {
             using var scene = new FluidScene();
-            scene.Container(0.4f);
-            if (withLiquid) scene.Block(new Vector2(0f, 0.2f), new Vector2(0.75f, 0.35f));
+            scene.Container(0.8f);
+            if (withLiquid) scene.Block(new Vector2(-0.55f, 0.35f), new Vector2(0.45f, 0.65f));
             var obj = scene.World.CreateObject("Pellet");
-            obj.Transform.Position = new Vector3(0f, 0.15f, 0f);
+            obj.Transform.Position = new Vector3(0.2f, 0.06f, 0f);
             var body = obj.AddComponent<Rigidbody>();
-            body.Mass = 0.001f;
+            body.Mass = 0.02f;
             obj.AddComponent<CircleCollider>().Radius = 0.06f;
-            scene.Steps(90);
-            return body.Position.Y;
+            float fastest = 0f;
+            for (int i = 0; i < 90; i++)
+            {
+                scene.Steps(1);
+                fastest = MathF.Max(fastest, body.Velocity.Length());
+            }
+            return (body.Position, fastest);
         }
 
-        float dry = Rise(false), wet = Rise(true);
-        Assert.InRange(dry, 0.05f, 0.07f);
-        Assert.True(wet > dry + 0.1f, $"the light pellet stayed at {wet} under the liquid");
+        var dry = Run(false);
+        var wet = Run(true);
+        Assert.Equal(0.2f, dry.at.X, 3);
+        Assert.True(wet.at.X > dry.at.X + 0.1f, $"the pellet only got to {wet.at} in the wave");
+        Assert.InRange(wet.at.X, -0.8f, 0.8f);
+        Assert.True(wet.at.Y > 0f, $"the pellet was pushed through the floor to {wet.at}");
+        // Moved about as fast as the water that carries it, never shot off.
+        Assert.True(wet.fastest < 5f, $"the pellet reached {wet.fastest} units/s");
     }
 
     private static List<Vector2> Positions(Spillway.Platform.Fluid.FluidEmitter e)

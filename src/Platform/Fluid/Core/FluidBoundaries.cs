@@ -18,6 +18,10 @@ public sealed class FluidBoundaries
     internal Vector2[] CentreOfMass = new Vector2[8];
     internal Vector2[] Linear = new Vector2[8];
     internal float[] Angular = new float[8];
+    // The substep being summed: particles that pushed each body, and their pushes before scaling.
+    internal int[] Pushes = new int[8];
+    internal Vector2[] StepLinear = new Vector2[8];
+    internal float[] StepAngular = new float[8];
     private int _bodies;
 
     internal byte[] Kind = new byte[16];
@@ -69,6 +73,7 @@ public sealed class FluidBoundaries
         CentreOfMass[b] = worldCentreOfMass;
         Linear[b] = Vector2.Zero;
         Angular[b] = 0f;
+        Pushes[b] = 0;
         return b;
     }
 
@@ -178,6 +183,9 @@ public sealed class FluidBoundaries
         Array.Resize(ref CentreOfMass, size);
         Array.Resize(ref Linear, size);
         Array.Resize(ref Angular, size);
+        Array.Resize(ref Pushes, size);
+        Array.Resize(ref StepLinear, size);
+        Array.Resize(ref StepAngular, size);
     }
 
     /// <summary>Zeroes the impulses of every body before a step.</summary>

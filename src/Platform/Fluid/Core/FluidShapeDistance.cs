@@ -32,16 +32,6 @@ internal static class FluidShapeDistance
         }
     }
 
-    /// <summary>A cheap value never above the signed distance: the greatest face separation for polygons, exact otherwise.</summary>
-    private static float LowerBound(FluidBoundaries b, int s, Vector2 p)
-    {
-        if (b.Kind[s] != FluidBoundaries.PolygonKind) return Evaluate(b, s, p, out _, out _);
-        float sep = float.NegativeInfinity;
-        for (int k = b.VertexStart[s]; k < b.VertexStart[s] + b.VertexCount[s]; k++)
-            sep = MathF.Max(sep, Vector2.Dot(p - b.Vertices[k], b.Normals[k]));
-        return sep;
-    }
-
     private static float Round(Vector2 p, Vector2 c, float radius, Vector2 fallback, out Vector2 normal, out Vector2 closest)
     {
         var d = p - c;
@@ -93,20 +83,20 @@ internal static class FluidShapeDistance
     /// finds the first point of that path within <paramref name="r"/> of the surface by sphere tracing, and keeps
     /// <paramref name="to"/> at least r in front of the tangent plane there. A thin shape is therefore never crossed,
     /// whatever the length of the motion. Returns false when the path never comes within r.
+    /// <paramref name="start"/>, <paramref name="startNormal"/> and <paramref name="startClosest"/> are what
+    /// <see cref="Evaluate"/> gives at <paramref name="from"/> (distance less r), kept by the caller across iterations.
     /// </summary>
-    public static bool Resolve(FluidBoundaries b, int s, Vector2 from, ref Vector2 to, float r, out Vector2 normal, out Vector2 closest, out float depth)
+    public static bool Resolve(FluidBoundaries b, int s, Vector2 from, float start, Vector2 startNormal, Vector2 startClosest,
+        ref Vector2 to, float r, out Vector2 normal, out Vector2 closest, out float depth)
     {
         depth = 0f;
+        normal = startNormal;
+        closest = startClosest;
         var path = to - from;
-        float length = path.Length();
-        if (LowerBound(b, s, from) - r >= length)
-        {
-            normal = closest = default;
-            return false;
-        }
-        float d = Evaluate(b, s, from, out normal, out closest) - r;
+        float d = start;
         // Distance is 1-Lipschitz: a path shorter than the clearance at its start never comes within r.
-        if (d >= length) return false;
+        if (d >= 0f && d * d >= path.LengthSquared()) return false;
+        float length = path.Length();
         if (d >= 0f)
         {
             var dir = path / length;

@@ -11,6 +11,12 @@ public sealed partial class FluidSimulation
     private int[] _rawShape = new int[256], _rawParticle = new int[256], _pairShape = new int[256], _pairParticle = new int[256];
     private float[] _pairDx = new float[256], _pairDy = new float[256], _pairDepth = new float[256], _pairQx = new float[256], _pairQy = new float[256];
     private float[] _pairDist = new float[256], _pairNx = new float[256], _pairNy = new float[256];
+
+    // Per pair, the particle's substep start in the shape's frame and the shape's distance (less r), normal and
+    // closest point there: the same for every iteration of a substep, so found once, in its first collision pass.
+    private Vector2[] _pairFrom = new Vector2[256], _pairStartNormal = new Vector2[256], _pairStartClosest = new Vector2[256];
+    private float[] _pairStart = new float[256];
+    private bool _firstCollide;
     private bool[] _pairHit = new bool[256];
     private int[] _unitParticle = [], _unitStart = [], _perParticle = [], _stamp = [];
     private int _pairCount, _units, _stampBase;
@@ -185,6 +191,10 @@ public sealed partial class FluidSimulation
             _pairQx = new float[size]; _pairQy = new float[size];
             _pairDist = new float[size]; _pairNx = new float[size]; _pairNy = new float[size];
             _pairHit = new bool[size];
+            _pairFrom = new Vector2[size]; _pairStartNormal = new Vector2[size]; _pairStartClosest = new Vector2[size];
+            _pairStart = new float[size];
+            // Every contact is a pair, so the contact list never has to grow on its own in a later step.
+            if (_contacts.Length < size) Array.Resize(ref _contacts, size);
         }
         var count = _perParticle;
         Array.Clear(count, 0, n + 1);
@@ -213,8 +223,9 @@ public sealed partial class FluidSimulation
         Array.Clear(_pairDepth, 0, raw);
     }
 
-    private void Collide(bool final)
+    private void Collide(bool first, bool final)
     {
+        _firstCollide = first;
         if (_units > 0) Run(final ? _collideFinalJob : _collideJob, _units, 16);
     }
 
@@ -230,6 +241,7 @@ public sealed partial class FluidSimulation
     {
         var bd = Boundaries;
         float r = _r;
+        bool first = _firstCollide;
         for (int u = start; u < end; u++)
         {
             int i = _unitParticle[u];
@@ -241,9 +253,16 @@ public sealed partial class FluidSimulation
                 int s = _pairShape[k];
                 if (bd.Trigger[s]) continue;
                 int b = bd.Body[s];
-                var from = ToLocal0(b, x0, y0);
+                if (first)
+                {
+                    var f = ToLocal0(b, x0, y0);
+                    _pairFrom[k] = f;
+                    _pairStart[k] = FluidShapeDistance.Evaluate(bd, s, f, out _pairStartNormal[k], out _pairStartClosest[k]) - r;
+                }
+                var from = _pairFrom[k];
                 var to = ToLocal1(b, p.X, p.Y);
-                if (!FluidShapeDistance.Resolve(bd, s, from, ref to, r, out var normal, out var closest, out float depth)) continue;
+                if (!FluidShapeDistance.Resolve(bd, s, from, _pairStart[k], _pairStartNormal[k], _pairStartClosest[k], ref to, r,
+                        out var normal, out var closest, out float depth)) continue;
                 float mu = bd.Friction[s];
                 if (final && mu > 0f && _pairDepth[k] + depth > 0f)
                 {
@@ -268,23 +287,50 @@ public sealed partial class FluidSimulation
             {
                 _px[i] = p.X;
                 _py[i] = p.Y;
+                _pxy[2 * i] = p.X;
+                _pxy[2 * i + 1] = p.Y;
             }
         }
     }
 
-    /// <summary>Gives each dynamic body the opposite of the pushes its shapes gave particles this substep, in pair order.</summary>
+    /// <summary>
+    /// Gives each dynamic body the opposite of the pushes its shapes gave particles this substep, in pair order.
+    /// The particles moved as if the body were immovable, so a body lighter than the particles pushing it
+    /// would be kicked far faster than they moved; each body's share is scaled by its mass over its mass plus
+    /// theirs, which leaves heavy bodies their full push and moves a light one about as fast as the particles.
+    /// </summary>
     private void ApplyImpulses()
     {
         var bd = Boundaries;
-        float scale = -MathF.Max(0f, Finite(Settings.ParticleMass)) / _dt;
+        float mass = MathF.Max(0f, Finite(Settings.ParticleMass));
+        float scale = -mass / _dt;
+        int bodies = bd.BodyCount;
+        var linear = bd.Linear;
+        var angular = bd.Angular;
+        var pushes = bd.Pushes;
+        var stepLinear = bd.StepLinear;
+        var stepAngular = bd.StepAngular;
+        // Sum this substep apart from earlier substeps, then scale and add.
+        Array.Clear(pushes, 0, bodies);
+        Array.Clear(stepLinear, 0, bodies);
+        Array.Clear(stepAngular, 0, bodies);
         for (int k = 0; k < _pairCount; k++)
         {
             int b = bd.Body[_pairShape[k]];
             if (bd.InverseMass[b] <= 0f || (_pairDx[k] == 0f && _pairDy[k] == 0f)) continue;
             var j = new Vector2(_pairDx[k], _pairDy[k]) * scale;
             var arm = new Vector2(_pairQx[k], _pairQy[k]) - bd.CentreOfMass[b];
-            bd.Linear[b] += j;
-            bd.Angular[b] += arm.X * j.Y - arm.Y * j.X;
+            stepLinear[b] += j;
+            stepAngular[b] += arm.X * j.Y - arm.Y * j.X;
+            pushes[b]++;
+        }
+        for (int b = 0; b < bodies; b++)
+        {
+            if (pushes[b] == 0) continue;
+            float bodyMass = 1f / bd.InverseMass[b];
+            float share = bodyMass / (bodyMass + pushes[b] * mass);
+            linear[b] += stepLinear[b] * share;
+            angular[b] += stepAngular[b] * share;
         }
     }
 

@@ -10,6 +10,9 @@ public sealed partial class FluidSimulation
     // Kernel radius h; density is sum of (1 − (d/h)²)³ (self included) and the correction direction (1 − d/h)² d̂.
     private float _h, _rest, _stiffness, _restStiffness;
 
+    // Neighbours nearer than √CloseFactor·r are treated as coincident and split by index order.
+    private const float CloseFactor = 0.0025f;
+
     private void InitialiseKernel()
     {
         float factor = Settings.KernelRadiusFactor;
@@ -31,22 +34,58 @@ public sealed partial class FluidSimulation
         _restStiffness = _stiffness * _stiffness * gradient;
     }
 
+    // Eight scalar loads beat the hardware gather on the cores this runs on, and give the same bits.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe Vector256<float> Gather(float* source, Vector256<int> index)
-    {
-        if (Avx2.IsSupported) return Avx2.GatherVector256(source, index, 4);
-        return Vector256.Create(source[index[0]], source[index[1]], source[index[2]], source[index[3]],
+    private static unsafe Vector256<float> Gather(float* source, int* index) =>
+        Vector256.Create(source[index[0]], source[index[1]], source[index[2]], source[index[3]],
             source[index[4]], source[index[5]], source[index[6]], source[index[7]]);
+
+    /// <summary>The x and y of eight particles from the interleaved position buffer, one 8-byte load each.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void GatherXY(float* xy, int* index, out Vector256<float> x, out Vector256<float> y)
+    {
+        long* p = (long*)xy;
+        // Pairs 0, 1, 4, 5 and 2, 3, 6, 7, so that one shuffle per 128-bit half leaves lanes in index order.
+        var a = Vector256.Create(p[index[0]], p[index[1]], p[index[4]], p[index[5]]).AsSingle();
+        var b = Vector256.Create(p[index[2]], p[index[3]], p[index[6]], p[index[7]]).AsSingle();
+        if (Avx.IsSupported)
+        {
+            x = Avx.Shuffle(a, b, 0b10_00_10_00);
+            y = Avx.Shuffle(a, b, 0b11_01_11_01);
+        }
+        else
+        {
+            x = Vector256.Create(a[0], a[2], b[0], b[2], a[4], a[6], b[4], b[6]);
+            y = Vector256.Create(a[1], a[3], b[1], b[3], a[5], a[7], b[5], b[7]);
+        }
     }
 
-    /// <summary>1/√x to float precision: the hardware estimate refined by one Newton step (a full square root and divide cost far more).</summary>
+    /// <summary>Writes eight x and eight y as (x, y) pairs.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> InverseSqrt(Vector256<float> x)
+    private static unsafe void StoreXY(float* xy, Vector256<float> x, Vector256<float> y)
     {
-        if (!Avx.IsSupported) return Vector256.Create(1f) / Vector256.Sqrt(x);
-        var y = Avx.ReciprocalSqrt(x);
-        return y * (Vector256.Create(1.5f) - Vector256.Create(0.5f) * x * y * y);
+        if (Avx.IsSupported)
+        {
+            var lo = Avx.UnpackLow(x, y);
+            var hi = Avx.UnpackHigh(x, y);
+            Vector256.Store(Avx.Permute2x128(lo, hi, 0x20), xy);
+            Vector256.Store(Avx.Permute2x128(lo, hi, 0x31), xy + 8);
+            return;
+        }
+        for (int l = 0; l < 8; l++)
+        {
+            xy[2 * l] = x[l];
+            xy[2 * l + 1] = y[l];
+        }
     }
+
+    /// <summary>
+    /// 1/√x from the hardware estimate alone (relative error below 4e-4, far under what the kernel shape needs);
+    /// a full square root and divide cost far more.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> InverseSqrt(Vector256<float> x) =>
+        Avx.IsSupported ? Avx.ReciprocalSqrt(x) : Vector256.Create(1f) / Vector256.Sqrt(x);
 
     // Left-packing shuffles: entry m lists the set lanes of the 8-bit mask m first.
     private static readonly int[] PackTable = BuildPackTable();
@@ -63,230 +102,299 @@ public sealed partial class FluidSimulation
         return table;
     }
 
-    /// <summary>Lists each particle's neighbours within h (itself excluded), padded with the sentinel to a multiple of 8.</summary>
-    private unsafe void NeighbourRange(int start, int end)
+    /// <summary>
+    /// Builds the neighbour table of each block of 8 particles: slot k of lane l holds the k-th neighbour of particle
+    /// 8·block + l within h (itself excluded), and the sentinel once that particle's neighbours are used up, for as many
+    /// slots as the lane with the most neighbours needs. Lanes past the last particle hold only the sentinel.
+    /// </summary>
+    private unsafe void NeighbourRange(int startBlock, int endBlock)
     {
-        float h2 = _h * _h;
-        int sentinel = _count;
-        Span<int> seen = stackalloc int[9];
-        fixed (float* px = _px, py = _py)
+        int count = _count, sentinel = _sentinel;
+        int* scratch = stackalloc int[Lanes * Stride];
+        int* lens = stackalloc int[Lanes];
+        fixed (float* px = _px, py = _py, pxy = _pxy)
         fixed (int* nbr = _nbr, cellStart = _cellStart, pack = PackTable)
         {
-            for (int i = start; i < end; i++)
+            for (int b = startBlock; b < endBlock; b++)
             {
-                int* list = nbr + (long)i * Stride;
-                int n = 0;
-                float xi = px[i], yi = py[i];
-                int cx = CellX(xi), cy = CellY(yi);
-                if (!_hashed)
+                int most = 0;
+                for (int l = 0; l < Lanes; l++)
                 {
-                    int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, _nx - 1);
-                    var vxi = Vector256.Create(xi);
-                    var vyi = Vector256.Create(yi);
-                    var vh2 = Vector256.Create(h2);
-                    var self = Vector256.Create(i);
-                    var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-                    for (int row = Math.Max(cy - 1, 0); row <= Math.Min(cy + 1, _ny - 1); row++)
+                    int i = b * Lanes + l;
+                    int n = 0;
+                    if (i < count)
                     {
-                        int j = cellStart[row * _nx + x0], stop = cellStart[row * _nx + x1 + 1];
-                        for (; j + 8 <= stop && n <= Stride - 8; j += 8)
-                        {
-                            var dx = Vector256.Load(px + j) - vxi;
-                            var dy = Vector256.Load(py + j) - vyi;
-                            var index = Vector256.Create(j) + lanes;
-                            var inside = Vector256.LessThan(dx * dx + dy * dy, vh2).AsInt32() & ~Vector256.Equals(index, self);
-                            uint mask = inside.ExtractMostSignificantBits();
-                            if (mask == 0) continue;
-                            if (Avx2.IsSupported)
-                            {
-                                Vector256.Store(Avx2.PermuteVar8x32(index, Vector256.Load(pack + mask * 8)), list + n);
-                                n += BitOperations.PopCount(mask);
-                            }
-                            else
-                            {
-                                while (mask != 0)
-                                {
-                                    list[n++] = j + BitOperations.TrailingZeroCount(mask);
-                                    mask &= mask - 1;
-                                }
-                            }
-                        }
-                        for (; j < stop && n < Stride; j++)
-                        {
-                            float dx = px[j] - xi, dy = py[j] - yi;
-                            if (dx * dx + dy * dy < h2 && j != i) list[n++] = j;
-                        }
+                        n = ListNeighbours(i, scratch + l * Stride, px, py, cellStart, pack);
+                        pxy[2 * i] = px[i];
+                        pxy[2 * i + 1] = py[i];
                     }
+                    lens[l] = n;
+                    most = Math.Max(most, n);
                 }
-                else
+                int* table = nbr + (long)b * Stride * Lanes;
+                var counts = Vector256.Load(lens);
+                var pad = Vector256.Create(sentinel);
+                for (int k = 0; k < most; k++)
                 {
-                    int visited = 0;
-                    for (int oy = -1; oy <= 1; oy++)
-                    for (int ox = -1; ox <= 1; ox++)
-                    {
-                        int key = CellKey(cx + ox, cy + oy);
-                        bool again = false;
-                        for (int v = 0; v < visited; v++) again |= seen[v] == key;
-                        if (again) continue;
-                        seen[visited++] = key;
-                        for (int j = cellStart[key]; j < cellStart[key + 1] && n < Stride; j++)
-                        {
-                            float dx = px[j] - xi, dy = py[j] - yi;
-                            if (dx * dx + dy * dy < h2 && j != i) list[n++] = j;
-                        }
-                    }
+                    int* column = scratch + k;
+                    var slot = Vector256.Create(column[0], column[Stride], column[2 * Stride], column[3 * Stride],
+                        column[4 * Stride], column[5 * Stride], column[6 * Stride], column[7 * Stride]);
+                    Vector256.Store(Vector256.ConditionalSelect(Vector256.GreaterThan(counts, Vector256.Create(k)), slot, pad), table + k * Lanes);
                 }
-                while ((n & 7) != 0) list[n++] = sentinel;
-                _nbrLen[i] = n;
+                _blockLen[b] = most;
             }
         }
     }
 
-    /// <summary>Density and the constraint multiplier λ of each particle at the current iterate.</summary>
-    private unsafe void LambdaRange(int start, int end)
+    /// <summary>Lists particle i's neighbours within h, at most Stride of them, and returns how many.</summary>
+    private unsafe int ListNeighbours(int i, int* list, float* px, float* py, int* cellStart, int* pack)
     {
-        float invH = 1f / _h, invRest = 1f / _rest, k2 = _stiffness * _stiffness, eps = _eps, cohesion = _cohesion;
+        float h2 = _h * _h;
+        int n = 0;
+        float xi = px[i], yi = py[i];
+        int cx = CellX(xi), cy = CellY(yi);
+        if (!_hashed)
+        {
+            int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, _nx - 1);
+            var vxi = Vector256.Create(xi);
+            var vyi = Vector256.Create(yi);
+            var vh2 = Vector256.Create(h2);
+            var self = Vector256.Create(i);
+            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            for (int row = Math.Max(cy - 1, 0); row <= Math.Min(cy + 1, _ny - 1); row++)
+            {
+                int j = cellStart[row * _nx + x0], stop = cellStart[row * _nx + x1 + 1];
+                // The last block reads past the row (the position buffers are padded) and masks those lanes off.
+                var vstop = Vector256.Create(stop);
+                for (; j < stop && n <= Stride - 8; j += 8)
+                {
+                    var dx = Vector256.Load(px + j) - vxi;
+                    var dy = Vector256.Load(py + j) - vyi;
+                    var index = Vector256.Create(j) + lanes;
+                    var inside = Vector256.LessThan(dx * dx + dy * dy, vh2).AsInt32() & ~Vector256.Equals(index, self)
+                        & Vector256.LessThan(index, vstop);
+                    uint mask = inside.ExtractMostSignificantBits();
+                    if (mask == 0) continue;
+                    if (Avx2.IsSupported)
+                    {
+                        Vector256.Store(Avx2.PermuteVar8x32(index, Vector256.Load(pack + mask * 8)), list + n);
+                        n += BitOperations.PopCount(mask);
+                    }
+                    else
+                    {
+                        while (mask != 0)
+                        {
+                            list[n++] = j + BitOperations.TrailingZeroCount(mask);
+                            mask &= mask - 1;
+                        }
+                    }
+                }
+                for (; j < stop && n < Stride; j++)
+                {
+                    float dx = px[j] - xi, dy = py[j] - yi;
+                    if (dx * dx + dy * dy < h2 && j != i) list[n++] = j;
+                }
+            }
+            return n;
+        }
+        int* seen = stackalloc int[9];
+        int visited = 0;
+        for (int oy = -1; oy <= 1; oy++)
+        for (int ox = -1; ox <= 1; ox++)
+        {
+            int key = CellKey(cx + ox, cy + oy);
+            bool again = false;
+            for (int v = 0; v < visited; v++) again |= seen[v] == key;
+            if (again) continue;
+            seen[visited++] = key;
+            for (int j = cellStart[key]; j < cellStart[key + 1] && n < Stride; j++)
+            {
+                float dx = px[j] - xi, dy = py[j] - yi;
+                if (dx * dx + dy * dy < h2 && j != i) list[n++] = j;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Density and the constraint multiplier λ of each particle at the current iterate, 8 particles side by side.
+    /// Each slot's kernel gradient is kept in <c>_slotData</c> (8 x, 8 y, then room for 8 weights per slot), so the
+    /// correction reads it instead of loading positions again; the last pass of a substep also keeps the weights
+    /// (<c>_keepWeights</c>) for the viscosity pass.
+    /// </summary>
+    private unsafe void LambdaRange(int startBlock, int endBlock)
+    {
+        float invH = 1f / _h;
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
         var vInvH = Vector256.Create(invH);
         var vInvH2 = Vector256.Create(invH * invH);
         var tiny = Vector256.Create(1e-12f * _h * _h);
-        fixed (float* px = _px, py = _py)
-        fixed (int* nbr = _nbr)
+        var close = Vector256.Create(CloseFactor * _r * _r);
+        var invRest = Vector256.Create(1f / _rest);
+        var k2 = Vector256.Create(_stiffness * _stiffness);
+        var eps = Vector256.Create(_eps);
+        var cohesion = Vector256.Create(_cohesion);
+        bool weights = _keepWeights;
+        fixed (float* px = _px, py = _py, pxy = _pxy, slots = _slotData, density = _density, lambda = _lambda)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
+        fixed (byte* closeMask = _closeMask)
         {
-            for (int i = start; i < end; i++)
+            for (int b = startBlock; b < endBlock; b++)
             {
-                int* list = nbr + (long)i * Stride;
-                int len = _nbrLen[i];
-                var xi = Vector256.Create(px[i]);
-                var yi = Vector256.Create(py[i]);
-                Vector256<float> dens = zero, gx = zero, gy = zero, g2 = zero;
-                for (int k = 0; k < len; k += 8)
+                int* table = nbr + (long)b * Stride * Lanes;
+                float* slot = slots + (long)slotStart[b] * 3 * Lanes;
+                int len = blockLen[b], first = b * Lanes;
+                var xi = Vector256.Load(px + first);
+                var yi = Vector256.Load(py + first);
+                Vector256<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = zero;
+                for (int k = 0; k < len; k++, table += Lanes, slot += 3 * Lanes)
                 {
-                    var idx = Vector256.Load(list + k);
-                    var dx = xi - Gather(px, idx);
-                    var dy = yi - Gather(py, idx);
+                    GatherXY(pxy, table, out var xj, out var yj);
+                    var dx = xi - xj;
+                    var dy = yi - yj;
                     var r2 = dx * dx + dy * dy;
                     var w = Vector256.Max(one - r2 * vInvH2, zero);
-                    dens += w * w * w;
+                    w = w * w * w;
+                    dens += w;
                     var ir = InverseSqrt(Vector256.Max(r2, tiny));
                     var t = Vector256.Max(one - r2 * ir * vInvH, zero);
                     var c = t * t * ir;
-                    gx += c * dx;
-                    gy += c * dy;
+                    var cx = c * dx;
+                    var cy = c * dy;
+                    gx += cx;
+                    gy += cy;
                     g2 += c * c * r2;
+                    near |= Vector256.LessThan(r2, close);
+                    Vector256.Store(cx, slot);
+                    Vector256.Store(cy, slot + Lanes);
+                    if (weights) Vector256.Store(w, slot + 2 * Lanes);
                 }
-                float density = 1f + Vector256.Sum(dens);
-                _density[i] = density;
-                float C = density * invRest - 1f;
-                if (C < 0f) C *= cohesion;
-                float sx = Vector256.Sum(gx), sy = Vector256.Sum(gy);
-                _lambda[i] = -C / (k2 * (sx * sx + sy * sy + Vector256.Sum(g2)) + eps);
+                var d = one + dens;
+                Vector256.Store(d, density + first);
+                closeMask[b] = (byte)near.ExtractMostSignificantBits();
+                var C = d * invRest - one;
+                C = Vector256.ConditionalSelect(Vector256.LessThan(C, zero), C * cohesion, C);
+                Vector256.Store(-C / (k2 * (gx * gx + gy * gy + g2) + eps), lambda + first);
             }
         }
     }
 
-    /// <summary>Jacobi position correction from the multipliers, capped per iteration, into the other position buffer.</summary>
-    private unsafe void DeltaRange(int start, int end)
+    /// <summary>Jacobi position correction from the multipliers and the kept gradients, capped per iteration, into the other position buffer.</summary>
+    private unsafe void DeltaRange(int startBlock, int endBlock)
     {
-        float invH = 1f / _h, k = _stiffness, cap = _maxCorrection;
-        var one = Vector256.Create(1f);
+        var k = Vector256.Create(-_stiffness);
+        var cap = Vector256.Create(_maxCorrection);
+        var cap2 = cap * cap;
         var zero = Vector256<float>.Zero;
-        var vInvH = Vector256.Create(invH);
-        var tiny = Vector256.Create(1e-12f * _h * _h);
-        // Coincident particles have no direction to push along: they are split by index order instead.
-        var close = Vector256.Create(0.0025f * _r * _r);
-        var push = Vector256.Create(0.05f * _r);
-        fixed (float* px = _px, py = _py, lambda = _lambda)
-        fixed (int* nbr = _nbr)
+        float* split = stackalloc float[Lanes];
+        fixed (float* px = _px, py = _py, qx = _qx, qy = _qy, qxy = _qxy, wx = _wx, wy = _wy, lambda = _lambda, slots = _slotData)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
+        fixed (byte* closeMask = _closeMask)
         {
-            for (int i = start; i < end; i++)
+            for (int b = startBlock; b < endBlock; b++)
             {
-                int* list = nbr + (long)i * Stride;
-                int len = _nbrLen[i];
-                var xi = Vector256.Create(px[i]);
-                var yi = Vector256.Create(py[i]);
-                var li = Vector256.Create(lambda[i]);
-                var self = Vector256.Create(i);
-                Vector256<float> sx = zero, sy = zero, split = zero;
-                for (int n = 0; n < len; n += 8)
+                int* table = nbr + (long)b * Stride * Lanes;
+                float* slot = slots + (long)slotStart[b] * 3 * Lanes;
+                int len = blockLen[b], first = b * Lanes;
+                var li = Vector256.Load(lambda + first);
+                Vector256<float> sx = zero, sy = zero;
+                for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
                 {
-                    var idx = Vector256.Load(list + n);
-                    var dx = xi - Gather(px, idx);
-                    var dy = yi - Gather(py, idx);
-                    var lj = Gather(lambda, idx);
-                    var r2 = dx * dx + dy * dy;
-                    var ir = InverseSqrt(Vector256.Max(r2, tiny));
-                    var t = Vector256.Max(one - r2 * ir * vInvH, zero);
-                    var c = (li + lj) * t * t * ir;
-                    sx += c * dx;
-                    sy += c * dy;
-                    var side = Vector256.ConditionalSelect(Vector256.GreaterThan(self, idx).AsSingle(), push, -push);
-                    split += Vector256.ConditionalSelect(Vector256.LessThan(r2, close), side, zero);
+                    var c = li + Gather(lambda, table);
+                    sx += c * Vector256.Load(slot);
+                    sy += c * Vector256.Load(slot + Lanes);
                 }
-                float s = Vector256.Sum(split);
-                float ddx = -k * Vector256.Sum(sx) + s, ddy = -k * Vector256.Sum(sy) + 0.5f * s;
-                float d2 = ddx * ddx + ddy * ddy;
-                if (d2 > cap * cap)
+                var ddx = k * sx;
+                var ddy = k * sy;
+                if (closeMask[b] != 0)
                 {
-                    float f = cap / MathF.Sqrt(d2);
-                    ddx *= f;
-                    ddy *= f;
+                    for (int l = 0; l < Lanes; l++)
+                        split[l] = (closeMask[b] & (1 << l)) != 0 ? Split(first + l, nbr + (long)b * Stride * Lanes + l, len) : 0f;
+                    var s = Vector256.Load(split);
+                    ddx += s;
+                    ddy += Vector256.Create(0.5f) * s;
                 }
-                _qx[i] = px[i] + ddx;
-                _qy[i] = py[i] + ddy;
-                _wx[i] += ddx;
-                _wy[i] += ddy;
+                var d2 = ddx * ddx + ddy * ddy;
+                var over = Vector256.GreaterThan(d2, cap2);
+                if (over != zero)
+                {
+                    var f = cap / Vector256.Sqrt(d2);
+                    ddx = Vector256.ConditionalSelect(over, ddx * f, ddx);
+                    ddy = Vector256.ConditionalSelect(over, ddy * f, ddy);
+                }
+                var x = Vector256.Load(px + first) + ddx;
+                var y = Vector256.Load(py + first) + ddy;
+                Vector256.Store(x, qx + first);
+                Vector256.Store(y, qy + first);
+                StoreXY(qxy + 2 * first, x, y);
+                Vector256.Store(Vector256.Load(wx + first) + ddx, wx + first);
+                Vector256.Store(Vector256.Load(wy + first) + ddy, wy + first);
             }
         }
     }
 
-    /// <summary>XSPH: blends each velocity toward its neighbourhood's kernel-weighted mean, caps speed, and commits the position.</summary>
-    private unsafe void XsphRange(int start, int end)
+    /// <summary>Coincident particles have no direction to push along: each is moved a little by index order instead.</summary>
+    private unsafe float Split(int i, int* lane, int len)
     {
-        float invH2 = 1f / (_h * _h), c = _viscosity, max = _maxSpeed;
+        float close = CloseFactor * _r * _r, push = 0.05f * _r, xi = _px[i], yi = _py[i], s = 0f;
+        for (int n = 0; n < len; n++)
+        {
+            int j = lane[n * Lanes];
+            float dx = xi - _px[j], dy = yi - _py[j];
+            if (dx * dx + dy * dy < close) s += i > j ? push : -push;
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// XSPH: blends each velocity toward its neighbourhood's kernel-weighted mean, with the weights of the last density
+    /// iteration, caps speed, and commits the position.
+    /// </summary>
+    private unsafe void XsphRange(int startBlock, int endBlock)
+    {
+        var c = Vector256.Create(_viscosity);
+        var max = Vector256.Create(_maxSpeed);
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
-        var vInvH2 = Vector256.Create(invH2);
-        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy)
-        fixed (int* nbr = _nbr)
+        bool smooth = _viscosity > 0f;
+        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, slots = _slotData)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
         {
-            for (int i = start; i < end; i++)
+            for (int b = startBlock; b < endBlock; b++)
             {
-                float ux = vx[i], uy = vy[i];
-                if (c > 0f)
+                int first = b * Lanes;
+                var ux = Vector256.Load(vx + first);
+                var uy = Vector256.Load(vy + first);
+                if (smooth)
                 {
-                    int* list = nbr + (long)i * Stride;
-                    int len = _nbrLen[i];
-                    var xi = Vector256.Create(px[i]);
-                    var yi = Vector256.Create(py[i]);
+                    int* table = nbr + (long)b * Stride * Lanes;
+                    float* slot = slots + (long)slotStart[b] * 3 * Lanes + 2 * Lanes;
+                    int len = blockLen[b];
                     Vector256<float> sw = zero, su = zero, sv = zero;
-                    for (int n = 0; n < len; n += 8)
+                    for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
                     {
-                        var idx = Vector256.Load(list + n);
-                        var dx = xi - Gather(px, idx);
-                        var dy = yi - Gather(py, idx);
-                        var w = Vector256.Max(one - (dx * dx + dy * dy) * vInvH2, zero);
-                        w = w * w * w;
+                        var w = Vector256.Load(slot);
                         sw += w;
-                        su += w * Gather(vx, idx);
-                        sv += w * Gather(vy, idx);
+                        su += w * Gather(vx, table);
+                        sv += w * Gather(vy, table);
                     }
-                    float weight = 1f + Vector256.Sum(sw);
-                    ux += c * ((ux + Vector256.Sum(su)) / weight - ux);
-                    uy += c * ((uy + Vector256.Sum(sv)) / weight - uy);
+                    var weight = one + sw;
+                    ux += c * ((ux + su) / weight - ux);
+                    uy += c * ((uy + sv) / weight - uy);
                 }
-                float u2 = ux * ux + uy * uy;
-                if (u2 > max * max)
+                var u2 = ux * ux + uy * uy;
+                var over = Vector256.GreaterThan(u2, max * max);
+                if (over != zero)
                 {
-                    float f = max / MathF.Sqrt(u2);
-                    ux *= f;
-                    uy *= f;
+                    var f = max / Vector256.Sqrt(u2);
+                    ux = Vector256.ConditionalSelect(over, ux * f, ux);
+                    uy = Vector256.ConditionalSelect(over, uy * f, uy);
                 }
-                _nvx[i] = ux;
-                _nvy[i] = uy;
-                _x[i] = px[i];
-                _y[i] = py[i];
+                Vector256.Store(ux, nvx + first);
+                Vector256.Store(uy, nvy + first);
+                Vector256.Store(Vector256.Load(px + first), x + first);
+                Vector256.Store(Vector256.Load(py + first), y + first);
             }
         }
     }

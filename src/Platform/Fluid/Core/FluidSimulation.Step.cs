@@ -6,10 +6,24 @@ public sealed partial class FluidSimulation
 {
     private const int Stride = 64;
 
-    // Work arrays, one slot past the particles for the sentinel.
+    // The density passes work on blocks of Lanes consecutive particles side by side.
+    private const int Lanes = 8;
+
+    // Work arrays, Padding slots past the particles like the particle arrays.
     private float[] _px = [], _py = [], _qx = [], _qy = [], _lambda = [], _nvx = [], _nvy = [];
     private float[] _s0 = [], _s1 = [], _s2 = [], _s3 = [], _s4 = [], _s5 = [], _s6 = [], _s7 = [];
-    private int[] _si0 = [], _si1 = [], _key = [], _perm = [], _nbr = [], _nbrLen = [];
+    private int[] _si0 = [], _si1 = [], _key = [], _perm = [];
+
+    // The iterate's positions again as (x, y) pairs, for the density pass's neighbour loads; kept in step with _px/_py.
+    private float[] _pxy = [], _qxy = [];
+
+    // Per block of Lanes particles: its neighbour table (Stride slots × Lanes), the slots in use, where its kept
+    // per-slot values start in _slotData, and which lanes have a coincident neighbour.
+    private int[] _nbr = [], _blockLen = [], _slotStart = [];
+    private float[] _slotData = [];
+    private byte[] _closeMask = [];
+    private int _blocks, _sentinel;
+    private bool _keepWeights;
     private int[] _cellStart = new int[1];
 
     // Grid of kernel-sized cells over the predicted positions; hashed when a dense grid would be too large.
@@ -20,7 +34,7 @@ public sealed partial class FluidSimulation
     // Per-substep values read by the range jobs.
     private float _dt, _gx, _gy, _maxSpeed, _warm, _warmCap, _cohesion, _viscosity, _eps, _maxCorrection;
 
-    private readonly Action<int, int> _predictJob, _permuteJob, _neighbourJob, _lambdaJob, _deltaJob, _velocityJob, _xsphJob;
+    private readonly Action<int, int> _predictJob, _keyJob, _permuteJob, _neighbourJob, _lambdaJob, _deltaJob, _velocityJob, _xsphJob;
 
     /// <summary>
     /// Advances the fluid by <paramref name="dt"/> seconds in <see cref="FluidSimulationSettings.Substeps"/> parts,
@@ -35,6 +49,8 @@ public sealed partial class FluidSimulation
         _contactCount = 0;
         if (_count == 0) return;
         EnsureWork();
+        _blocks = (_count + Lanes - 1) / Lanes;
+        _sentinel = _blocks * Lanes;
         var s = Settings;
         int substeps = Math.Clamp(s.Substeps, 1, 64);
         int iterations = Math.Clamp(s.Iterations, 0, 100);
@@ -51,22 +67,31 @@ public sealed partial class FluidSimulation
         for (int sub = 0; sub < substeps; sub++)
         {
             PreparePoses(sub / (float)substeps, (sub + 1) / (float)substeps);
-            Run(_predictJob, _count, 256);
+            Run(_predictJob, _count, PredictRun);
             SortByCell();
-            Run(_neighbourJob, _count);
+            Run(_neighbourJob, _blocks, 8);
+            SlotOffsets();
             BuildPairs();
             for (int it = 0; it < iterations; it++)
             {
-                Run(_lambdaJob, _count);
-                Run(_deltaJob, _count);
+                _keepWeights = it == iterations - 1;
+                Run(_lambdaJob, _blocks, 8);
+                Run(_deltaJob, _blocks, 8);
                 (_px, _qx) = (_qx, _px);
                 (_py, _qy) = (_qy, _py);
-                Collide(it == iterations - 1);
+                (_pxy, _qxy) = (_qxy, _pxy);
+                Collide(it == 0, it == iterations - 1);
             }
-            if (iterations == 0) Collide(true);
+            if (iterations == 0)
+            {
+                // The viscosity pass reads the weights a density pass leaves.
+                _keepWeights = true;
+                Run(_lambdaJob, _blocks, 8);
+                Collide(true, true);
+            }
             ApplyImpulses();
             Run(_velocityJob, _count, 256);
-            Run(_xsphJob, _count);
+            Run(_xsphJob, _blocks, 8);
             (_vx, _nvx) = (_nvx, _vx);
             (_vy, _nvy) = (_nvy, _vy);
         }
@@ -75,23 +100,60 @@ public sealed partial class FluidSimulation
 
     private void EnsureWork()
     {
-        int size = _capacity + 1;
-        if (_px.Length >= size) return;
+        int size = _capacity + Padding;
+        if (_lambda.Length >= size) return;
         _px = new float[size]; _py = new float[size]; _qx = new float[size]; _qy = new float[size];
+        _pxy = new float[2 * size]; _qxy = new float[2 * size];
         _lambda = new float[size]; _nvx = new float[size]; _nvy = new float[size];
         _s0 = new float[size]; _s1 = new float[size]; _s2 = new float[size]; _s3 = new float[size];
         _s4 = new float[size]; _s5 = new float[size]; _s6 = new float[size]; _s7 = new float[size];
         _si0 = new int[size]; _si1 = new int[size]; _key = new int[size]; _perm = new int[size];
-        _nbr = new int[size * Stride]; _nbrLen = new int[size];
+        int blocks = (size + Lanes - 1) / Lanes;
+        _nbr = new int[blocks * Stride * Lanes];
+        _slotData = new float[blocks * Stride * Lanes * 3];
+        _blockLen = new int[blocks]; _slotStart = new int[blocks]; _closeMask = new byte[blocks];
+        _runBounds = new RunBounds[(size + PredictRun - 1) / PredictRun];
         _stamp = new int[size];
         _stampBase = 0;
         // A dense grid is used only up to max(4n, 4096) cells and a hashed one has at most 4n buckets.
         _cellStart = new int[4 * size + 4097];
     }
 
-    /// <summary>Applies gravity, caps speed and predicts each position, with a share of the last pressure correction up front.</summary>
+    /// <summary>Where each block's kept per-slot values start: its slots packed after the blocks before it.</summary>
+    private void SlotOffsets()
+    {
+        int at = 0;
+        for (int b = 0; b < _blocks; b++)
+        {
+            _slotStart[b] = at;
+            at += _blockLen[b];
+        }
+    }
+
+    // The prediction reports bounds per run of this many particles; a job's ranges start on a run boundary.
+    private const int PredictRun = 256;
+
+    private struct RunBounds
+    {
+        public float MinX, MinY, MaxX, MaxY, Move2;
+    }
+
+    private RunBounds[] _runBounds = [];
+
+    /// <summary>
+    /// Applies gravity, caps speed and predicts each position, with a share of the last pressure correction up front;
+    /// puts a particle driven to infinity by bad input back where it started, at rest; and leaves the bounds of the
+    /// predictions and the largest move in <c>_runBounds</c>, per run of PredictRun particles.
+    /// </summary>
     private void PredictRange(int start, int end)
     {
+        for (int run = start; run < end; run += PredictRun) PredictBlock(run, Math.Min(end, run + PredictRun));
+    }
+
+    private void PredictBlock(int start, int end)
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        float move2 = 0f;
         float dt = _dt, gx = _gx * dt, gy = _gy * dt, max2 = _maxSpeed * _maxSpeed, warm = _warm, cap = _warmCap;
         float g = MathF.Sqrt(_gx * _gx + _gy * _gy), ux = g > 0f ? _gx / g : 0f, uy = g > 0f ? _gy / g : 0f;
         for (int i = start; i < end; i++)
@@ -112,31 +174,41 @@ public sealed partial class FluidSimulation
             float wx = -ux * support, wy = -uy * support;
             _wx[i] = wx;
             _wy[i] = wy;
-            _px[i] = _x[i] + vx * dt + wx;
-            _py[i] = _y[i] + vy * dt + wy;
+            float x = _x[i] + vx * dt + wx, y = _y[i] + vy * dt + wy;
+            if (!float.IsFinite(x) || !float.IsFinite(y))
+            {
+                x = _x[i];
+                y = _y[i];
+                _vx[i] = _vy[i] = 0f;
+            }
+            _px[i] = x;
+            _py[i] = y;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+            float dx = x - _x[i], dy = y - _y[i];
+            move2 = MathF.Max(move2, dx * dx + dy * dy);
         }
+        _runBounds[start / PredictRun] = new RunBounds { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY, Move2 = move2 };
+    }
+
+    private void KeyRange(int start, int end)
+    {
+        for (int i = start; i < end; i++) _key[i] = CellKey(CellX(_px[i]), CellY(_py[i]));
     }
 
     /// <summary>Counting sort of the particles by the cell of their predicted position; every per-particle array follows.</summary>
     private void SortByCell()
     {
         int n = _count;
+        // The prediction left bounds per run of PredictRun particles; min and max give the same result in any order.
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
         float maxMove2 = 0f;
-        for (int i = 0; i < n; i++)
+        for (int c = 0, runs = (n + PredictRun - 1) / PredictRun; c < runs; c++)
         {
-            float x = _px[i], y = _py[i];
-            if (!float.IsFinite(x) || !float.IsFinite(y))
-            {
-                // A particle driven to infinity by bad input is put back where it started, at rest.
-                _px[i] = x = _x[i];
-                _py[i] = y = _y[i];
-                _vx[i] = _vy[i] = 0f;
-            }
-            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
-            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
-            float dx = x - _x[i], dy = y - _y[i];
-            maxMove2 = MathF.Max(maxMove2, dx * dx + dy * dy);
+            var b = _runBounds[c];
+            minX = MathF.Min(minX, b.MinX); maxX = MathF.Max(maxX, b.MaxX);
+            minY = MathF.Min(minY, b.MinY); maxY = MathF.Max(maxY, b.MaxY);
+            maxMove2 = MathF.Max(maxMove2, b.Move2);
         }
         _maxMove = MathF.Sqrt(maxMove2);
         _minX = minX;
@@ -160,12 +232,8 @@ public sealed partial class FluidSimulation
         if (_cellStart.Length < _cells + 1) _cellStart = new int[Math.Max(_cells + 1, _cellStart.Length * 2)];
         var start = _cellStart;
         Array.Clear(start, 0, _cells + 1);
-        for (int i = 0; i < n; i++)
-        {
-            int k = CellKey(CellX(_px[i]), CellY(_py[i]));
-            _key[i] = k;
-            start[k + 1]++;
-        }
+        Run(_keyJob, n, 512);
+        for (int i = 0; i < n; i++) start[_key[i] + 1]++;
         for (int c = 0; c < _cells; c++) start[c + 1] += start[c];
         // Scatter: start[k] walks forward while filling, then is shifted back.
         for (int i = 0; i < n; i++) _perm[start[_key[i]]++] = i;
@@ -177,9 +245,16 @@ public sealed partial class FluidSimulation
         (_px, _s4) = (_s4, _px); (_py, _s5) = (_s5, _py);
         (_wx, _s6) = (_s6, _wx); (_wy, _s7) = (_s7, _wy);
         (_owner, _si0) = (_si0, _owner); (_slot, _si1) = (_si1, _slot);
-        // The sentinel: far from everything, at rest, without pressure, in every buffer the passes gather from.
-        _px[n] = _qx[n] = _py[n] = _qy[n] = Far;
-        _vx[n] = _vy[n] = _nvx[n] = _nvy[n] = _lambda[n] = 0f;
+        // The unused lanes of the last block and the sentinel after them: far from everything, at rest, without
+        // pressure, in every buffer the passes read. Only the sentinel is ever a neighbour, and no pass writes it.
+        for (int i = n; i <= _sentinel; i++)
+        {
+            _px[i] = _qx[i] = _py[i] = _qy[i] = Far;
+            _pxy[2 * i] = _pxy[2 * i + 1] = _qxy[2 * i] = _qxy[2 * i + 1] = Far;
+            _vx[i] = _vy[i] = _nvx[i] = _nvy[i] = _lambda[i] = 0f;
+            _x[i] = _y[i] = Far;
+            _wx[i] = _wy[i] = 0f;
+        }
     }
 
     private void PermuteRange(int start, int end)

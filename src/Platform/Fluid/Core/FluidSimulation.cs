@@ -14,6 +14,10 @@ public sealed partial class FluidSimulation : IDisposable
 {
     private const float Far = 1e15f;
 
+    // Slots past the particles: the rest of the last block of Lanes, a far-away sentinel that pads neighbour
+    // tables, and room for the neighbour search to read a whole vector past the last particle.
+    private const int Padding = 2 * Lanes + 1;
+
     private readonly float _r;
     private int _count, _capacity;
     private float[] _x = [], _y = [], _vx = [], _vy = [], _wx = [], _wy = [], _density = [];
@@ -36,6 +40,7 @@ public sealed partial class FluidSimulation : IDisposable
         Grow(256);
         InitialiseKernel();
         _predictJob = PredictRange;
+        _keyJob = KeyRange;
         _permuteJob = PermuteRange;
         _neighbourJob = NeighbourRange;
         _lambdaJob = LambdaRange;
@@ -149,8 +154,7 @@ public sealed partial class FluidSimulation : IDisposable
 
     private void Grow(int capacity)
     {
-        // One slot past the live particles holds a far-away sentinel that pads neighbour lists.
-        int size = capacity + 1;
+        int size = capacity + Padding;
         Array.Resize(ref _x, size);
         Array.Resize(ref _y, size);
         Array.Resize(ref _vx, size);
@@ -173,9 +177,12 @@ public sealed partial class FluidSimulation : IDisposable
         _pool = want > 1 ? new FluidWorkerPool(want) : null;
     }
 
+    // Below about this many particles per thread, handing work out costs more than it saves.
+    private const int ParticlesPerThread = 700;
+
     private void Run(Action<int, int> job, int count, int block = 64)
     {
         if (_pool is null) job(0, count);
-        else _pool.Run(job, count, block);
+        else _pool.Run(job, count, block, _count / ParticlesPerThread);
     }
 }

@@ -9,11 +9,11 @@ public sealed class FluidSimulationSettings
     /// <summary>Radius r of every particle; the rest spacing is 2r and the kernel radius <see cref="KernelRadiusFactor"/>·r.</summary>
     public float ParticleRadius = 0.025f;
 
-    /// <summary>Density iterations per substep; more keeps deep liquid from compressing.</summary>
-    public int Iterations = 4;
+    /// <summary>Density iterations per substep; more keeps deep liquid from compressing (6 hold a column 60 particles deep within about 13 %).</summary>
+    public int Iterations = 6;
 
-    /// <summary>Parts each step is divided into; each part rebuilds the neighbour grid. Compression falls with its square, so 2 keeps deep columns near rest density.</summary>
-    public int Substeps = 2;
+    /// <summary>Parts each step is divided into; each part rebuilds the neighbour grid. Compression falls with its square, at about the cost of a whole step each.</summary>
+    public int Substeps = 1;
 
     /// <summary>Fraction (0..1) by which each particle's velocity is blended toward its neighbourhood's per substep.</summary>
     public float Viscosity = 0.2f;
@@ -21,7 +21,10 @@ public sealed class FluidSimulationSettings
     /// <summary>Strength (0..1) of the pull between particles below rest density: 0 leaves a free surface, 1 pulls as hard as compression pushes.</summary>
     public float Cohesion;
 
-    /// <summary>Worker count: 1 runs on the calling thread, 0 uses every core, n uses n threads. Results do not depend on it.</summary>
+    /// <summary>
+    /// Worker count: 1 runs on the calling thread, 0 uses every core, n uses n threads; a step uses at most one thread
+    /// per 700 particles, since below that sharing costs more than it saves. Results do not depend on it.
+    /// </summary>
     public int Threads = 1;
 
     /// <summary>Contacts are reported while centre-to-surface distance − r is below this; a negative value means 0.5 r.</summary>

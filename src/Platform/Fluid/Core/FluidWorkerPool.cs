@@ -3,16 +3,20 @@ namespace Spillway.Platform.Fluid.Core;
 /// <summary>
 /// Runs a range job on the calling thread plus a fixed set of worker threads that spin between jobs (the solver
 /// dispatches a dozen short jobs per step, too short for the thread pool), and park on an event after a while idle.
-/// Work is handed out in blocks through a shared counter, and a job ends when every block is done, so a worker the
-/// system has descheduled while idle never holds it up.
+/// Each worker owns an equal run of a job's blocks, the same run for every job of the same size, so the data a worker
+/// wrote in one pass is still in its cache in the next; a worker that runs out takes blocks from the others' runs,
+/// and a job ends when every block is done, so a worker the system has descheduled never holds it up.
 /// </summary>
 internal sealed class FluidWorkerPool : IDisposable
 {
     private const int SpinsBeforeSleep = 50000;
     private readonly Thread[] _threads;
     private readonly ManualResetEventSlim _wake = new(false, 0);
+    // Per worker, the next block of its run and the end of its run, a cache line apart.
+    private const int Pad = 16;
+    private readonly int[] _next, _end;
     private Action<int, int>? _job;
-    private int _count, _block, _next, _done, _active, _sleepers;
+    private int _count, _block, _parts, _done, _active, _sleepers;
     // Odd while the job fields are being written; a worker only runs a job whose even generation it saw before and after joining.
     private int _generation;
     private volatile bool _stopping;
@@ -21,9 +25,12 @@ internal sealed class FluidWorkerPool : IDisposable
     {
         Workers = Math.Max(1, workers);
         _threads = new Thread[Workers - 1];
+        _next = new int[(Workers + 1) * Pad];
+        _end = new int[(Workers + 1) * Pad];
         for (int i = 0; i < _threads.Length; i++)
         {
-            _threads[i] = new Thread(Loop) { IsBackground = true, Name = "fluid worker " + (i + 1) };
+            int worker = i + 1;
+            _threads[i] = new Thread(() => Loop(worker)) { IsBackground = true, Name = "fluid worker " + worker };
             _threads[i].Start();
         }
     }
@@ -31,11 +38,15 @@ internal sealed class FluidWorkerPool : IDisposable
     /// <summary>Threads taking part in a job, the calling thread included.</summary>
     public int Workers { get; }
 
-    /// <summary>Runs <paramref name="job"/> over [0, count) in blocks of <paramref name="block"/> and returns when every block is done.</summary>
-    public void Run(Action<int, int> job, int count, int block)
+    /// <summary>
+    /// Runs <paramref name="job"/> over [0, count) in blocks of <paramref name="block"/> on at most
+    /// <paramref name="parts"/> threads (the calling one included) and returns when every block is done.
+    /// </summary>
+    public void Run(Action<int, int> job, int count, int block, int parts)
     {
         if (count <= 0) return;
-        if (_threads.Length == 0 || count <= block)
+        parts = Math.Clamp(parts, 1, Workers);
+        if (parts == 1 || count <= block)
         {
             job(0, count);
             return;
@@ -46,31 +57,42 @@ internal sealed class FluidWorkerPool : IDisposable
         _job = job;
         _count = count;
         _block = block;
-        _next = 0;
+        int blocks = (count + block - 1) / block;
+        _parts = parts;
+        for (int w = 0; w < parts; w++)
+        {
+            _next[(w + 1) * Pad] = (int)((long)blocks * w / parts);
+            _end[(w + 1) * Pad] = (int)((long)blocks * (w + 1) / parts);
+        }
         _done = 0;
         Interlocked.Increment(ref _generation);
         if (Volatile.Read(ref _sleepers) > 0) _wake.Set();
-        Work();
+        Work(0);
         spin = new SpinWait();
         while (Volatile.Read(ref _done) < count) spin.SpinOnce(-1);
         _wake.Reset();
     }
 
-    private void Work()
+    private void Work(int worker)
     {
         var job = _job!;
         int count = _count, block = _block;
-        while (true)
+        int parts = _parts;
+        for (int k = 0; k < parts; k++)
         {
-            int start = Interlocked.Add(ref _next, block) - block;
-            if (start >= count) return;
-            int end = Math.Min(count, start + block);
-            job(start, end);
-            Interlocked.Add(ref _done, end - start);
+            int owner = (worker + k) % parts, at = (owner + 1) * Pad;
+            while (true)
+            {
+                int b = Interlocked.Increment(ref _next[at]) - 1;
+                if (b >= _end[at]) break;
+                int start = b * block, end = Math.Min(count, start + block);
+                job(start, end);
+                Interlocked.Add(ref _done, end - start);
+            }
         }
     }
 
-    private void Loop()
+    private void Loop(int worker)
     {
         int seen = 0;
         while (!_stopping)
@@ -93,7 +115,7 @@ internal sealed class FluidWorkerPool : IDisposable
             if (Volatile.Read(ref _generation) == g)
             {
                 seen = g;
-                Work();
+                if (worker < _parts) Work(worker);
             }
             Interlocked.Decrement(ref _active);
         }

@@ -6,10 +6,10 @@ namespace Spillway.Platform.Tests.Fluid.Core;
 public class FluidDeterminismTests
 {
     /// <summary>A dam break with a pin sliding through it and a dynamic disc, stepped 150 times; returns positions by slot.</summary>
-    private static (float[] X, float[] Y, Vector2 Impulse) Run(int threads)
+    private static (float[] X, float[] Y, Vector2 Impulse) Run(int threads, int columns = 20, int rows = 25, int steps = 150, float width = 2f, float height = 2f)
     {
-        using var tank = new FluidTank(2f, 2f, threads);
-        tank.Block(0f, 0f, 20, 25);
+        using var tank = new FluidTank(width, height, threads);
+        tank.Block(0f, 0f, columns, rows);
         var b = tank.Simulation.Boundaries;
         var disc = new Vector2(1.4f, 0.2f);
         int body = b.AddBody(FluidTank.Still(disc), FluidTank.Still(disc), 1f, 1f, disc);
@@ -18,7 +18,7 @@ public class FluidDeterminismTests
         int pin = b.AddBody(FluidTank.Still(at), FluidTank.Still(at), 0f, 0f, at);
         b.AddSegment(pin, new Vector2(0f, -0.3f), new Vector2(0f, 0.3f), 0.02f, 6, false, 0.2f);
         Vector2 impulse = Vector2.Zero;
-        for (int step = 0; step < 150; step++)
+        for (int step = 0; step < steps; step++)
         {
             var next = at + new Vector2(-0.01f, 0f);
             b.SetBodyPose(pin, new FluidBodyPose(at, step * 0.02f), new FluidBodyPose(next, (step + 1) * 0.02f), next);
@@ -45,6 +45,20 @@ public class FluidDeterminismTests
     {
         var one = Run(1);
         var other = Run(threads);
+        Assert.Equal(one.X, other.X);
+        Assert.Equal(one.Y, other.Y);
+        Assert.Equal(one.Impulse, other.Impulse);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(0)]
+    public void Sharing_a_large_block_between_threads_gives_the_single_thread_result_bit_for_bit(int threads)
+    {
+        // Enough particles for the work to be split between threads, and a count that leaves the last block of
+        // eight particles partly empty.
+        var one = Run(1, 71, 61, 60, 4f, 3.5f);
+        var other = Run(threads, 71, 61, 60, 4f, 3.5f);
         Assert.Equal(one.X, other.X);
         Assert.Equal(one.Y, other.Y);
         Assert.Equal(one.Impulse, other.Impulse);
