@@ -36,8 +36,12 @@ public sealed class FluidSolver : Behaviour
     /// <summary>Pull (0..1) between particles below rest density that keeps the surface together.</summary>
     public float Cohesion;
 
-    /// <summary>Worker threads for large counts: 1 keeps stepping on the calling thread, 0 uses every core.</summary>
-    public int Threads;
+    /// <summary>
+    /// Worker threads, the calling one included: 1 steps on the calling thread alone, 0 uses every core.
+    /// Four by default: more buy a level's few thousand particles little, and idle workers spinning between
+    /// steps would take cores from drawing.
+    /// </summary>
+    public int Threads = 4;
 
     /// <summary>Fastest a particle may move, in world units per second; squeezed particles never shoot off faster.</summary>
     public float MaxSpeed = 8f;
