@@ -8,7 +8,8 @@ using Spillway.Platform.Physics;
 namespace Spillway.Bench;
 
 /// <summary>
-/// Balls poured into a cup: N circles of radius 0.05 fall in rows onto a U-shaped cup 1.2 wide that
+/// Balls poured into a cup: N circles of radius 0.05, made up front and inactive as the game's ball pool
+/// is, are let fall in rows onto a U-shaped cup 1.2 wide that
 /// stands on a floor 4 wide, closed by two end walls 10 high, so every ball stays in one pile. Gravity
 /// −10, one physics step per 1/60 s frame, sleeping off unless --sleep, the game's ball settings.
 /// Prints the mean step time over steps 60 to 660 and over the last 100 steps, the mean overlap of
@@ -73,13 +74,15 @@ internal static class BallsBench
         if (position is { } p) physics.PositionIterations = p;
         BuildContainer(host);
 
+        // Made up front and poured by activating them, as the game's ball pool is.
+        var pool = CreatePool(host, count, friction);
         var balls = new List<Rigidbody>(count);
         var random = new Random(1);
         var times = new double[steps];
         long settledBytes = 0;
         for (int step = 0; step < steps; step++)
         {
-            if (balls.Count < count) PourRow(host, balls, count, random, friction);
+            if (balls.Count < count) PourRow(pool, balls, random);
             bool settled = step >= steps - 100;
             long before = settled ? GC.GetAllocatedBytesForCurrentThread() : 0;
             long start = Stopwatch.GetTimestamp();
@@ -152,22 +155,35 @@ internal static class BallsBench
         box.Rebuild();
     }
 
-    /// <summary>One row of balls above the cup, falling fast enough that the next row never touches it.</summary>
-    private static void PourRow(HeadlessHost host, List<Rigidbody> balls, int count, Random random, float? friction)
+    /// <summary>Every ball of the run, made inactive before the first step like the game's pool.</summary>
+    private static List<Rigidbody> CreatePool(HeadlessHost host, int count, float? friction)
     {
-        const float spacing = 0.11f;
-        float left = -(PerRow - 1) * spacing / 2;
-        for (int k = 0; k < PerRow && balls.Count < count; k++)
+        var pool = new List<Rigidbody>(count);
+        for (int i = 0; i < count; i++)
         {
-            var obj = host.Engine.World.CreateObject("Ball" + balls.Count);
-            float jitter = (float)(random.NextDouble() - 0.5) * 0.01f;
-            obj.Transform.Position = new Vector3(left + k * spacing + jitter, 3f, 0f);
+            var obj = host.Engine.World.CreateObject("Ball" + i);
+            obj.SetActive(false);
             var body = obj.AddComponent<Rigidbody>();
             var circle = obj.AddComponent<CircleCollider>();
             circle.Radius = Radius;
-            circle.Rebuild();
             BallSettings.Apply(body, circle);
             if (friction is { } f) circle.Friction = f;
+            pool.Add(body);
+        }
+        return pool;
+    }
+
+    /// <summary>One row of balls above the cup, falling fast enough that the next row never touches it.</summary>
+    private static void PourRow(List<Rigidbody> pool, List<Rigidbody> balls, Random random)
+    {
+        const float spacing = 0.11f;
+        float left = -(PerRow - 1) * spacing / 2;
+        for (int k = 0; k < PerRow && balls.Count < pool.Count; k++)
+        {
+            var body = pool[balls.Count];
+            float jitter = (float)(random.NextDouble() - 0.5) * 0.01f;
+            body.Transform.Position = new Vector3(left + k * spacing + jitter, 3f, 0f);
+            body.SceneObject.SetActive(true);
             body.Velocity = new Vector2(0f, -7f);
             balls.Add(body);
         }
