@@ -246,7 +246,7 @@ public static class SandboxScene
         obj.SetActive(false);
         var spline = obj.AddComponent<Spline>();
         // The lip rises well above the bend, so liquid that splashes back up it falls back in.
-        var lip = new Vector3(-2.1f, 1.45f, 0f);
+        var lip = new Vector3(-2.15f, 1.85f, 0f);
         var bend = new Vector3(-1.0f, 0.3f, 0f);
         var end = new Vector3(0.4f, -1.0f, 0f);
         spline.SetPoints(new[]
