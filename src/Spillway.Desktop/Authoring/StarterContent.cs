@@ -25,7 +25,11 @@ internal sealed class StarterContent
         GameLayers.Define(_layers);
         _library = new ContentLibrary(contentRoot, layers: _layers);
         Soft = Save("Materials/Soft", new Material(MaterialShader.Soft, Color.White));
-        WallCap = SaveMesh("Meshes/WallCap", StarterArt.Disc(0.11f, StarterArt.Wall));
+        // The shared theme materials and the theme assets are authored by hand; the levels only refer to them.
+        Materials = _library.Load<Spillway.Themes.MaterialContainer>(Spillway.Themes.MaterialContainer.ResourcePathOfShared)
+            ?? throw new InvalidOperationException("content/Materials.json does not load");
+        Backdrop = SaveMesh("Meshes/Backdrop", StarterArt.BackdropMesh());
+        WallCap = SaveMesh("Meshes/WallCap", StarterArt.Disc(0.11f, StarterArt.WallCap));
         Rod = SaveMesh("Meshes/PinRod", StarterArt.Rod(StarterLevelBuilder.RodThickness));
         RodEnd = SaveMesh("Meshes/PinRodEnd", StarterArt.Disc(StarterLevelBuilder.RodThickness * 0.5f, StarterArt.PinRod));
         Head = SaveMesh("Meshes/PinHead", StarterArt.Head(StarterLevelBuilder.HeadRadius));
@@ -33,6 +37,8 @@ internal sealed class StarterContent
     }
 
     public Material Soft { get; }
+    public Spillway.Themes.MaterialContainer Materials { get; }
+    public Mesh Backdrop { get; }
     public Mesh WallCap { get; }
     public Mesh Rod { get; }
     public Mesh RodEnd { get; }
@@ -54,6 +60,15 @@ internal sealed class StarterContent
         return _library.TryLoad<Mesh>(name, out var mesh) && File.Exists(FileOf(name))
             ? mesh
             : SaveMesh(name, StarterArt.PipeSlab(MathF.Round(length * 100f) / 100f, thickness));
+    }
+
+    /// <summary>The inner channel mesh of a pipe slab of a size, written once per size.</summary>
+    public Mesh PipeChannel(float length, float thickness)
+    {
+        string name = string.Create(CultureInfo.InvariantCulture, $"Meshes/PipeChannel_{MathF.Round(length * 100f)}x{MathF.Round(thickness * 100f)}");
+        return _library.TryLoad<Mesh>(name, out var mesh) && File.Exists(FileOf(name))
+            ? mesh
+            : SaveMesh(name, StarterArt.PipeChannel(MathF.Round(length * 100f) / 100f, thickness));
     }
 
     private IEnumerable<StarterLevelBuilder> Levels()
@@ -182,6 +197,11 @@ internal sealed class StarterContent
         {
             PlayerConfig = _library.Load<PlayerConfigs>("PlayerConfig")!,
             PrefabContainer = _library.Load<PrefabContainer>("PrefabContainer"),
+            ThemeConfig = _library.Load<Spillway.Themes.ThemeConfig>("Themes/ThemeConfig"),
+            MaterialContainer = Materials,
+            ColorThemeContainers = Enum.GetValues<ColorTypes>().Select(k => _library.Load<Spillway.Themes.ColorThemeContainer>("Themes/Colors/" + k)!).ToList(),
+            GameThemes = Enumerable.Range(0, 6).Select(i => _library.Load<Spillway.Themes.GameTheme>(string.Create(CultureInfo.InvariantCulture, $"Themes/GameTheme_{i}"))!).ToList(),
+            MentosTheme = _library.Load<Spillway.Themes.GameTheme>("Themes/MentosTheme"),
         };
         WriteText("GameConfig", ContentWriter.Write(config));
     }

@@ -32,6 +32,12 @@ internal sealed class StarterLevelBuilder
         _content = content;
         Id = id;
         Root = SceneObject.CreateTemplate("Level_" + Text(id));
+        var backdrop = Child(Root, "Background");
+        backdrop.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var backdropRenderer = backdrop.AddComponent<MeshRenderer>();
+        backdropRenderer.Mesh = content.Backdrop;
+        backdropRenderer.SharedMaterial = content.Materials.BackGroundMaterial;
+        backdropRenderer.SortingOrder = -100;
         Pipes = Child(Root, "LevelPipes");
         PipeSet = SceneObject.CreateTemplate("LevelPipe_" + Text(id));
         _walls = Child(Root, "Walls");
@@ -71,9 +77,16 @@ internal sealed class StarterLevelBuilder
             float length = along.Length() + thickness;
             var renderer = piece.AddComponent<MeshRenderer>();
             renderer.Mesh = _content.PipeSlab(length, thickness);
-            renderer.SharedMaterial = _content.Soft;
+            renderer.SharedMaterial = _content.Materials.PipeOutMaterial;
             renderer.SortingOrder = 3;
             renderer.CastShadow = true;
+            // Just in front of the outside, so the channel draws over it at the same order.
+            var inside = Child(piece, "Inside");
+            inside.Transform.LocalPosition = new Vector3(0f, 0f, -0.001f);
+            var channel = inside.AddComponent<MeshRenderer>();
+            channel.Mesh = _content.PipeChannel(length, thickness);
+            channel.SharedMaterial = _content.Materials.PipeInsideMaterial;
+            channel.SortingOrder = 3;
             piece.AddComponent<BoxCollider>().Size = new Vector2(length, thickness);
         }
         return this;
@@ -86,7 +99,7 @@ internal sealed class StarterLevelBuilder
         var spline = wall.AddComponent<Spline>();
         spline.SetPoints(Polyline(points));
         var renderer = wall.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = _content.Soft;
+        renderer.SharedMaterial = _content.Materials.PipeOutMaterial;
         renderer.SortingOrder = 4;
         renderer.CastShadow = true;
         var extruder = wall.AddComponent<SplineMeshExtruder>();
@@ -102,7 +115,7 @@ internal sealed class StarterLevelBuilder
             cap.Transform.LocalPosition = new Vector3(end, 0f);
             var capRenderer = cap.AddComponent<MeshRenderer>();
             capRenderer.Mesh = _content.WallCap;
-            capRenderer.SharedMaterial = _content.Soft;
+            capRenderer.SharedMaterial = _content.Materials.PipeOutMaterial;
             capRenderer.SortingOrder = 4;
             capRenderer.CastShadow = true;
         }
@@ -145,12 +158,12 @@ internal sealed class StarterLevelBuilder
         var shaft = Child(visible, "Shaft");
         shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         shaft.Transform.LocalScale = new Vector3(1f, length, 1f);
-        Draw(shaft, _content.Rod, 8);
+        Draw(shaft, _content.Rod, 8, _content.Materials.PinMataterial);
         var tail = Child(visible, "Tail");
-        Draw(tail, _content.RodEnd, 8);
+        Draw(tail, _content.RodEnd, 8, _content.Materials.PinMataterial);
         var head = Child(visible, "Head");
         head.Transform.LocalPosition = new Vector3(-length, 0f, 0f);
-        Draw(head, _content.Head, 9);
+        Draw(head, _content.Head, 9, _content.Materials.PinHeadMataterial);
         head.AddComponent<CircleCollider>().Radius = HeadRadius;
 
         var hitBox = Child(body, "HitBox");
@@ -206,11 +219,11 @@ internal sealed class StarterLevelBuilder
         return this;
     }
 
-    private void Draw(SceneObject obj, Mesh mesh, int order, bool shadow = true)
+    private void Draw(SceneObject obj, Mesh mesh, int order, Material? material = null, bool shadow = true)
     {
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = _content.Soft;
+        renderer.SharedMaterial = material ?? _content.Soft;
         renderer.SortingOrder = order;
         renderer.CastShadow = shadow;
     }

@@ -1,4 +1,5 @@
 using Spillway.Platform.Content;
+using Spillway.Themes;
 
 namespace Spillway.Game;
 
@@ -16,4 +17,19 @@ public sealed class GameConfig : Asset
 
     /// <summary>The object templates the game copies.</summary>
     public PrefabContainer? PrefabContainer;
+
+    /// <summary>The fixed scene colours painted while the selectable themes are off.</summary>
+    public ThemeConfig? ThemeConfig;
+
+    /// <summary>The shared materials (the same asset the themes load as "Materials").</summary>
+    public MaterialContainer? MaterialContainer;
+
+    /// <summary>Colour sets indexed by <see cref="ColorTypes"/> value; entry 0 also stands in for a missing one.</summary>
+    public List<ColorThemeContainer> ColorThemeContainers = new();
+
+    /// <summary>The selectable themes, indexed by the stored theme index modulo their count; theme 0 is the starting one.</summary>
+    public List<GameTheme> GameThemes = new();
+
+    /// <summary>The theme every Mentos level is painted with.</summary>
+    public GameTheme? MentosTheme;
 }

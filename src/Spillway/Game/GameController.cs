@@ -1,6 +1,7 @@
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
+using Spillway.Themes;
 using Vantel.Core;
 
 namespace Spillway.Game;
@@ -74,6 +75,33 @@ public sealed class GameController : MonoSingleton<GameController>
 
     /// <summary>Whether levels are painted from the selectable themes (the stored switch).</summary>
     public bool isGameTheme => GameSettings.IsGameTheme;
+
+    /// <summary>
+    /// The theme in use: <see cref="GameConfig.MentosTheme"/> in Mentos mode, otherwise the theme at the
+    /// stored theme index modulo the theme count (the Mentos theme also stands in when there is no
+    /// selectable theme, and the selectable one when there is no Mentos theme); null when there is none.
+    /// </summary>
+    public GameTheme? CurGameTheme
+    {
+        get
+        {
+            var config = GameConfig;
+            if (config == null) return null;
+            if (GameMode == GameMode.Mentos && config.MentosTheme != null) return config.MentosTheme;
+            var themes = config.GameThemes;
+            int count = themes?.Count ?? 0;
+            if (count == 0) return config.MentosTheme;
+            return themes![((GameSettings.CurrentThemeIndex % count) + count) % count];
+        }
+    }
+
+    /// <summary>The fixed colour set of a colour kind; null when the configuration has none for it.</summary>
+    public ColorThemeContainer? GetColorThemeContainer(ColorTypes colorType)
+    {
+        var list = GameConfig?.ColorThemeContainers;
+        int index = (int)colorType;
+        return list != null && index >= 0 && index < list.Count ? list[index] : null;
+    }
 
     /// <summary>True when every level number plays the same id (the run's level, or the stored test level).</summary>
     public bool IsLevelFixed => RunLevelID > 0 || GameSettings.IsTest;

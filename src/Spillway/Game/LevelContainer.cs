@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
+using Spillway.Themes;
 
 namespace Spillway.Game;
 
@@ -32,6 +33,15 @@ public sealed class LevelContainer : Behaviour
 
     /// <summary>Concrete colour of slot <see cref="ColorModes.Type3"/>.</summary>
     public ColorTypes ColorType3 = ColorTypes.Blue;
+
+    /// <summary>The current theme's first colour set (null without a theme).</summary>
+    public ColorThemeContainer? ColorThemeContainer1 => GameController.Instance?.CurGameTheme?.ColorWater1;
+
+    /// <summary>The current theme's second colour set (null without a theme).</summary>
+    public ColorThemeContainer? ColorThemeContainer2 => GameController.Instance?.CurGameTheme?.ColorWater2;
+
+    /// <summary>The current theme's third colour set (null without a theme).</summary>
+    public ColorThemeContainer? ColorThemeContainer3 => GameController.Instance?.CurGameTheme?.ColorWater3;
 
     /// <summary>The concrete colour of a slot in this level.</summary>
     public ColorTypes ColorOf(ColorModes slot) => slot switch

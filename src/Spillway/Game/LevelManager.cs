@@ -141,7 +141,24 @@ public sealed class LevelManager : IDisposable
 
         CupNumber = CountCups();
         FilledCupNumber = 0;
+        ApplySceneColors();
         if (PlayerProgressController.CurrentLevelIndex == 3) UIRateUs.Instance?.Activate();
+    }
+
+    /// <summary>
+    /// Paints the shared scene materials: from the current theme while themes are on, otherwise from the
+    /// configuration's fixed colours. Missing colour data leaves the authored colours and is logged.
+    /// </summary>
+    public void ApplySceneColors()
+    {
+        if (_controller.isGameTheme)
+        {
+            var theme = _controller.CurGameTheme;
+            if (theme != null) theme.SetColors();
+            else Logs.Warning("No game theme to paint the level with; the authored scene colours stay");
+        }
+        else if (_controller.GameConfig?.ThemeConfig is { } fixedColors) fixedColors.SetColors();
+        else Logs.Warning("No fixed colour configuration to paint the level with; the authored scene colours stay");
     }
 
     /// <summary>

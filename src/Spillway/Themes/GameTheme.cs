@@ -1,0 +1,67 @@
+using Spillway.Platform.Content;
+using Spillway.Platform.Drawing;
+
+namespace Spillway.Themes;
+
+/// <summary>
+/// One selectable theme: the three colour sets its levels rotate through and the scene colours
+/// (background, pins, pipes) it paints on the shared materials.
+/// </summary>
+public sealed class GameTheme : Asset
+{
+    private static readonly SharedMaterials _materialContainer = new();
+
+    /// <summary>First colour set of the theme.</summary>
+    public ColorThemeContainer? ColorWater1;
+
+    /// <summary>Second colour set.</summary>
+    public ColorThemeContainer? ColorWater2;
+
+    /// <summary>Third colour set.</summary>
+    public ColorThemeContainer? ColorWater3;
+
+    /// <summary>Background colour.</summary>
+    public Color BGColor = Color.White;
+
+    /// <summary>Colour of pin rods.</summary>
+    public Color PinColor = Color.White;
+
+    /// <summary>Colour of the inside of pipes.</summary>
+    public Color PipeInColor = Color.White;
+
+    /// <summary>Colour of the outside of pipes.</summary>
+    public Color pipeOutColor = Color.White;
+
+    /// <summary>The theme's identifier.</summary>
+    public int ID;
+
+    /// <summary>
+    /// The shared materials every theme paints: loaded by resource path "Materials" on first use and
+    /// kept; null (logged once) when the running content has none.
+    /// </summary>
+    public static MaterialContainer? MaterialContainer => _materialContainer.Get(nameof(GameTheme));
+
+    /// <summary>
+    /// Paints the shared materials with this theme's scene colours: pins, background, pipe inside and
+    /// pipe outside, in that order. Every renderer sharing one of them shows the new colour at once.
+    /// </summary>
+    public void SetColors() => SetColors(MaterialContainer);
+
+    /// <summary>Paints <paramref name="materials"/> as <see cref="SetColors()"/> paints the shared ones; nothing when null.</summary>
+    public void SetColors(MaterialContainer? materials)
+    {
+        if (materials == null) return;
+        MaterialContainer.Paint(materials.PinMataterial, PinColor);
+        MaterialContainer.Paint(materials.BackGroundMaterial, BGColor);
+        MaterialContainer.Paint(materials.PipeInsideMaterial, PipeInColor);
+        MaterialContainer.Paint(materials.PipeOutMaterial, pipeOutColor);
+    }
+
+    /// <summary>The theme's colour set of a slot number (1, 2 or 3); any other number gives the first set.</summary>
+    public ColorThemeContainer? ColorWater(int number) => number switch
+    {
+        2 => ColorWater2,
+        3 => ColorWater3,
+        _ => ColorWater1,
+    };
+}
