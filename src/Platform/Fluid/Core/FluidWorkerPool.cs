@@ -9,7 +9,9 @@ namespace Spillway.Platform.Fluid.Core;
 /// </summary>
 internal sealed class FluidWorkerPool : IDisposable
 {
-    private const int SpinsBeforeSleep = 50000;
+    // About a millisecond of spinning: enough for the passes of one step, which follow each other within
+    // microseconds, short enough that idle workers give their cores back to drawing between steps.
+    private const int SpinsBeforeSleep = 25000;
     private readonly Thread[] _threads;
     private readonly ManualResetEventSlim _wake = new(false, 0);
     // Per worker, the next block of its run and the end of its run, a cache line apart.
@@ -108,7 +110,7 @@ internal sealed class FluidWorkerPool : IDisposable
                 Interlocked.Increment(ref _sleepers);
                 if (Volatile.Read(ref _generation) == seen && !_stopping) _wake.Wait(50);
                 Interlocked.Decrement(ref _sleepers);
-                spins = 0;
+                // A parked worker stays parked until a job comes; it does not spin again after each wait.
             }
             if (_stopping) return;
             Interlocked.Increment(ref _active);
