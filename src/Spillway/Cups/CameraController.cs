@@ -1,24 +1,49 @@
+using Spillway.Platform.Drawing;
 using Vantel.Core;
 
 namespace Spillway.Cups;
 
 /// <summary>
-/// The game camera's effects (confetti, the liquid renderer list). For now it only notes each call the
-/// level flow makes (in <see cref="Calls"/>, and as a debug line).
+/// The game camera's effects: the win confetti and the fluid renderer's list of liquid particle renderers.
+/// Each call is also noted in <see cref="Calls"/> and as a debug line, so the level flow can be traced.
 /// </summary>
 public sealed class CameraController : MonoSingleton<CameraController>
 {
     /// <summary>The operations called so far in this process, by name, in call order.</summary>
     public static readonly List<string> Calls = new();
 
-    /// <summary>Rebuilds the liquid renderer list.</summary>
-    public void UpdateCamera() => Note(nameof(UpdateCamera));
+    /// <summary>The fluid renderer on the camera; looked up on this object when not set.</summary>
+    public FluidRenderer? _fluidRenderer;
 
-    /// <summary>Starts the confetti.</summary>
-    public void PlayConfetti() => Note(nameof(PlayConfetti));
+    /// <summary>The win confetti.</summary>
+    public ParticleEffect? Confetti;
 
-    /// <summary>Stops the confetti.</summary>
-    public void StopConfetti() => Note(nameof(StopConfetti));
+    /// <summary>Rebuilds the fluid renderer's list from every liquid particle renderer in the scene.</summary>
+    public void UpdateCamera()
+    {
+        Note(nameof(UpdateCamera));
+        _fluidRenderer ??= GetComponent<FluidRenderer>();
+        if (_fluidRenderer == null || World == null) return;
+        _fluidRenderer.SetParticleRenderers(World.FindAll<FluidParticleRenderer>());
+    }
+
+    /// <summary>Activates the confetti object and plays it from the start.</summary>
+    public void PlayConfetti()
+    {
+        Note(nameof(PlayConfetti));
+        if (Confetti == null) return;
+        Confetti.SceneObject.SetActive(true);
+        Confetti.Play();
+    }
+
+    /// <summary>Stops the confetti and deactivates its object.</summary>
+    public void StopConfetti()
+    {
+        Note(nameof(StopConfetti));
+        if (Confetti == null) return;
+        Confetti.Stop();
+        Confetti.SceneObject.SetActive(false);
+    }
 
     private static void Note(string operation)
     {

@@ -55,7 +55,13 @@ public sealed class InputManager : MonoSingleton<InputManager>
             isFirstDrag = true;
         }
         if (input.GetKeyDown(Key.Q)) GameController.Instance?.RestartLevelNow();
-        // M, N, B and V reset the persistent liquid solver's blocks once that solver exists.
+        if (GameController.Instance?.LevelManager?.PerformanceSolver is { } solver)
+        {
+            if (input.GetKeyDown(Key.M)) solver.ResetWaters1();
+            if (input.GetKeyDown(Key.N)) solver.ResetWaters2();
+            if (input.GetKeyDown(Key.B)) solver.ResetWaters3();
+            if (input.GetKeyDown(Key.V)) solver.ResetWaters4();
+        }
     }
 
     /// <inheritdoc />

@@ -62,6 +62,9 @@ public sealed class LevelManager : IDisposable
     /// <summary>Mentos (container "Mentos"), made on the first Mentos level.</summary>
     public PoolController? MentosPoolController;
 
+    /// <summary>The run's persistent liquid solver; null when the configuration has no template for it.</summary>
+    public PerformanceSolver? PerformanceSolver;
+
     /// <summary>Cups in the current level.</summary>
     public int CupNumber;
 
@@ -100,9 +103,11 @@ public sealed class LevelManager : IDisposable
         InputManager.UserDragged += OnUserDrag;
         InputManager.UserButtonDown += OnUserButtonDown;
         InputManager.UserButtonUp += OnUserButtonUp;
+        FillableCupController.ACupFilled += OnCupFilled;
         var prefabs = controller.GameConfig?.PrefabContainer;
         if (prefabs?.SplashPrefab != null) SplashPArticlePoolController = new PoolController(prefabs.SplashPrefab, EffectPoolSize, "SplashParticle");
         if (prefabs?.VanishPrefab != null) VanishParticlePoolController = new PoolController(prefabs.VanishPrefab, EffectPoolSize, "VanishParticle");
+        if (prefabs?.PerformanceSolver != null) PerformanceSolver = PerformanceSolver.GeneratePerformanceSolver();
         StartLevel();
     }
 
@@ -135,7 +140,12 @@ public sealed class LevelManager : IDisposable
             default:
                 _controller.InvisibleWallsBalls?.SetActive(false);
                 _controller.InvisibleWallsMentos?.SetActive(false);
-                CameraController.Instance?.UpdateCamera();
+                if (_controller.isPerformance && PerformanceSolver != null) PerformanceSolver.PerformantLevel(curLevelContainer);
+                else
+                {
+                    if (_controller.isPerformance) Logs.Warning("Performance mode without a persistent solver; the level plays on its own solver");
+                    CameraController.Instance?.UpdateCamera();
+                }
                 break;
         }
 
@@ -230,9 +240,9 @@ public sealed class LevelManager : IDisposable
     }
 
     /// <summary>Counts a filled cup; on the last cup of the level, confetti follows after 1.2 s and the win screen after 2.0 s of real time.</summary>
-    public void OnCupFilled(Component cup)
+    public void OnCupFilled(FillableCupController cup)
     {
-        _ = cup;
+        cup?.ActivateCompletedAnim();
         FilledCupNumber += 1;
         if (FilledCupNumber != CupNumber) return;
         _engine.Tweens.DelayedCall(ConfettiDelay, static () => CameraController.Instance?.PlayConfetti(), unscaledTime: true);
@@ -293,6 +303,7 @@ public sealed class LevelManager : IDisposable
         InputManager.UserDragged -= OnUserDrag;
         InputManager.UserButtonDown -= OnUserButtonDown;
         InputManager.UserButtonUp -= OnUserButtonUp;
+        FillableCupController.ACupFilled -= OnCupFilled;
         isMovingPin = false;
         curMovingPin = null;
     }
@@ -303,8 +314,15 @@ public sealed class LevelManager : IDisposable
         VantelAnalytics.LogLevelEvent(PlayerProgressController.CurrentLevelIndex, _controller.GetLevelIndexString(), status, time, StatisticsGenerator.LevelProps);
     }
 
-    // Cups arrive with the cup component; until then a level has none and never wins.
-    private int CountCups() => 0;
+    // Only active cups count: a level with none never wins.
+    private int CountCups()
+    {
+        if (curLevelContainer == null) return 0;
+        int n = 0;
+        foreach (var cup in curLevelContainer.GetComponentsInChildren<FillableCupController>())
+            if (cup.SceneObject.ActiveInHierarchy) n++;
+        return n;
+    }
 
     private void StartBallsLevel()
     {
@@ -320,6 +338,9 @@ public sealed class LevelManager : IDisposable
         BallPoolController?.Clear();
         MentosPoolController?.Clear();
         BallDistribition.initialize();
+        foreach (var water in LevelWaters())
+            if (water.Shape is { } shape) BallDistribition.AddWater(shape, water.ColorMode, 1f);
+        curLevelContainer?.GetComponentInChildren<SolverController>(includeInactive: true)?.SceneObject.SetActive(false);
         GenerateBalls();
     }
 
@@ -335,28 +356,55 @@ public sealed class LevelManager : IDisposable
         MentosPoolController?.Clear();
         BallPoolController?.Clear();
         BallDistribition.initialize();
+        float density = GameController.PlayerConfigs.MentosDensity;
+        foreach (var water in LevelWaters())
+        {
+            if (water.ColorMode == ColorModes.Type2)
+            {
+                if (water.Shape is { } shape) BallDistribition.AddWater(shape, water.ColorMode, density);
+                water.SceneObject.SetActive(false);
+            }
+            else if (water.ColorMode == ColorModes.Type3) water.SceneObject.SetActive(false);
+        }
         GenerateMentoss();
         _controller.InvisibleWallsBalls?.SetActive(false);
         _controller.InvisibleWallsMentos?.SetActive(true);
         CameraController.Instance?.UpdateCamera();
     }
 
-    /// <summary>Places a pooled ball at every entry of the placement list, in list order, and activates it.</summary>
-    public void GenerateBalls() => Place(BallPoolController);
-
-    /// <summary>Places a pooled mentos at every entry of the placement list, in list order, and activates it.</summary>
-    public void GenerateMentoss() => Place(MentosPoolController);
-
-    private static void Place(PoolController? pool)
+    /// <summary>Places a pooled ball at every entry of the placement list, in list order: set up for the level, then activated.</summary>
+    public void GenerateBalls()
     {
+        var pool = BallPoolController;
         if (pool == null || pool.amountToPool == 0) return;
         foreach (var entry in BallDistribition.BallDistribitions)
         {
             var obj = pool.GetPooledObject();
-            obj.Transform.Position = entry.position;
+            var ball = obj.GetComponent<BallController>();
+            if (ball != null) ball.initilaize(entry.position, entry.ColorMode, LevelContainer);
+            else obj.Transform.Position = entry.position;
             obj.SetActive(true);
         }
     }
+
+    /// <summary>Places a pooled mentos at every entry of the placement list, in list order: set up for the level, then activated.</summary>
+    public void GenerateMentoss()
+    {
+        var pool = MentosPoolController;
+        if (pool == null || pool.amountToPool == 0) return;
+        foreach (var entry in BallDistribition.BallDistribitions)
+        {
+            var obj = pool.GetPooledObject();
+            var mentos = obj.GetComponent<MentosController>();
+            if (mentos != null) mentos.initilaize(entry.position, entry.ColorMode, LevelContainer);
+            else obj.Transform.Position = entry.position;
+            obj.SetActive(true);
+        }
+    }
+
+    // The level's liquid blocks on active objects, in hierarchy order (a snapshot: callers switch some off).
+    private List<WaterController> LevelWaters() =>
+        curLevelContainer?.GetComponentsInChildren<WaterController>() ?? new List<WaterController>();
 
     private void ShowLoadError(string message)
     {

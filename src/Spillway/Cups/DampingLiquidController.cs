@@ -1,0 +1,118 @@
+using System.Numerics;
+using Spillway.Game;
+using Spillway.Platform.Drawing;
+using Spillway.Platform.Scene;
+
+namespace Spillway.Cups;
+
+/// <summary>
+/// The rendered liquid inside a cup: counts captured units, turns the count into a surface height between
+/// <see cref="MinWaterLevel"/> and <see cref="MaxWaterLevel"/>, and feeds a decaying wobble to the liquid material.
+/// </summary>
+public sealed class DampingLiquidController : Behaviour
+{
+    /// <summary>This liquid's own material instance; null until the object wakes with a renderer.</summary>
+    public Material? WaterMaterial;
+
+    /// <summary>Surface height above the object's origin when full.</summary>
+    public float MaxWaterLevel;
+
+    /// <summary>Surface height when empty.</summary>
+    public float MinWaterLevel;
+
+    /// <summary>Width factor: scales how many units the cup takes.</summary>
+    public float Witdh;
+
+    /// <summary>Captured units so far; only rises during a level.</summary>
+    public float fillAmounth;
+
+    /// <summary>Volume factor: scales how many units the cup takes.</summary>
+    public float Volume = 1f;
+
+    /// <summary>Accumulated physics time driving the wobble.</summary>
+    public float StartTime;
+
+    /// <summary>Wobble strength, kept within [0, 1].</summary>
+    public float Amplitude;
+
+    /// <summary>The game controller's tuning asset (fresh defaults when no controller exists).</summary>
+    public PlayerConfigs PlayerConfigs => GameController.PlayerConfigs;
+
+    /// <summary>Current surface height, clamped to [<see cref="MinWaterLevel"/>, <see cref="MaxWaterLevel"/>].</summary>
+    public float GetHeight
+    {
+        get
+        {
+            var cfg = PlayerConfigs;
+            bool balls = GameController.Instance is { } gc && gc.GameMode == GameMode.Balls;
+            float rate = balls ? cfg.BallsFillRate : cfg.WaterFillRate;
+            float span = MaxWaterLevel - MinWaterLevel;
+            float denom = GameSettings.CupFillCoeff * rate * Witdh * span;
+            float t = Volume == 0f || denom == 0f ? 0f : fillAmounth / Volume / denom;
+            if (float.IsNaN(t)) t = 0f;
+            t = Math.Clamp(t, 0f, 1f);
+            return MinWaterLevel + span * t;
+        }
+    }
+
+    /// <summary>Height difference between full and empty.</summary>
+    public float CupHeight => MaxWaterLevel - MinWaterLevel;
+
+    /// <summary>Surface height over <see cref="MaxWaterLevel"/>; 0 when the maximum is 0.</summary>
+    public float GetFillRate() => MaxWaterLevel == 0f ? 0f : GetHeight / MaxWaterLevel;
+
+    /// <summary>World point of the liquid surface (object position plus world up times the height).</summary>
+    public Vector3 GetSurfacePosition() => Transform.Position + Vector3.UnitY * GetHeight;
+
+    /// <summary>Adds one captured unit and strengthens the wobble (never above 1).</summary>
+    public void IncreaseToggleWater()
+    {
+        fillAmounth += 1f;
+        Amplitude = MathF.Min(1f, Amplitude + PlayerConfigs.AmplitudeStep / 100f);
+    }
+
+    /// <summary>Sets the body ("_Color") and cut-surface ("_CrossColor") colours of the liquid material.</summary>
+    public void SetMaterialColors(Color SideColor, Color TopColor)
+    {
+        if (WaterMaterial == null) return;
+        WaterMaterial.SetColor("_Color", SideColor);
+        WaterMaterial.SetColor("_CrossColor", TopColor);
+    }
+
+    /// <summary>
+    /// Advances the wobble by <paramref name="dt"/>: returns the plane normal for this step (computed before the decay),
+    /// then decays <see cref="Amplitude"/> linearly towards 0.
+    /// </summary>
+    public Vector4 Advance(float dt)
+    {
+        var cfg = PlayerConfigs;
+        StartTime += dt;
+        float sx = MathF.Sin(StartTime / cfg.XaxisRotatePeriod);
+        float sz = MathF.Sin(StartTime / cfg.ZaxisRotatePeriod);
+        var normal = new Vector4(sx * cfg.XaxisRadious * Amplitude, 1f, sz * cfg.ZaxisRadious * Amplitude, 0f);
+        Amplitude += (0f - Amplitude) * MathF.Min(1f, MathF.Max(0f, dt * cfg.AmplitudeDamping));
+        return normal;
+    }
+
+    /// <summary>Wakes empty and takes its own copy of the shared liquid material, so each cup colours and clips alone.</summary>
+    protected override void OnCreate()
+    {
+        fillAmounth = 0f;
+        var renderer = GetComponent<Renderer>();
+        if (renderer == null) return;
+        var shared = GameController.Instance?.GameConfig?.MaterialContainer?.WaterMaterial;
+        if (shared != null) renderer.SharedMaterial = shared;
+        WaterMaterial = renderer.Material;
+    }
+
+    /// <inheritdoc />
+    protected override void OnStep()
+    {
+        float dt = Engine?.Clock.DeltaTime ?? 0f;
+        var normal = Advance(dt);
+        if (WaterMaterial == null) return;
+        WaterMaterial.SetVector("_PlaneNormal", normal);
+        var p = GetSurfacePosition();
+        WaterMaterial.SetVector("_PlanePosition", new Vector4(p, 0f));
+    }
+}

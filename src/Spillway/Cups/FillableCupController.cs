@@ -1,0 +1,181 @@
+using System.Numerics;
+using Spillway.Game;
+using Spillway.Platform.Drawing;
+using Spillway.Platform.Scene;
+using Spillway.Themes;
+
+namespace Spillway.Cups;
+
+/// <summary>
+/// The goal of a level: captures content of its colour slot, raises its liquid and reports itself filled
+/// exactly once when the fill rate passes the fill limit.
+/// </summary>
+public sealed class FillableCupController : Behaviour
+{
+    /// <summary>Raised once per cup, with that cup, when it becomes filled (before its completion effect spawns).</summary>
+    public static event Action<FillableCupController>? ACupFilled;
+
+    /// <summary>Cup radius in authoring units.</summary>
+    public float Radious = 2f;
+
+    /// <summary>Cup height in authoring units.</summary>
+    public float Height = 2f;
+
+    /// <summary>The cup's base object, if any.</summary>
+    public Transform? Platform;
+
+    /// <summary>The cup body object, if any.</summary>
+    public Transform? cupTransform;
+
+    /// <summary>Start colour given to splash effects when colours come from code.</summary>
+    public Color SplashColor;
+
+    /// <summary>The visible cup body.</summary>
+    public SceneObject? CupMesh;
+
+    /// <summary>Moved to the liquid surface at every splash.</summary>
+    public SceneObject? KillerMesh;
+
+    /// <summary>The cup's rim; its material colour is the cup-top colour.</summary>
+    public MeshRenderer? TopMeshRenderer;
+
+    /// <summary>Captured content units; never decreases.</summary>
+    public int capturedWaterCount;
+
+    /// <summary>The cup's colour slot.</summary>
+    public ColorModes ColorMode;
+
+    /// <summary>The liquid inside the cup; without it captures are counted but nothing rises or fills.</summary>
+    public DampingLiquidController? _dampingLiquidController;
+
+    /// <summary>True from the capture that filled the cup on; never goes back.</summary>
+    public bool isFilled;
+
+    /// <summary>Game time of the last splash.</summary>
+    public float lastAnimTime;
+
+    /// <summary>The level the cup belongs to.</summary>
+    public LevelContainer? _levelContainer;
+
+    /// <summary>Game time of the last vanish effect.</summary>
+    public float LastVanishTime;
+
+    /// <summary>The level the cup belongs to (same reference as <see cref="_levelContainer"/>).</summary>
+    public LevelContainer? ContainedLevel { get => _levelContainer; set => _levelContainer = value; }
+
+    /// <summary>The game controller's tuning asset.</summary>
+    public static PlayerConfigs PlayerConfigs => GameController.PlayerConfigs;
+
+    /// <summary>The liquid's fill rate; 0 without a liquid.</summary>
+    public float FillRate => _dampingLiquidController?.GetFillRate() ?? 0f;
+
+    /// <summary>Radius times height, the cup's share in level statistics.</summary>
+    public float GetCupAmount() => Radious * Height;
+
+    /// <summary>The level's concrete colour for this cup's slot (slot 1 for unknown slots).</summary>
+    public ColorTypes colorType => ColorMode switch
+    {
+        ColorModes.Type3 => _levelContainer?.ColorType3 ?? ColorTypes.Blue,
+        ColorModes.Type2 => _levelContainer?.ColorType2 ?? ColorTypes.Blue,
+        _ => _levelContainer?.ColorType1 ?? ColorTypes.Blue,
+    };
+
+    /// <summary>The colour set painting this cup and its liquid, or null when none resolves.</summary>
+    public ColorThemeContainer? ColorThemeContainer => ColorThemeSource.Current.ForCupOrLiquid(ColorMode, _levelContainer);
+
+    /// <summary>Sets the level the cup belongs to.</summary>
+    public void setLevelContainer(LevelContainer level) => _levelContainer = level;
+
+    /// <summary>One unit of this cup's colour arrived at <paramref name="pos"/>: counts it, raises the liquid, may splash and may fill the cup.</summary>
+    public void CaptureWater(Vector3 pos)
+    {
+        Vibrator.VibrateForWaterDrop();
+        capturedWaterCount += 1;
+        _dampingLiquidController?.IncreaseToggleWater();
+        float now = Now;
+        if (now > lastAnimTime + PlayerConfigs.AnimPeriod)
+        {
+            SplashWater(pos);
+            if (KillerMesh != null && _dampingLiquidController != null)
+                KillerMesh.Transform.Position = _dampingLiquidController.GetSurfacePosition();
+            lastAnimTime = now;
+        }
+        if (!isFilled && FillRate > PlayerConfigs.FillLimit)
+        {
+            isFilled = true;
+            ACupFilled?.Invoke(this);
+            CompletedCupAnim.GenerateCompletedCupAnim(this);
+        }
+    }
+
+    /// <summary>Identical to <see cref="CaptureWater"/>.</summary>
+    public void CaptureBall(Vector3 pos) => CaptureWater(pos);
+
+    /// <summary>One unit of another colour arrived at <paramref name="pos"/>: nothing is counted; at most one vanish effect per anim period.</summary>
+    public void VanishWater(Vector3 pos)
+    {
+        float now = Now;
+        if (!(now > LastVanishTime + PlayerConfigs.AnimPeriod)) return;
+        VanishWaterParticle(pos);
+        LastVanishTime = now;
+    }
+
+    /// <summary>Plays one pooled splash effect at <paramref name="pos"/>; nothing when no splash pool exists.</summary>
+    public void SplashWater(Vector3 pos) =>
+        PlayPooled(GameController.Instance?.LevelManager?.SplashPArticlePoolController, pos, colorFromCode: true);
+
+    /// <summary>Plays one pooled vanish effect at <paramref name="pos"/>; nothing when no vanish pool exists.</summary>
+    public void VanishWaterParticle(Vector3 pos) =>
+        PlayPooled(GameController.Instance?.LevelManager?.VanishParticlePoolController, pos, colorFromCode: false);
+
+    /// <summary>Does nothing; the level manager calls it when it handles a fill report.</summary>
+    public void ActivateCompletedAnim() { }
+
+    /// <summary>Applies the colour set's splash, rim and liquid colours when colours come from code.</summary>
+    public void SetColors()
+    {
+        if (GameController.Instance?.GameConfig is not { IsColorFromCode: true }) return;
+        var set = ColorThemeContainer;
+        if (set == null) return;
+        SplashColor = set.SplashColor;
+        TopMeshRenderer?.Material?.SetColor("_Color", set.CupTopColor);
+        _dampingLiquidController?.SetMaterialColors(set.FillingAreaColor, set.FillingAreaTopColor);
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart() => SetColors();
+
+    /// <summary>Authoring: an edited radius or height resizes the base, the body and the liquid.</summary>
+    protected override void OnEdit()
+    {
+        if (Platform != null) Platform.LocalScale = new Vector3(Radious, Platform.LocalScale.Y, Radious);
+        if (cupTransform != null) cupTransform.LocalScale = new Vector3(Radious, Height, Radious);
+        if (_dampingLiquidController == null) return;
+        _dampingLiquidController.MaxWaterLevel = Height * 0.35f;
+        _dampingLiquidController.Volume = Height * Radious * 0.25f;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (GameController.Instance is { IsColorPick: true }) SetColors();
+    }
+
+    private float Now => Engine?.Clock.Time ?? 0f;
+
+    private void PlayPooled(PoolController? pool, Vector3 pos, bool colorFromCode)
+    {
+        if (pool == null || Engine == null) return;
+        var obj = pool.GetPooledObject();
+        obj.Transform.Position = pos;
+        obj.SetActive(true);
+        var effect = obj.GetComponent<ParticleEffect>();
+        if (effect != null)
+        {
+            if (colorFromCode && GameController.Instance?.GameConfig is { IsColorFromCode: true }) effect.StartColor = SplashColor;
+            effect.Stop();
+            effect.Play();
+        }
+        Engine.Tweens.DelayedCall(3f, () => pool.ReturnPooledObject(obj), unscaledTime: true);
+    }
+}

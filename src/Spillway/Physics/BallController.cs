@@ -1,0 +1,73 @@
+using System.Numerics;
+using Spillway.Game;
+using Spillway.Platform.Drawing;
+using Spillway.Platform.Physics;
+using Spillway.Platform.Scene;
+using Spillway.Themes;
+
+namespace Spillway.Physics;
+
+/// <summary>
+/// A pooled rigid ball standing in for liquid in ball levels: placed and coloured for a level, captured
+/// or vanished by the first cup detector it enters, then handed back to the ball pool.
+/// </summary>
+public sealed class BallController : Behaviour, ITriggerEnterHandler
+{
+    private Rigidbody? _rigidbody;
+    private Material? _material;
+
+    /// <summary>The level, for the colour lookup.</summary>
+    public LevelContainer? _levelContainer;
+
+    /// <summary>The ball's colour slot.</summary>
+    public ColorModes ColorMode;
+
+    /// <summary>Random source for the colour variation; shared by all balls.</summary>
+    public static Random Random { get; set; } = new();
+
+    /// <summary>The level's colour kind for this ball's slot.</summary>
+    public ColorTypes colorType => _levelContainer?.ColorOf(ColorMode) ?? ColorTypes.Blue;
+
+    /// <summary>The colour set for this ball, by the ball-and-mentos rule; null when none resolves.</summary>
+    public ColorThemeContainer? ColorThemeContainer => ColorThemeSource.Current.ForBallOrMentos(ColorMode, _levelContainer);
+
+    /// <summary>The ball's own material instance, or null when the ball has no renderer.</summary>
+    public Material? Material => _material ??= GetComponentInChildren<Renderer>(includeInactive: true)?.Material;
+
+    /// <summary>
+    /// Sets the ball up for a new level: slot and level, world position, zero velocity, the colour set's
+    /// splash colour (varied by the configured randomness) when colours come from code, and its size.
+    /// </summary>
+    public void initilaize(Vector3 pos, ColorModes cm, LevelContainer? lc)
+    {
+        _levelContainer = lc;
+        ColorMode = cm;
+        Transform.Position = pos;
+        _rigidbody ??= GetComponent<Rigidbody>();
+        if (_rigidbody != null) _rigidbody.Velocity = Vector2.Zero;
+        var configs = GameController.PlayerConfigs;
+        if (GameController.Instance?.GameConfig?.IsColorFromCode == true)
+        {
+            float lo = configs.BallColorRandomnessMin, hi = configs.BallColorRandomnessMax;
+            float r = Draw(lo, hi), g = Draw(lo, hi), b = Draw(lo, hi);
+            if (ColorThemeContainer is { } container && Material is { } material)
+            {
+                var c = container.SplashColor;
+                material.Color = new Color(c.R * r, c.G * g, c.B * b, c.A);
+            }
+        }
+        float s = configs.BallSize / 100f;
+        Transform.LocalScale = new Vector3(s, s, s);
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!CupCapture.TryCapture(other, ColorMode, Transform.Position)) return;
+        var pool = GameController.Instance?.LevelManager?.BallPoolController;
+        if (pool != null) pool.ReturnPooledObject(SceneObject);
+        else SceneObject.SetActive(false);
+    }
+
+    private static float Draw(float lo, float hi) => hi <= lo ? lo : lo + (float)Random.NextDouble() * (hi - lo);
+}
