@@ -18,13 +18,23 @@ public sealed class CameraController : MonoSingleton<CameraController>
     /// <summary>The win confetti.</summary>
     public ParticleEffect? Confetti;
 
-    /// <summary>Rebuilds the fluid renderer's list from every liquid particle renderer in the scene.</summary>
+    /// <summary>Tag of the liquid blocks whose particles the fluid renderer draws.</summary>
+    public const string WaterTag = "Water";
+
+    /// <summary>
+    /// Replaces the fluid renderer's whole list with the particle renderers of the active objects tagged
+    /// "Water", in the order found; objects of that tag without a particle renderer are skipped.
+    /// </summary>
     public void UpdateCamera()
     {
         Note(nameof(UpdateCamera));
         _fluidRenderer ??= GetComponent<FluidRenderer>();
         if (_fluidRenderer == null || World == null) return;
-        _fluidRenderer.SetParticleRenderers(World.FindAll<FluidParticleRenderer>());
+        var blocks = World.FindAllWithTag(WaterTag);
+        var renderers = new List<FluidParticleRenderer>(blocks.Count);
+        foreach (var block in blocks)
+            if (block.GetComponent<FluidParticleRenderer>() is { } renderer) renderers.Add(renderer);
+        _fluidRenderer.SetParticleRenderers(renderers);
     }
 
     /// <summary>Activates the confetti object and plays it from the start.</summary>

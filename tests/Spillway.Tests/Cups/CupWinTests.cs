@@ -9,17 +9,6 @@ namespace Spillway.Tests.Cups;
 [Collection(GameFlowCollection.Name)]
 public sealed class CupWinTests
 {
-    private static FillableCupController AddCup(GameScene scene, string name)
-    {
-        var obj = scene.Host.Engine.World.CreateObject(name, scene.Manager.curLevelContainer!.Transform);
-        var cup = obj.AddComponent<FillableCupController>();
-        cup._dampingLiquidController = obj.AddComponent<DampingLiquidController>();
-        cup._dampingLiquidController.MaxWaterLevel = 1f;
-        cup._dampingLiquidController.Witdh = 1f;
-        cup._dampingLiquidController.Volume = 2f;
-        return cup;
-    }
-
     private static void Fill(FillableCupController cup)
     {
         for (int i = 0; i < 2; i++) cup.CaptureWater(default);
@@ -29,8 +18,8 @@ public sealed class CupWinTests
     public void Two_cups_win_only_at_the_second_report_with_confetti_and_win_screen_on_real_time()
     {
         using var scene = new GameScene();
-        var a = AddCup(scene, "Cup A");
-        var b = AddCup(scene, "Cup B");
+        var a = CupFixtures.AddCup(scene, "Cup A");
+        var b = CupFixtures.AddCup(scene, "Cup B");
         scene.Manager.CupNumber = 2;
         scene.Manager.FilledCupNumber = 0;
         scene.Host.FrameSeconds = 0.05f;

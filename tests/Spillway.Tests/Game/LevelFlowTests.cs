@@ -66,11 +66,11 @@ public sealed class LevelFlowTests
         using var scene = new GameScene();
         var manager = scene.Manager;
         VantelAnalytics.LevelEvents.Clear();
-        StatisticsGenerator.Calls.Clear();
-        manager.OnUserButtonDown(scene.PinPixel());
+        StatisticsGenerator.LevelProps = null;
 
         manager.ActivatePrevLevel();
         Assert.Equal(1, PlayerProgressController.CurrentLevelIndex);
+        manager.OnUserButtonDown(scene.PinPixel());
         manager.RestartLevel();
         manager.ActivateNextLevel(true);
         Assert.Equal(2, PlayerProgressController.CurrentLevelIndex);
@@ -81,8 +81,10 @@ public sealed class LevelFlowTests
         Assert.Equal(
             new[] { (1, 901, LevelStatus.Success), (1, 901, LevelStatus.Fail), (1, 901, LevelStatus.Success), (2, 903, LevelStatus.Success) },
             VantelAnalytics.LevelEvents.Select(e => (e.progress, e.level, e.status)));
-        // The previous-level step sends the last properties without describing the level again.
-        Assert.Equal(new[] { ("Level_901", false, 0), ("Level_901", true, 0), ("Level_903", false, 0) }, StatisticsGenerator.Calls);
+        // The previous-level step sends the last properties without describing the level again (none yet here).
+        Assert.Equal(
+            new (int, bool)?[] { null, (1, false), (0, true), (0, false) },
+            VantelAnalytics.LevelEvents.Select(e => e.extraParams is { } p ? ((int)p["move_count"], (bool)p["skipped_used"]) : ((int, bool)?)null));
     }
 
     [Fact]
