@@ -50,8 +50,7 @@ public static class GameScene
         light.Shadows = true;
 
         world.CreateObject("Input").AddComponent<InputManager>();
-        world.CreateObject("UI").AddComponent<GeneralUIController>();
-        world.CreateObject("Rate Us").AddComponent<UIRateUs>();
+        GameUi.Build(engine);
 
         var controller = world.CreateObject("Game").AddComponent<GameController>();
         controller.GameMode = mode;

@@ -14,6 +14,18 @@ public static class GameLayers
     /// <summary>Tag of a pin's hit box; a touch grabs only a hit box with this tag.</summary>
     public const string MovablePinTag = "MovablePin";
 
+    /// <summary>The layer of the level editor's pick colliders (pieces and add buttons).</summary>
+    public const string EditorLayer = "EditorLayer";
+
+    /// <summary>The index <see cref="EditorLayer"/> takes in the layer table.</summary>
+    public const int EditorLayerIndex = 9;
+
+    /// <summary>Tag of an editor pipe piece's pick collider.</summary>
+    public const string EditorPipeTag = "EditorPipe";
+
+    /// <summary>Tag of the editor's add buttons.</summary>
+    public const string AddPinTag = "AddPin";
+
     /// <summary>Tag of cups.</summary>
     public const string CupsTag = "Cups";
 
@@ -28,5 +40,6 @@ public static class GameLayers
     {
         ArgumentNullException.ThrowIfNull(layers);
         layers.Define(HitBoxLayerIndex, HitBoxLayer);
+        layers.Define(EditorLayerIndex, EditorLayer);
     }
 }

@@ -25,34 +25,40 @@ public sealed class CupWinTests
         scene.Host.FrameSeconds = 0.05f;
         scene.Host.Engine.Clock.TimeScale = 0.25f;
         CameraController.Calls.Clear();
-        GeneralUIController.Calls.Clear();
+        var gameEnd = scene.Ui.GameEnd;
 
         Fill(a);
         scene.Host.RunFrames(60);
         Assert.Equal(1, scene.Manager.FilledCupNumber);
         Assert.DoesNotContain("PlayConfetti", CameraController.Calls);
-        Assert.DoesNotContain("ActivateWinScreen", GeneralUIController.Calls);
+        Assert.False(gameEnd.IsCanvasActive());
 
         Fill(b);
         scene.Host.RunFrames(22); // 1.1 s
         Assert.DoesNotContain("PlayConfetti", CameraController.Calls);
         scene.Host.RunFrames(4); // 1.3 s
         Assert.Contains("PlayConfetti", CameraController.Calls);
-        Assert.DoesNotContain("ActivateWinScreen", GeneralUIController.Calls);
+        Assert.False(gameEnd.IsCanvasActive());
         scene.Host.RunFrames(14); // 2.0 s and a frame
-        Assert.Contains("ActivateWinScreen", GeneralUIController.Calls);
+        Assert.True(gameEnd.IsCanvasActive());
+        Assert.False(scene.Ui.InGame.IsShown);
         scene.Host.Engine.Clock.TimeScale = 1f;
     }
 
     [Fact]
-    public void A_level_without_an_active_cup_never_wins()
+    public void A_level_without_an_active_cup_never_wins_even_when_a_stray_cup_reports()
     {
-        using var scene = new GameScene();
+        // A fixed level that does not load leaves the level without any cup.
+        var store = new Spillway.Platform.Storage.MemoryKeyValueStore();
+        store.SetBool("IsTest", true);
+        store.SetInt("TestLevelID", 995);
+        using var scene = new GameScene(store);
         Assert.Equal(0, scene.Manager.CupNumber);
-        GeneralUIController.Calls.Clear();
+        var gameEnd = scene.Ui.GameEnd;
+        scene.Manager.OnCupFilled(null!);
         scene.Host.FrameSeconds = 0.05f;
         scene.Host.RunFrames(80);
-        Assert.DoesNotContain("ActivateWinScreen", GeneralUIController.Calls);
+        Assert.False(gameEnd.IsCanvasActive());
     }
 }
 

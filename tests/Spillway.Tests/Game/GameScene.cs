@@ -10,7 +10,7 @@ namespace Spillway.Tests.Game;
 
 /// <summary>
 /// A headless game scene over the repository's content: a camera over the 5.625 × 10 play area, the input
-/// manager and a game controller with the shipped configuration. The level flow starts on the first frame.
+/// manager, the bare screens and a game controller with the shipped configuration. The level flow starts on the first frame.
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
@@ -27,8 +27,7 @@ internal sealed class GameScene : IDisposable
         Camera.OrthographicSize = 5f;
         Camera.SceneObject.AddComponent<Spillway.Cups.CameraController>();
         world.CreateObject("Input").AddComponent<InputManager>();
-        world.CreateObject("UI").AddComponent<Spillway.UI.GeneralUIController>();
-        world.CreateObject("Rate Us").AddComponent<Spillway.UI.UIRateUs>();
+        Ui = Spillway.Tests.UI.TestUi.Build(world);
         Controller = world.CreateObject("Game").AddComponent<GameController>();
         Controller.GameConfig = engine.Content.Load<GameConfig>("GameConfig");
         configure?.Invoke(Controller);
@@ -36,6 +35,7 @@ internal sealed class GameScene : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public Spillway.Tests.UI.TestUi Ui { get; }
     public Camera Camera { get; }
     public GameController Controller { get; }
     public LevelManager Manager => Controller.LevelManager!;

@@ -118,16 +118,16 @@ public sealed class LevelFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("CurrentLevelIndex", 3);
-        GeneralUIController.Calls.Clear();
         CameraController.Calls.Clear();
-        UIRateUs.Calls.Clear();
         using var scene = new GameScene(store, c => c.GameMode = GameMode.Water);
         Assert.Equal("Level_104", scene.Manager.curLevelContainer!.Name);
         Assert.Equal(60, scene.Host.Engine.Clock.TargetFrameRate);
+        Assert.True(scene.Ui.RateUs.IsOpen);
+        scene.Ui.RateUs.Deactivate();
         scene.Manager.RestartLevel();
-        Assert.Equal(2, UIRateUs.Calls.Count);
+        Assert.True(scene.Ui.RateUs.IsOpen); // a restart of level 3 asks again
         Assert.Equal(2, CameraController.Calls.Count(c => c == "StopConfetti"));
-        Assert.Contains("ActivateInGameUI", GeneralUIController.Calls);
+        Assert.True(scene.Ui.InGame.IsShown);
     }
 
     [Fact]
@@ -143,7 +143,9 @@ public sealed class LevelFlowTests
         });
         var manager = scene.Manager;
         Assert.True(manager.isBallPoolGenerated);
-        Assert.Equal(LevelManager.PelletPoolSize, manager.BallPoolController!.pooledObjects.Count);
+        // Balls placed for the level leave the free list; the pool as a whole keeps its size.
+        var balls = manager.BallPoolController!;
+        Assert.Equal(LevelManager.PelletPoolSize, balls.pooledObjects.Count + balls.Activeobjects.Count);
         Assert.True(ballWalls!.ActiveSelf);
         Assert.False(mentosWalls!.ActiveSelf);
         Assert.Equal(new Vector2(0f, -GameController.PlayerConfigs.BallsGravity), PhysicsWorld.For(scene.Host.Engine).Gravity);

@@ -18,7 +18,8 @@ public sealed class TouchSelectionTests : IDisposable
     public void The_first_level_is_901_and_a_touch_on_its_pin_grabs_it_once_per_grab()
     {
         Assert.Equal("Level_901", Manager.curLevelContainer!.Name);
-        GeneralUIController.Calls.Clear();
+        var inGame = _scene.Ui.InGame;
+        Assert.Null(inGame.marketTweener);
         var pin = _scene.Pin();
         pin.SessionDragDistance = 3f;
         pin.SessionVibrationCount = 4;
@@ -30,6 +31,8 @@ public sealed class TouchSelectionTests : IDisposable
         Assert.Equal(0f, pin.SessionDragDistance);
         Assert.Equal(0, pin.SessionVibrationCount);
         Assert.False(Manager.isFirstTouch);
+        var slide = inGame.marketTweener;
+        Assert.NotNull(slide); // the first touch slides the shop button away
 
         Manager.OnUserButtonDown(_scene.PinPixel()); // a second touch while holding is ignored
         Assert.Equal(1, Manager.MoveCount);
@@ -39,7 +42,7 @@ public sealed class TouchSelectionTests : IDisposable
         Assert.Null(Manager.curMovingPin);
         Manager.OnUserButtonDown(_scene.PinPixel());
         Assert.Equal(2, Manager.MoveCount);
-        Assert.Equal(new[] { "GetFirstTouch" }, GeneralUIController.Calls.Where(c => c == "GetFirstTouch"));
+        Assert.Same(slide, inGame.marketTweener); // later grabs do not start the slide again
     }
 
     [Fact]

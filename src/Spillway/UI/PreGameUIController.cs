@@ -1,0 +1,19 @@
+using System.Globalization;
+using Spillway.Game;
+using Spillway.Platform.UI;
+
+namespace Spillway.UI;
+
+/// <summary>The screen before the first level: it shows the player's level number.</summary>
+public sealed class PreGameUIController : BasicUIScreen
+{
+    /// <summary>Shows the level number as a plain decimal, without any prefix.</summary>
+    public Text? levelIdText;
+
+    /// <summary>Shows the screen, then writes the player's current level number (the progress count, not the level id).</summary>
+    public override void ActivateScreen()
+    {
+        base.ActivateScreen();
+        if (levelIdText != null) levelIdText.Value = PlayerProgressController.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,66 @@
+using Spillway.Game;
+using Spillway.Platform.Device;
+using Spillway.Platform.Scene;
+using Spillway.Platform.UI;
+
+namespace Spillway.UI;
+
+/// <summary>
+/// The settings panel: a vibration switch whose setting persists at once, and the privacy-policy
+/// link. The panel is open while <see cref="Container"/>'s object is active.
+/// </summary>
+public sealed class SettingsUIController : Behaviour
+{
+    /// <summary>The switch control (layout only).</summary>
+    public RectTransform? VibrationSwitch;
+
+    /// <summary>The picture shown while vibration is off.</summary>
+    public RectTransform? OffTexture;
+
+    /// <summary>The picture shown while vibration is on.</summary>
+    public RectTransform? OnTexture;
+
+    /// <summary>The panel; its object is active exactly while the panel is open.</summary>
+    public RectTransform? Container;
+
+    /// <summary>The stored vibration switch (on by default); written through at once.</summary>
+    public bool isVibrationOn
+    {
+        get => GameSettings.IsVibrating;
+        set => GameSettings.IsVibrating = value;
+    }
+
+    /// <summary>True while the panel is open.</summary>
+    public bool IsOpen => Container != null && Container.SceneObject.ActiveSelf;
+
+    /// <summary>Opens the panel.</summary>
+    public void ActivateSetting() => Container?.SceneObject.SetActive(true);
+
+    /// <summary>Closes the panel (also done by the screen flow at every level start and on the game-end and lose screens).</summary>
+    public void OnExitButtonClicked() => Container?.SceneObject.SetActive(false);
+
+    /// <summary>Flips and stores the vibration setting, then shows the matching picture.</summary>
+    public void OnVibrationButtonClicked()
+    {
+        isVibrationOn = !isVibrationOn;
+        MoveSwitchButton();
+    }
+
+    /// <summary>Shows the on picture while vibration is on and the off picture otherwise.</summary>
+    public void MoveSwitchButton()
+    {
+        bool on = isVibrationOn;
+        OnTexture?.SceneObject.SetActive(on);
+        OffTexture?.SceneObject.SetActive(!on);
+    }
+
+    /// <summary>Does nothing: this game sells nothing to restore.</summary>
+    public void OnRestoreButton() { }
+
+    /// <summary>Opens the publisher's privacy-policy page in the system browser.</summary>
+    public void OnPrivacyPolicyClicked() =>
+        LinkOpeners.For(Engine).Open(ExternalLinks.For(Engine).PrivacyPolicyUrl);
+
+    /// <inheritdoc />
+    protected override void OnStart() => MoveSwitchButton();
+}
