@@ -19,6 +19,8 @@ public static class Program
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && args[0] == Validation.ValidateCommand.Name) return Validation.ValidateCommand.Run(args.Skip(1).ToList(), output, error);
+        if (args.Count > 0 && args[0] == AuthorStarterCommand) return AuthorStarter(args.Skip(1).ToList(), output, error);
         var parser = new DesktopOptionsParser(GameScenes.Names);
         if (!parser.TryParse(args, output, error, out var options, out int exitCode)) return exitCode;
 
@@ -32,6 +34,22 @@ public static class Program
             error.WriteLine($"error: {e.Message}");
             return FailureExitCode;
         }
+    }
+
+    /// <summary>The hidden subcommand that rewrites the starter content (into the content folder found, or the folder given).</summary>
+    public const string AuthorStarterCommand = "author-starter";
+
+    private static int AuthorStarter(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? root = args.Count > 0 ? args[0] : Spillway.Platform.Content.ContentLibrary.FindContentRoot();
+        if (root == null || !Directory.Exists(root))
+        {
+            error.WriteLine("error: no content folder to write into");
+            return FailureExitCode;
+        }
+        new Authoring.StarterContent(root).WriteAll();
+        output.WriteLine($"Starter content written to {Path.GetFullPath(root)}");
+        return 0;
     }
 
     private static int RunHeadless(GameLaunch launch, DesktopOptions options, TextWriter output)

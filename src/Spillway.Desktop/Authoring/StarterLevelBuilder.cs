@@ -25,6 +25,8 @@ internal sealed class StarterLevelBuilder
     private readonly SceneObject _pins;
     private readonly SceneObject _blocks;
     private readonly SceneObject _cups;
+    private readonly LevelContainer _level;
+    private SceneObject? _solver;
     private int _wallCount, _pinCount, _blockCount, _cupCount, _slabCount;
 
     public StarterLevelBuilder(StarterContent content, int id, ColorTypes color1, ColorTypes color2 = ColorTypes.Red, ColorTypes color3 = ColorTypes.Yellow)
@@ -44,7 +46,7 @@ internal sealed class StarterLevelBuilder
         _pins = Child(Root, "Pins");
         _blocks = Child(Root, "Content");
         _cups = Child(Root, "Cups");
-        var level = Root.AddComponent<LevelContainer>();
+        var level = _level = Root.AddComponent<LevelContainer>();
         level.LevelPipeID = Text(id);
         level.LevelPipesRef = Pipes;
         level.ColorType1 = color1;
@@ -203,19 +205,33 @@ internal sealed class StarterLevelBuilder
         return this;
     }
 
-    /// <summary>Marks where a content block of <paramref name="slot"/> will sit.</summary>
-    public StarterLevelBuilder Block(Vector2 at, ColorModes slot = ColorModes.Type1)
+    /// <summary>
+    /// A liquid block of <paramref name="size"/> centred at <paramref name="at"/>, under the level's fluid
+    /// solver (made with the first block).
+    /// </summary>
+    public StarterLevelBuilder Block(Vector2 at, Vector2 size, ColorModes slot = ColorModes.Type1)
     {
-        var block = Child(_blocks, $"Block {++_blockCount} ({slot})");
+        if (_solver == null)
+        {
+            _solver = Child(_blocks, "Liquid");
+            StarterTemplates.Solver(_solver);
+        }
+        var block = StarterTemplates.Block($"Block {++_blockCount} ({slot})", size, slot, _level);
+        block.Transform.SetParent(_solver.Transform, keepWorldPose: false);
         block.Transform.LocalPosition = new Vector3(at, 0f);
         return this;
     }
 
-    /// <summary>Marks where a cup of <paramref name="slot"/> will stand.</summary>
-    public StarterLevelBuilder Cup(Vector2 at, ColorModes slot = ColorModes.Type1)
+    /// <summary>
+    /// A cup of <paramref name="slot"/> whose inner floor is centred at <paramref name="at"/>, sized
+    /// <paramref name="inner"/>, counting as full after <paramref name="capacity"/> units of liquid or balls
+    /// (a Type2 cup takes the content's Type2 capacity factor of that).
+    /// </summary>
+    public StarterLevelBuilder Cup(Vector2 at, Vector2 inner, float capacity, ColorModes slot = ColorModes.Type1)
     {
-        var cup = Child(_cups, $"Cup {++_cupCount} ({slot})");
-        cup.Transform.LocalPosition = new Vector3(at, 0f);
+        float units = slot == ColorModes.Type2 ? capacity * _content.Type2CapacityFactor : capacity;
+        var cup = StarterCup.Build(_content, $"Cup {++_cupCount} ({slot})", at, slot, _level, inner.X, inner.Y, units);
+        cup.Transform.SetParent(_cups.Transform, keepWorldPose: false);
         return this;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Desktop.Validation;
 using Spillway.Game;
 using Spillway.Physics;
 using Spillway.Platform.Drawing;
@@ -7,30 +8,91 @@ using Spillway.Platform.Scene;
 namespace Spillway.Desktop.Scenes;
 
 /// <summary>
-/// Pulls the level's first pin open by itself, for screenshots: after <see cref="Delay"/> seconds it
-/// touches the pin's hit box through the level flow's own selection and drags along the track, a steady
-/// finger movement each physics step, until the pin reaches the end of its path.
+/// Pulls pins by itself, for screenshots, through the level flow's own pin selection and drag steps. With
+/// <see cref="FollowSolution"/> it plays the level's stored solution (optionally its first wrong move before
+/// it); otherwise, after <see cref="Delay"/> seconds, it drags the first pin to the end of its path.
 /// </summary>
 public sealed class GameDemoPull : Behaviour
 {
-    /// <summary>Seconds after the scene starts before the touch.</summary>
+    /// <summary>Seconds after the scene starts before the touch (first-pin demo).</summary>
     public float Delay = 0.5f;
 
-    /// <summary>Finger movement per physics step, in screen widths.</summary>
+    /// <summary>Finger movement per physics step, in screen widths (first-pin demo).</summary>
     public float StepWidths = 0.008f;
+
+    /// <summary>Play the level's stored solution instead of pulling the first pin.</summary>
+    public bool FollowSolution;
+
+    /// <summary>With <see cref="FollowSolution"/>: play the solution's first wrong move first, then the solution.</summary>
+    public bool WrongFirst;
 
     private float _started = -1f;
     private bool _grabbed;
+    private Queue<PinMove>? _moves;
+    private PinMove? _current;
+    private Vector3 _stepDelta;
+    private int _stepsLeft;
 
     /// <inheritdoc />
     protected override void OnStep()
     {
         var engine = Engine!;
         if (_started < 0f) _started = engine.Clock.Time;
-        if (engine.Clock.Time - _started < Delay) return;
         var manager = GameController.Instance?.LevelManager;
-        var pin = manager?.curLevelContainer?.GetComponentInChildren<MovablePinController>();
-        if (manager == null || pin?.Follower == null) return;
+        if (manager?.curLevelContainer == null) return;
+        if (FollowSolution) StepSolution(manager, engine.Clock.Time - manager.LevelStartTime);
+        else if (engine.Clock.Time - _started >= Delay) StepFirstPin(manager);
+    }
+
+    private void StepSolution(LevelManager manager, float time)
+    {
+        if (_moves == null)
+        {
+            var root = Engine!.Content.Root;
+            var solution = LevelSolution.TryLoad(root, GameController.Instance!.GetLevelIndexString(), out _);
+            if (solution == null)
+            {
+                Enabled = false;
+                return;
+            }
+            var moves = WrongFirst && solution.WrongFirst.Count > 0
+                ? ValidateCommand.WrongThenSolution(solution.WrongFirst[0], solution)
+                : solution.Moves;
+            _moves = new Queue<PinMove>(moves.OrderBy(m => m.At));
+        }
+        if (_current == null)
+        {
+            if (_moves.Count == 0 || _moves.Peek().At > time) return;
+            _current = _moves.Dequeue();
+            var pins = manager.curLevelContainer!.GetComponentsInChildren<MovablePinController>();
+            var camera = Camera.Main;
+            if (_current.Pin >= pins.Count || camera == null || pins[_current.Pin].PinHead is not { } head || pins[_current.Pin].SplineComputer is not { } path)
+            {
+                _current = null;
+                return;
+            }
+            var pin = pins[_current.Pin];
+            var along = path.EvaluatePosition(Math.Clamp(_current.To, 0f, 1f)) - path.EvaluatePosition(pin.Follower?.Percent ?? 0.0);
+            if (_current.To >= 1f && along.LengthSquared() > 1e-8f) along += Vector3.Normalize(along) * 0.6f;
+            _stepsLeft = Math.Max(1, (int)MathF.Round(_current.Duration / Engine!.Clock.StepDeltaTime));
+            // Drag steps are in screen widths, with window y growing downwards.
+            _stepDelta = new Vector3(along.X, -along.Y, 0f) / (camera.HalfWidth * 2f) / _stepsLeft;
+            manager.OnUserButtonDown(new Vector3(camera.WorldToScreen(head.Position), 0f));
+            return;
+        }
+        if (_stepsLeft-- > 0)
+        {
+            manager.OnUserDrag(_stepDelta);
+            return;
+        }
+        manager.OnUserButtonUp(InputManager.ReleaseValue);
+        _current = null;
+    }
+
+    private void StepFirstPin(LevelManager manager)
+    {
+        var pin = manager.curLevelContainer?.GetComponentInChildren<MovablePinController>();
+        if (pin?.Follower == null) return;
         if (!_grabbed)
         {
             var hitBox = pin.GetComponentInChildren<HitBoxController>();

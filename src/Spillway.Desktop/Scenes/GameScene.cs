@@ -28,7 +28,10 @@ public static class GameScene
     /// <summary>Resource path of the main configuration asset.</summary>
     public const string GameConfigPath = "GameConfig";
 
-    /// <summary>The environment variable that makes the first pin pull itself open after a moment when set to "pull" (screenshots).</summary>
+    /// <summary>
+    /// The environment variable for self-playing screenshots: "pull" pulls the first pin open after a moment,
+    /// "solution" plays the level's stored solution, "wrong" its first wrong move and then the solution.
+    /// </summary>
     public const string DemoVariable = "SPILLWAY_GAME_DEMO";
 
     /// <summary>The calm light backdrop.</summary>
@@ -44,7 +47,12 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
         camera.BackgroundColor = Backdrop;
-        cameraObject.AddComponent<CameraController>();
+        var fluid = cameraObject.AddComponent<FluidRenderer>();
+        // Smooth enough at the levels' particle size that a block reads as one body of liquid.
+        fluid.SplatScale = 2.6f;
+        var cameraController = cameraObject.AddComponent<CameraController>();
+        cameraController._fluidRenderer = fluid;
+        cameraController.Confetti = Confetti(world, cameraObject, camera.HalfWidth);
 
         var light = world.CreateObject("Light").AddComponent<Light>();
         light.Shadows = true;
@@ -60,8 +68,28 @@ public static class GameScene
         controller.InvisibleWallsMentos = InvisibleWalls(world, "Invisible Walls Mentos", camera.HalfWidth);
         controller.RunLevelID = levelId ?? 0;
 
-        if (string.Equals(Environment.GetEnvironmentVariable(DemoVariable), "pull", StringComparison.OrdinalIgnoreCase))
+        string? demo = Environment.GetEnvironmentVariable(DemoVariable);
+        if (string.Equals(demo, "pull", StringComparison.OrdinalIgnoreCase))
             world.CreateObject("Demo Pull").AddComponent<GameDemoPull>();
+        else if (string.Equals(demo, "solution", StringComparison.OrdinalIgnoreCase) || string.Equals(demo, "wrong", StringComparison.OrdinalIgnoreCase))
+        {
+            var pull = world.CreateObject("Demo Pull").AddComponent<GameDemoPull>();
+            pull.FollowSolution = true;
+            pull.WrongFirst = string.Equals(demo, "wrong", StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    // A shower from just above the top of the view, across its whole width; off until a win.
+    private static ParticleEffect Confetti(World world, SceneObject cameraObject, float halfWidth)
+    {
+        var obj = world.CreateObject("Confetti", cameraObject.Transform);
+        obj.Transform.LocalPosition = new Vector3(0f, ViewHalfHeight + 0.4f, 0f);
+        var effect = ParticlePresets.Confetti(obj.AddComponent<ParticleEffect>(), halfWidth * 2f + 0.6f);
+        effect.PlayOnEnable = false;
+        effect.UseUnscaledTime = true;
+        effect.SortingOrder = 50;
+        obj.SetActive(false);
+        return effect;
     }
 
     // Left, right and bottom edges of the play area, just outside it; switched on by the level flow.

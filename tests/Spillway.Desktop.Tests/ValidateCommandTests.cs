@@ -1,0 +1,67 @@
+using Spillway.Desktop.Validation;
+using Spillway.Game;
+
+namespace Spillway.Desktop.Tests;
+
+[Collection(LevelRunCollection.Name)]
+public sealed class ValidateCommandTests
+{
+    [Theory]
+    [InlineData(new[] { "--all" }, null, "Water,Balls,Mentos")]
+    [InlineData(new[] { "--level", "903", "--mode", "balls" }, "903", "Balls")]
+    [InlineData(new[] { "--level", "901", "--level", "950", "--modes", "mentos, water" }, "901,950", "Mentos,Water")]
+    public void Arguments_choose_the_levels_and_modes(string[] args, string? levels, string modes)
+    {
+        var options = ValidateOptions.TryParse(args, out string? problem);
+        Assert.Null(problem);
+        Assert.Equal(levels, options!.Levels == null ? null : string.Join(",", options.Levels));
+        Assert.Equal(modes, string.Join(",", options.Modes));
+    }
+
+    [Theory]
+    [InlineData(new string[0], "either --all or --level")]
+    [InlineData(new[] { "--all", "--level", "901" }, "either --all or --level")]
+    [InlineData(new[] { "--level", "x" }, "positive level id")]
+    [InlineData(new[] { "--all", "--mode", "lava" }, "unknown mode 'lava'")]
+    [InlineData(new[] { "--all", "--mode", "1" }, "unknown mode '1'")]
+    [InlineData(new[] { "--all", "--fast" }, "unknown argument '--fast'")]
+    public void Unusable_arguments_are_refused_with_the_reason_and_exit_2(string[] args, string reason)
+    {
+        Assert.Null(ValidateOptions.TryParse(args, out string? problem));
+        Assert.Contains(reason, problem);
+        var error = new StringWriter();
+        Assert.Equal(2, Program.Run(new[] { "validate" }.Concat(args).ToList(), new StringWriter(), error));
+        Assert.Contains(reason, error.ToString());
+    }
+
+    [Fact]
+    public void All_levels_are_the_ordered_levels_with_a_template_then_122_and_950()
+    {
+        string root = Spillway.Platform.Content.ContentLibrary.FindContentRoot()!;
+        var ids = ValidateCommand.AllLevels(root);
+        Assert.Equal(new[] { 901, 903, 104, 122, 950 }, ids);
+    }
+
+    [Fact]
+    public void A_level_run_prints_its_line_and_the_passed_count_and_exits_0()
+    {
+        var output = new StringWriter();
+        int code = Program.Run(new[] { "validate", "--level", "901", "--mode", "water" }, output, new StringWriter());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(0, code);
+        Assert.Matches(@"^901\s+water\s+won at \d+\.\d s\s+not won\s+-$", lines[1]);
+        Assert.Equal("2 passed, 0 failed", lines[^1]);
+    }
+
+    [Fact]
+    public void A_wrong_first_move_is_followed_by_the_solution_after_it_ends()
+    {
+        var solution = new LevelSolution
+        {
+            Moves = { new PinMove { Pin = 0, At = 0.5f }, new PinMove { Pin = 1, At = 6f } },
+        };
+        var moves = ValidateCommand.WrongThenSolution(new PinMove { Pin = 1, At = 0.5f, Duration = 0.8f }, solution);
+        Assert.Equal(new[] { 1, 0, 1 }, moves.Select(m => m.Pin));
+        Assert.Equal(new[] { 0.5f, 4.3f, 9.8f }, moves.Select(m => m.At));
+    }
+}
