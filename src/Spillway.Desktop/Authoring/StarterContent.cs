@@ -300,6 +300,8 @@ internal sealed class StarterContent
         var config = new GameConfig
         {
             IsColorFromCode = true,
+            // The window's own cursor already shows where the pointer is; the hand is for recorded play.
+            IsHandImageVisible = false,
             PlayerConfig = _library.Load<PlayerConfigs>("PlayerConfig")!,
             PrefabContainer = _library.Load<PrefabContainer>("PrefabContainer"),
             ThemeConfig = _library.Load<Spillway.Themes.ThemeConfig>("Themes/ThemeConfig"),

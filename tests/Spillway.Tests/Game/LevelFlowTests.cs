@@ -155,3 +155,19 @@ public sealed class LevelFlowTests
         Assert.Null(manager.MentosPoolController);
     }
 }
+
+[Collection(GameFlowCollection.Name)]
+public sealed class LevelCupCountTests
+{
+    [Theory]
+    [InlineData(901, GameMode.Water, 1)]
+    [InlineData(903, GameMode.Water, 2)]
+    [InlineData(950, GameMode.Balls, 2)]
+    [InlineData(950, GameMode.Mentos, 2)]
+    public void A_built_level_counts_its_active_cups_and_starts_with_none_filled(int id, GameMode mode, int cups)
+    {
+        using var scene = new GameScene(configure: c => { c.RunLevelID = id; c.GameMode = mode; });
+        Assert.Equal(cups, scene.Manager.CupNumber);
+        Assert.Equal(0, scene.Manager.FilledCupNumber);
+    }
+}
