@@ -132,12 +132,13 @@ internal sealed class StarterContent
 
         // 903: two hoppers side by side, each pin pulled outwards; each side pours into its own cup.
         var twin = new StarterLevelBuilder(this, 903, ColorTypes.Red, ColorTypes.Blue);
-        twin.Wall(new Vector2(-2.3f, 3.85f), new Vector2(-1.85f, 1.62f))
-            .Wall(new Vector2(-0.15f, 3.8f), new Vector2(-0.6f, 1.62f))
-            .Wall(new Vector2(0.15f, 3.8f), new Vector2(0.6f, 1.62f))
-            .Wall(new Vector2(2.3f, 3.85f), new Vector2(1.85f, 1.62f))
-            .Pin(new Vector2(-0.35f, 1.55f), new Vector2(-1.85f, 1.55f), 1.55f)
-            .Pin(new Vector2(0.35f, 1.55f), new Vector2(1.85f, 1.55f), 1.55f);
+        // Narrow openings and short rods keep the pulled-out heads on screen.
+        twin.Wall(new Vector2(-2.25f, 3.85f), new Vector2(-1.6f, 1.62f))
+            .Wall(new Vector2(-0.15f, 3.8f), new Vector2(-0.65f, 1.62f))
+            .Wall(new Vector2(0.15f, 3.8f), new Vector2(0.65f, 1.62f))
+            .Wall(new Vector2(2.25f, 3.85f), new Vector2(1.6f, 1.62f))
+            .Pin(new Vector2(-0.5f, 1.55f), new Vector2(-1.55f, 1.55f), 1.0f)
+            .Pin(new Vector2(0.5f, 1.55f), new Vector2(1.55f, 1.55f), 1.0f);
         foreach (float side in new[] { -1f, 1f })
             twin.Slab(new Vector2(side * 2.45f, 1.0f), new Vector2(side * 1.8f, -0.6f))
                 .Slab(new Vector2(side * 0.1f, 1.0f), new Vector2(side * 0.7f, -0.6f))
