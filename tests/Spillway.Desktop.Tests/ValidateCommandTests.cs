@@ -25,6 +25,8 @@ public sealed class ValidateCommandTests
     [InlineData(new[] { "--all", "--mode", "lava" }, "unknown mode 'lava'")]
     [InlineData(new[] { "--all", "--mode", "1" }, "unknown mode '1'")]
     [InlineData(new[] { "--all", "--fast" }, "unknown argument '--fast'")]
+    [InlineData(new[] { "--all", "--jobs", "0" }, "--jobs needs a number")]
+    [InlineData(new[] { "--all", "--jobs", "many" }, "--jobs needs a number")]
     public void Unusable_arguments_are_refused_with_the_reason_and_exit_2(string[] args, string reason)
     {
         Assert.Null(ValidateOptions.TryParse(args, out string? problem));
@@ -51,6 +53,19 @@ public sealed class ValidateCommandTests
         Assert.Equal(0, code);
         Assert.Matches(@"^901\s+water\s+won at \d+\.\d s\s+not won\s+-$", lines[1]);
         Assert.Equal("2 passed, 0 failed", lines[^1]);
+    }
+
+    [Fact]
+    public void Levels_shared_among_processes_give_the_same_table_in_the_same_order()
+    {
+        string[] args = { "validate", "--level", "903", "--level", "901", "--mode", "water" };
+        Assert.Equal(4, ValidateOptions.TryParse(args.Skip(1).Append("--jobs").Append("4").ToList(), out _)!.Jobs);
+        var alone = new StringWriter();
+        var shared = new StringWriter();
+        Assert.Equal(0, Program.Run(args.Append("--jobs").Append("1").ToList(), alone, new StringWriter()));
+        Assert.Equal(0, Program.Run(args.Append("--jobs").Append("2").ToList(), shared, new StringWriter()));
+        Assert.Equal(alone.ToString(), shared.ToString());
+        Assert.StartsWith("903", alone.ToString().Split('\n')[1]);
     }
 
     [Fact]

@@ -8,7 +8,8 @@ namespace Spillway.Desktop.Validation;
 /// <summary>
 /// The <c>validate</c> subcommand: plays levels headless with their stored solutions in each mode and
 /// prints one line per level and mode (the solution's win time, the no-move run, each wrong first move),
-/// then "N passed, F failed". Runs go one after another (the game's notifications are process-wide).
+/// then "N passed, F failed". Runs in one process go one after another (the game's notifications are
+/// process-wide); with more than one job the levels are shared among child processes.
 /// </summary>
 public static class ValidateCommand
 {
@@ -25,7 +26,7 @@ public static class ValidateCommand
         if (options == null)
         {
             error.WriteLine($"error: {problem}");
-            error.WriteLine("usage: validate (--all | --level ID) [--mode M | --modes water,balls,mentos]");
+            error.WriteLine("usage: validate (--all | --level ID) [--mode M | --modes water,balls,mentos] [--jobs N]");
             return DesktopOptionsParser.UsageExitCode;
         }
         string? root = ContentLibrary.FindContentRoot();
@@ -37,18 +38,28 @@ public static class ValidateCommand
         var levels = options.Levels ?? AllLevels(root);
         int passed = 0, failed = 0;
         output.WriteLine($"{"level",-6} {"mode",-7} {"solution",-18} {"no move",-10} wrong first moves");
-        // The game logs every level start; the table is the report.
-        using (Logs.Capture())
+        if (options.Jobs > 1 && levels.Count > 1)
         {
-            foreach (int id in levels)
-                foreach (var mode in options.Modes)
-                {
-                    var line = Check(root, id, mode);
-                    passed += line.Passed;
-                    failed += line.Failed;
-                    output.WriteLine(line.Text);
-                    output.Flush();
-                }
+            var shared = ValidateJobs.Run(levels, options.Modes, options.Jobs);
+            foreach (var line in shared.Lines) output.WriteLine(line);
+            passed = shared.Passed;
+            failed = shared.Failed;
+        }
+        else
+        {
+            // The game logs every level start; the table is the report.
+            using (Logs.Capture())
+            {
+                foreach (int id in levels)
+                    foreach (var mode in options.Modes)
+                    {
+                        var line = Check(root, id, mode);
+                        passed += line.Passed;
+                        failed += line.Failed;
+                        output.WriteLine(line.Text);
+                        output.Flush();
+                    }
+            }
         }
         output.WriteLine($"{passed} passed, {failed} failed");
         return failed == 0 ? 0 : Program.FailureExitCode;

@@ -5,11 +5,16 @@ namespace Spillway.Desktop.Validation;
 /// <summary>What <c>validate</c> was asked to check.</summary>
 /// <param name="Levels">Level ids, or null for every level of the built-in order that has a template, plus 122 and 950.</param>
 /// <param name="Modes">Game modes to play each level in.</param>
-public sealed record ValidateOptions(IReadOnlyList<int>? Levels, IReadOnlyList<GameMode> Modes)
+/// <param name="Jobs">Processes that share the levels; 1 plays them all in this process.</param>
+public sealed record ValidateOptions(IReadOnlyList<int>? Levels, IReadOnlyList<GameMode> Modes, int Jobs = 1)
 {
+    /// <summary>Processes used when <c>--jobs</c> is not given: one per core, at most eight.</summary>
+    public static int DefaultJobs => Math.Clamp(Environment.ProcessorCount, 1, 8);
+
     /// <summary>
     /// Reads <c>--all</c>, <c>--level ID</c> (repeatable), <c>--mode M</c> and <c>--modes a,b,c</c>
-    /// (water, balls, mentos; default all three); null with a message for anything else.
+    /// (water, balls, mentos; default all three) and <c>--jobs N</c> (default <see cref="DefaultJobs"/>);
+    /// null with a message for anything else.
     /// </summary>
     public static ValidateOptions? TryParse(IReadOnlyList<string> args, out string? problem)
     {
@@ -17,6 +22,7 @@ public sealed record ValidateOptions(IReadOnlyList<int>? Levels, IReadOnlyList<G
         bool all = false;
         var levels = new List<int>();
         var modes = new List<GameMode>();
+        int jobs = DefaultJobs;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -31,6 +37,13 @@ public sealed record ValidateOptions(IReadOnlyList<int>? Levels, IReadOnlyList<G
                         return null;
                     }
                     levels.Add(id);
+                    break;
+                case "--jobs":
+                    if (!int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out jobs) || jobs < 1 || jobs > 64)
+                    {
+                        problem = "--jobs needs a number of processes from 1 to 64";
+                        return null;
+                    }
                     break;
                 case "--mode":
                 case "--modes":
@@ -51,7 +64,7 @@ public sealed record ValidateOptions(IReadOnlyList<int>? Levels, IReadOnlyList<G
                     }
                     break;
                 default:
-                    problem = $"unknown argument '{a}'; use --all or --level ID, and --mode M or --modes a,b,c";
+                    problem = $"unknown argument '{a}'; use --all or --level ID, --mode M or --modes a,b,c, and --jobs N";
                     return null;
             }
         }
@@ -61,6 +74,6 @@ public sealed record ValidateOptions(IReadOnlyList<int>? Levels, IReadOnlyList<G
             return null;
         }
         if (modes.Count == 0) modes.AddRange(Enum.GetValues<GameMode>());
-        return new ValidateOptions(all ? null : levels, modes);
+        return new ValidateOptions(all ? null : levels, modes, jobs);
     }
 }
