@@ -149,13 +149,7 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
 
-        RL.BeginDrawing();
-        _drawer.Draw(Engine.World, RL.GetScreenWidth(), RL.GetScreenHeight());
-        _ui?.Draw(Engine);
-        // Read the back buffer before it is swapped away; flush the batch so it holds everything.
-        Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
-        RL.EndDrawing();
+        var image = CaptureImage();
         try
         {
             if (image.Width <= 0 || image.Height <= 0 || !RL.ExportImage(image, fullPath))
@@ -169,6 +163,19 @@ public sealed class RaylibHost : IDisposable
             RL.UnloadImage(image);
         }
         return true;
+    }
+
+    /// <summary>Draws the world as it is now once more and reads that picture back; the caller unloads it. The window must be open.</summary>
+    internal Image CaptureImage()
+    {
+        RL.BeginDrawing();
+        _drawer!.Draw(Engine.World, RL.GetScreenWidth(), RL.GetScreenHeight());
+        _ui?.Draw(Engine);
+        // Read the back buffer before it is swapped away; flush the batch so it holds everything.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        return image;
     }
 
     /// <summary>Unloads textures and fonts and closes the window; the engine itself is left as it is.</summary>

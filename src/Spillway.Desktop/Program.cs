@@ -20,6 +20,7 @@ public static class Program
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         if (args.Count > 0 && args[0] == Validation.ValidateCommand.Name) return Validation.ValidateCommand.Run(args.Skip(1).ToList(), output, error);
+        if (args.Count > 0 && args[0] == Authoring.Preview.PreviewCommand.Name) return Authoring.Preview.PreviewCommand.Run(args.Skip(1).ToList(), output, error);
         if (args.Count > 0 && args[0] == AuthorStarterCommand) return AuthorStarter(args.Skip(1).ToList(), output, error);
         var parser = new DesktopOptionsParser(GameScenes.Names);
         if (!parser.TryParse(args, output, error, out var options, out int exitCode)) return exitCode;
