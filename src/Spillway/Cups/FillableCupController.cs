@@ -2,6 +2,8 @@ using System.Numerics;
 using Spillway.Game;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
+using Spillway.Platform.Tweens;
+using Vantel.Core;
 using Spillway.Themes;
 
 namespace Spillway.Cups;
@@ -51,8 +53,11 @@ public sealed class FillableCupController : Behaviour
     /// <summary>True from the capture that filled the cup on; never goes back.</summary>
     public bool isFilled;
 
-    /// <summary>Game time of the last splash.</summary>
+    /// <summary>Game time of the last splash or bump animation.</summary>
     public float lastAnimTime;
+
+    /// <summary>The running bump animation of the cup body, if any.</summary>
+    public Tween? animTweener;
 
     /// <summary>The level the cup belongs to.</summary>
     public LevelContainer? _levelContainer;
@@ -127,6 +132,27 @@ public sealed class FillableCupController : Behaviour
     /// <summary>Plays one pooled vanish effect at <paramref name="pos"/>; nothing when no vanish pool exists.</summary>
     public void VanishWaterParticle(Vector3 pos) =>
         PlayPooled(GameController.Instance?.LevelManager?.VanishParticlePoolController, pos, colorFromCode: false);
+
+    /// <summary>Bumps the cup body unless a splash or bump happened within the last anim period.</summary>
+    public void WaterCaptured()
+    {
+        if (Now > lastAnimTime + PlayerConfigs.AnimPeriod) PlayAnim();
+    }
+
+    /// <summary>
+    /// Restarts the bump of the cup body: from scale 1 towards <c>maxScale</c> over <c>scaleTime</c>, one
+    /// back-and-forth loop, so it ends at <c>maxScale</c>. Without a body only the time is noted.
+    /// </summary>
+    public void PlayAnim()
+    {
+        Log.Instance.Debug("AnimPLaying", nameof(FillableCupController));
+        lastAnimTime = Now;
+        animTweener?.Kill();
+        animTweener = null;
+        if (CupMesh == null) return;
+        CupMesh.Transform.LocalScale = Vector3.One;
+        animTweener = CupMesh.Transform.ScaleTo(PlayerConfigs.maxScale, PlayerConfigs.scaleTime).SetLoops(1, LoopType.Yoyo);
+    }
 
     /// <summary>Does nothing; the level manager calls it when it handles a fill report.</summary>
     public void ActivateCompletedAnim() { }
