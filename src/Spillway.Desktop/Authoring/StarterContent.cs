@@ -206,8 +206,8 @@ internal sealed class StarterContent
         // In the Mentos version a basin stands in for the red cup: the liquid waits there, and mentos that
         // reach it foam away.
         else gate.Slab(new Vector2(1.3f, -3.65f), new Vector2(2.6f, -3.65f))
-                 .Slab(new Vector2(1.3f, -3.65f), new Vector2(1.3f, -2.85f))
-                 .Slab(new Vector2(2.6f, -3.65f), new Vector2(2.6f, -2.85f));
+                 .Slab(new Vector2(1.3f, -3.65f), new Vector2(1.3f, -2.3f))
+                 .Slab(new Vector2(2.6f, -3.65f), new Vector2(2.6f, -2.3f));
         yield return gate;
     }
 
