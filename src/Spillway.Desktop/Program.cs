@@ -20,6 +20,7 @@ public static class Program
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         if (args.Count > 0 && args[0] == Validation.ValidateCommand.Name) return Validation.ValidateCommand.Run(args.Skip(1).ToList(), output, error);
+        if (args.Count > 0 && args[0] == Authoring.Generate.GenerateCommand.Name) return Authoring.Generate.GenerateCommand.Run(args.Skip(1).ToArray(), output, error);
         if (args.Count > 0 && args[0] == Authoring.Preview.PreviewCommand.Name) return Authoring.Preview.PreviewCommand.Run(args.Skip(1).ToList(), output, error);
         if (args.Count > 0 && args[0] == AuthorStarterCommand) return AuthorStarter(args.Skip(1).ToList(), output, error);
         var parser = new DesktopOptionsParser(GameScenes.Names);

@@ -41,7 +41,8 @@ public sealed class ValidateCommandTests
     {
         string root = Spillway.Platform.Content.ContentLibrary.FindContentRoot()!;
         var ids = ValidateCommand.AllLevels(root);
-        Assert.Equal(new[] { 901, 903, 104, 122, 950 }, ids);
+        var order = GameController.ReadLevelOrder(GameSettings.intialLevelString).LevelOrderList.Distinct();
+        Assert.Equal(order.Concat(new[] { 122, 950 }), ids);
     }
 
     [Fact]
