@@ -15,6 +15,7 @@ namespace Spillway.Bench;
 /// frame (sim_ms) and of the host's draw; a second batch with the target off gives the uncapped frame
 /// rate and the draw time without the wait for the next frame, which the capped draw includes.
 /// The window multisamples only if the game's does (--multisampling or --no-multisampling overrides that).
+/// In the game scene --level ID and --mode M pick the level and the game mode.
 /// </summary>
 internal static class FrameBench
 {
@@ -25,6 +26,8 @@ internal static class FrameBench
         string? scene = null;
         int warmup = 120, frames = 600;
         bool multisampling = new RaylibHostOptions().Multisampling;
+        int? level = null;
+        Spillway.Game.GameMode? mode = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,6 +35,8 @@ internal static class FrameBench
                 case "--scene" when i + 1 < args.Length: scene = args[++i]; break;
                 case "--warmup" when i + 1 < args.Length && int.TryParse(args[i + 1], out int w) && w >= 0: warmup = w; i++; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0: frames = f; i++; break;
+                case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l > 0: level = l; i++; break;
+                case "--mode" when i + 1 < args.Length && Enum.TryParse<Spillway.Game.GameMode>(args[i + 1], true, out var m) && Enum.IsDefined(m): mode = m; i++; break;
                 case "--multisampling": multisampling = true; break;
                 case "--no-multisampling": multisampling = false; break;
                 default: return Usage($"unknown or incomplete option '{args[i]}'");
@@ -49,7 +54,7 @@ internal static class FrameBench
         string data = Path.Combine(Path.GetTempPath(), "spillway-frame-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Measure(scene, warmup, frames, multisampling, data);
+            return Measure(scene, warmup, frames, multisampling, data, level, mode);
         }
         finally
         {
@@ -58,9 +63,9 @@ internal static class FrameBench
         }
     }
 
-    private static int Measure(string scene, int warmup, int frames, bool multisampling, string data)
+    private static int Measure(string scene, int warmup, int frames, bool multisampling, string data, int? level, Spillway.Game.GameMode? mode)
     {
-        using var launch = new GameLaunch(new DesktopOptions(data, scene, null, Headless: false, Screenshot: null));
+        using var launch = new GameLaunch(new DesktopOptions(data, scene, null, Headless: false, Screenshot: null, mode, level));
         var engine = new Engine();
         using var host = new RaylibHost(engine, new RaylibHostOptions { DefaultFontPath = launch.DefaultFontPath, Resizable = false, Multisampling = multisampling });
         try
@@ -137,7 +142,7 @@ internal static class FrameBench
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"frame: {problem}");
-        Console.Error.WriteLine("usage: frame --scene NAME [--warmup N] [--frames N] [--multisampling | --no-multisampling]");
+        Console.Error.WriteLine("usage: frame --scene NAME [--level ID] [--mode water|balls|mentos] [--warmup N] [--frames N] [--multisampling | --no-multisampling]");
         return 2;
     }
 

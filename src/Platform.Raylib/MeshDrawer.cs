@@ -17,6 +17,12 @@ internal sealed class MeshDrawer
     /// <summary>How far towards white the top of a soft shape is lifted.</summary>
     public const float SoftTopLift = 0.10f;
 
+    /// <summary>
+    /// Meshes that fit on screen in a square of this many pixels (balls, mentos) skip the fringe and
+    /// rims: at that size they cost more than the body and change nothing the eye can see.
+    /// </summary>
+    public const float SmallMeshPixels = 14f;
+
     /// <summary>How much darker the bottom of a soft shape is.</summary>
     public const float SoftBottomShade = 0.09f;
 
@@ -67,7 +73,7 @@ internal sealed class MeshDrawer
         int n = mesh.Vertices.Length;
         Project(mesh, renderer.Transform.LocalToWorldMatrix, projection, n);
         // The outline (with its normals) serves the shadow's soft edge, the soft rims and the fringe.
-        var outline = shader is MaterialShader.CupLiquid or MaterialShader.Sprite ? null : Outline(mesh, n);
+        var outline = shader is MaterialShader.CupLiquid or MaterialShader.Sprite || IsSmall(n) ? null : Outline(mesh, n);
 
         // A liquid sits inside its cup: the cup throws the shadow.
         if (light != null && renderer.CastShadow && shader != MaterialShader.CupLiquid) DrawShadow(mesh, outline, projection, light, tint.A, n);
@@ -103,6 +109,21 @@ internal sealed class MeshDrawer
                 DrawBody(mesh, n, outline);
                 break;
         }
+    }
+
+    // The projected mesh fits in a square of SmallMeshPixels.
+    private bool IsSmall(int n)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _screen[i];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return MathF.Max(maxX - minX, maxY - minY) < SmallMeshPixels;
     }
 
     /// <summary>The mesh's outline with its vertex normals worked out, or null when it has none.</summary>
