@@ -131,6 +131,7 @@ internal sealed class Batch : IDisposable
     /// <summary>One triangle with a colour per corner.</summary>
     public void Triangle(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc)
     {
+        if (_texture != _atlasTexture) SetTexture(0);
         if (_count + 3 > Capacity) Flush();
         Put(a, _white, Pack(ca));
         Put(b, _white, Pack(cb));
@@ -140,6 +141,7 @@ internal sealed class Batch : IDisposable
     /// <summary>One triangle of one colour.</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        if (_texture != _atlasTexture) SetTexture(0);
         if (_count + 3 > Capacity) Flush();
         uint packed = Pack(color);
         Put(a, _white, packed);
@@ -159,6 +161,7 @@ internal sealed class Batch : IDisposable
     /// <summary>A quad a–b–c–d (in order around it) as two triangles, a colour per corner.</summary>
     public void Quad(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
     {
+        if (_texture != _atlasTexture) SetTexture(0);
         if (_count + 6 > Capacity) Flush();
         uint pa = Pack(ca), pc = Pack(cc);
         Put(a, _white, pa);

@@ -46,6 +46,7 @@ internal sealed class MeshDrawer
     private readonly TextureCache _textures;
     private readonly Batch _batch;
     private readonly LiquidDrawer _liquid;
+    private readonly StampAtlas _stamps = new();
     private Vector3[] _world = new Vector3[256];
     private Vector2[] _screen = new Vector2[256];
     private Vector2[] _normals = new Vector2[256];
@@ -72,8 +73,16 @@ internal sealed class MeshDrawer
 
         int n = mesh.Vertices.Length;
         Project(mesh, renderer.Transform.LocalToWorldMatrix, projection, n);
+        bool small = IsSmall(n);
+        // Small coloured meshes go out as one quad of their painted picture.
+        if (small && shader is MaterialShader.Soft or MaterialShader.VertexColor && !(light != null && renderer.CastShadow)
+            && _stamps.TryGet(mesh, shader == MaterialShader.Soft, out var stamp))
+        {
+            DrawStamp(stamp, renderer.Transform.LocalToWorldMatrix, projection, tint);
+            return;
+        }
         // The outline (with its normals) serves the shadow's soft edge, the soft rims and the fringe.
-        var outline = shader is MaterialShader.CupLiquid or MaterialShader.Sprite || IsSmall(n) ? null : Outline(mesh, n);
+        var outline = shader is MaterialShader.CupLiquid or MaterialShader.Sprite || small ? null : Outline(mesh, n);
 
         // A liquid sits inside its cup: the cup throws the shadow.
         if (light != null && renderer.CastShadow && shader != MaterialShader.CupLiquid) DrawShadow(mesh, outline, projection, light, tint.A, n);
@@ -109,6 +118,23 @@ internal sealed class MeshDrawer
                 DrawBody(mesh, n, outline);
                 break;
         }
+    }
+
+    /// <summary>Frees the painted pictures of small meshes; the window must still be open.</summary>
+    public void Dispose() => _stamps.Dispose();
+
+    /// <summary>The soft look's shading of a colour <paramref name="down"/> of the way from the top (0) to the bottom (1).</summary>
+    internal static Color SoftShade(Color c, float down) => Lighten(c, SoftTopLift * (1f - down) - SoftBottomShade * down);
+
+    private void DrawStamp(in StampAtlas.Stamp stamp, in Matrix4x4 toWorld, in ScreenProjection projection, Color tint)
+    {
+        var uv = stamp.Uv;
+        var topLeft = projection.ToScreen(Vector3.Transform(new Vector3(stamp.Min.X, stamp.Max.Y, 0f), toWorld));
+        var bottomLeft = projection.ToScreen(Vector3.Transform(new Vector3(stamp.Min.X, stamp.Min.Y, 0f), toWorld));
+        var bottomRight = projection.ToScreen(Vector3.Transform(new Vector3(stamp.Max.X, stamp.Min.Y, 0f), toWorld));
+        var topRight = projection.ToScreen(Vector3.Transform(new Vector3(stamp.Max.X, stamp.Max.Y, 0f), toWorld));
+        _batch.SetTexture(_stamps.TextureId);
+        _batch.Quad(topLeft, new Vector2(uv.X, uv.Y), bottomLeft, new Vector2(uv.X, uv.W), bottomRight, new Vector2(uv.Z, uv.W), topRight, new Vector2(uv.Z, uv.Y), tint);
     }
 
     // The projected mesh fits in a square of SmallMeshPixels.

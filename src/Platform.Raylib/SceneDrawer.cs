@@ -95,6 +95,7 @@ internal sealed class SceneDrawer : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _fluid.Dispose();
+        _meshes.Dispose();
         _batch.Dispose();
     }
 

@@ -51,4 +51,36 @@ public sealed class SmallMeshDrawingTests : IDisposable
         Assert.True(Picture.IsNear(picture[394, 300], Background, 3), Picture.Describe(picture[394, 300]));
         Assert.True(Picture.IsNear(picture[390, 300], Red, 3), Picture.Describe(picture[390, 300]));
     }
+
+    [Fact]
+    public void A_ball_sized_coloured_mesh_is_drawn_as_its_painted_picture_tinted_smooth_edged_and_shaded()
+    {
+        _window.Show(engine =>
+        {
+            var camera = engine.World.CreateObject("Camera").AddComponent<Camera>();
+            camera.OrthographicSize = 8f;
+            camera.BackgroundColor = Background;
+            var disc = Mesh.Circle(0.1f, Color.White, 24);
+            foreach (var (name, x, shader) in new[] { ("Plain", -1f, MaterialShader.VertexColor), ("Soft", 1f, MaterialShader.Soft) })
+            {
+                var ball = engine.World.CreateObject(name);
+                ball.Transform.Position = new Vector3(x, 0f, 0f);
+                var renderer = ball.AddComponent<MeshRenderer>();
+                renderer.Mesh = disc;
+                renderer.SharedMaterial = new Material(shader, Color.White);
+                renderer.Color = Red;
+            }
+        });
+        string path = Path.Combine(_folder, "balls.png");
+        Assert.True(_window.Host.Screenshot(path));
+        var picture = Picture.Load(path);
+
+        // 12 px across, centred on (210, 480) and (330, 480).
+        Assert.True(Picture.IsNear(picture[210, 480], Red, 6), Picture.Describe(picture[210, 480]));
+        Assert.True(Picture.IsNear(picture[210, 488], Background, 3), Picture.Describe(picture[210, 488]));
+        var edge = picture[215, 480];
+        Assert.False(Picture.IsNear(edge, Background, 3) || Picture.IsNear(edge, Red, 3), "the rim is not smoothed: " + Picture.Describe(edge));
+        // The soft look lightens the top and darkens the bottom.
+        Assert.True(picture[330, 476].G > picture[330, 484].G, Picture.Describe(picture[330, 476]) + " vs " + Picture.Describe(picture[330, 484]));
+    }
 }
