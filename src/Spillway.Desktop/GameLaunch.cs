@@ -60,6 +60,8 @@ public sealed class GameLaunch : IDisposable
         engine.GameStore = _stores.Game;
         engine.SdkStore = _stores.Sdk;
         engine.Device = new DesktopDevice(_stores.Sdk);
+        // Only a run in the window opens links in the browser; headless runs keep the recording stand-in.
+        if (!_options.Headless) LinkOpeners.Use(engine, new SystemLinkOpener());
 
         GameScenes.Register(engine, _options);
         RunBeforeFirstScene(engine);

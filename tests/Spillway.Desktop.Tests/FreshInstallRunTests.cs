@@ -29,6 +29,8 @@ public sealed class FreshInstallRunTests : IDisposable
         using var host = new HeadlessHost();
         launch.Prepare(host.Engine);
         host.RunFrames(LevelRunner.SettleFrames);
+        // A headless run never opens links in a browser.
+        Assert.IsType<Spillway.Platform.Device.RecordingLinkOpener>(Spillway.Platform.Device.LinkOpeners.For(host.Engine));
         var controller = host.Engine.World.FindFirst<GameController>()!;
         var manager = controller.LevelManager!;
         var flow = GeneralUIController.Instance!;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Spillway.Platform;
 using Spillway.Platform.Content;
-using Spillway.Platform.Device;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.UI;
@@ -43,7 +42,7 @@ public static partial class GameUi
 
     /// <summary>
     /// Builds every screen in the engine's world, binds the buttons and returns them; the level flow's
-    /// first level start then shows the in-game screen. Links open in the system browser.
+    /// first level start then shows the in-game screen.
     /// </summary>
     public static Screens Build(Engine engine)
     {
@@ -53,7 +52,6 @@ public static partial class GameUi
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);
         var fonts = new Fonts(regular, bold);
-        LinkOpeners.Use(engine, new SystemLinkOpener());
 
         var flow = world.CreateObject(FlowName).AddComponent<GeneralUIController>();
 
