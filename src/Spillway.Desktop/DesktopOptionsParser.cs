@@ -12,7 +12,7 @@ namespace Spillway.Desktop;
 public sealed class DesktopOptionsParser
 {
     /// <summary>Exit code of a command line that could not be used.</summary>
-    public const int UsageExitCode = 2;
+    public const int UsageExitCode = Authoring.ExitCodes.Usage;
 
     private readonly RootCommand _root;
     private readonly IReadOnlyList<string> _sceneNames;

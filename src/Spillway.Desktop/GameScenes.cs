@@ -1,4 +1,7 @@
-using Spillway.Desktop.Scenes;
+using Spillway.Scenes;
+using Spillway.Scenes.Gallery;
+using Spillway.Scenes.Sandbox;
+using Spillway.Startup;
 using Spillway.Game;
 using Spillway.Platform;
 
@@ -22,7 +25,7 @@ public static class GameScenes
         var mode = options?.Mode ?? GameMode.Water;
         int? level = options?.Level;
         engine.Scenes.Register(0, Loader, PassThroughScene.Build);
-        engine.Scenes.Register(GameScene.Index, GameScene.Name, e => GameScene.Build(e, mode, level));
+        GameScene.Register(engine, mode, level);
         engine.Scenes.Register(10, UiGalleryScene.Name, UiGalleryScene.Build);
         engine.Scenes.Register(11, SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register(12, Title, LoaderScene.Build);

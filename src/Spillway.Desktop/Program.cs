@@ -1,3 +1,7 @@
+using Spillway.Authoring;
+using Spillway.Authoring.Generate;
+using Spillway.Authoring.Preview;
+using Spillway.Authoring.Validation;
 using Spillway.Platform;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Raylib;
@@ -8,7 +12,7 @@ namespace Spillway.Desktop;
 public static class Program
 {
     /// <summary>Exit code of a run that failed after the command line was accepted (no window, unwritable files).</summary>
-    public const int FailureExitCode = 1;
+    public const int FailureExitCode = Authoring.ExitCodes.Failure;
 
     /// <summary>Process entry point.</summary>
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -19,9 +23,9 @@ public static class Program
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (args.Count > 0 && args[0] == Validation.ValidateCommand.Name) return Validation.ValidateCommand.Run(args.Skip(1).ToList(), output, error);
-        if (args.Count > 0 && args[0] == Authoring.Generate.GenerateCommand.Name) return Authoring.Generate.GenerateCommand.Run(args.Skip(1).ToArray(), output, error);
-        if (args.Count > 0 && args[0] == Authoring.Preview.PreviewCommand.Name) return Authoring.Preview.PreviewCommand.Run(args.Skip(1).ToList(), output, error);
+        if (args.Count > 0 && args[0] == ValidateCommand.Name) return ValidateCommand.Run(args.Skip(1).ToList(), output, error, typeof(Program).Assembly.Location);
+        if (args.Count > 0 && args[0] == GenerateCommand.Name) return GenerateCommand.Run(args.Skip(1).ToArray(), output, error);
+        if (args.Count > 0 && args[0] == PreviewCommand.Name) return PreviewCommand.Run(args.Skip(1).ToList(), output, error, new WindowPreview());
         if (args.Count > 0 && args[0] == AuthorStarterCommand) return AuthorStarter(args.Skip(1).ToList(), output, error);
         var parser = new DesktopOptionsParser(GameScenes.Names);
         if (!parser.TryParse(args, output, error, out var options, out int exitCode)) return exitCode;
@@ -49,7 +53,7 @@ public static class Program
             error.WriteLine("error: no content folder to write into");
             return FailureExitCode;
         }
-        new Authoring.StarterContent(root).WriteAll();
+        new StarterContent(root).WriteAll();
         output.WriteLine($"Starter content written to {Path.GetFullPath(root)}");
         return 0;
     }

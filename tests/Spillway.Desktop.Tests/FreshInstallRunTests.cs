@@ -1,5 +1,4 @@
-using Spillway.Desktop.Scenes;
-using Spillway.Desktop.Validation;
+using Spillway.Authoring.Validation;
 using Spillway.Game;
 using Spillway.Physics;
 using Spillway.Platform.Content;
@@ -7,6 +6,8 @@ using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
 using Spillway.UI;
 using Xunit;
+using Spillway.Levels;
+using Spillway.Scenes;
 
 namespace Spillway.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using Spillway.Cups;
-using Spillway.Desktop.Scenes;
 using Spillway.Game;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
+using Spillway.Scenes;
 
 namespace Spillway.Desktop.Tests;
 

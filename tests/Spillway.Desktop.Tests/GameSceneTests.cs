@@ -1,11 +1,11 @@
 using System.Numerics;
-using Spillway.Desktop.Scenes;
 using Spillway.Game;
 using Spillway.Physics;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Physics;
+using Spillway.Scenes;
 
 namespace Spillway.Desktop.Tests;
 

@@ -1,7 +1,7 @@
-using Spillway.Desktop.Scenes;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Storage;
+using Spillway.Startup;
 
 namespace Spillway.Desktop.Tests;
 

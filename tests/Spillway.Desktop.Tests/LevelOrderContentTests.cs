@@ -1,4 +1,4 @@
-using Spillway.Desktop.Validation;
+using Spillway.Authoring.Validation;
 using Spillway.Game;
 using Spillway.Platform.Content;
 using Spillway.Platform.Scene;

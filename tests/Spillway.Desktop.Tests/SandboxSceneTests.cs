@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spillway.Desktop.Scenes;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
@@ -7,6 +6,7 @@ using Spillway.Platform.Input;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
 using Spillway.Platform.Splines;
+using Spillway.Scenes.Sandbox;
 
 namespace Spillway.Desktop.Tests;
 

@@ -1,5 +1,6 @@
-using Spillway.Desktop.Validation;
+using Spillway.Authoring.Validation;
 using Spillway.Game;
+using Spillway.Levels;
 
 namespace Spillway.Desktop.Tests;
 
@@ -76,7 +77,7 @@ public sealed class ValidateCommandTests
         {
             Moves = { new PinMove { Pin = 0, At = 0.5f }, new PinMove { Pin = 1, At = 6f } },
         };
-        var moves = ValidateCommand.WrongThenSolution(new PinMove { Pin = 1, At = 0.5f, Duration = 0.8f }, solution);
+        var moves = solution.WrongThenSolution(new PinMove { Pin = 1, At = 0.5f, Duration = 0.8f });
         Assert.Equal(new[] { 1, 0, 1 }, moves.Select(m => m.Pin));
         Assert.Equal(new[] { 0.5f, 4.3f, 9.8f }, moves.Select(m => m.At));
     }

@@ -1,0 +1,18 @@
+namespace Spillway.Authoring.Generate;
+
+/// <summary>The level shapes the generator knows, by the names recipes use.</summary>
+internal static class Archetypes
+{
+    /// <summary>Every shape, easiest first.</summary>
+    public static readonly IReadOnlyList<Archetype> All = new Archetype[]
+    {
+        new SingleArchetype(), new StackArchetype(race: false), new TwinArchetype(), new SplitArchetype(),
+        new TripleArchetype(), new TrapArchetype(), new StackArchetype(race: true),
+    };
+
+    /// <summary>The shape named <paramref name="name"/> (ordinal, ignoring case), or null.</summary>
+    public static Archetype? Find(string? name) => All.FirstOrDefault(a => string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The names, comma separated, for messages.</summary>
+    public static string Names => string.Join(", ", All.Select(a => a.Name));
+}

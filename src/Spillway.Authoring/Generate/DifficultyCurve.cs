@@ -1,0 +1,63 @@
+using Spillway.Game;
+
+namespace Spillway.Authoring.Generate;
+
+/// <summary>
+/// Assigns each level id of the built-in order an archetype by where the id first appears: one pin and one
+/// cup, then pins in series, two colours, junctions, three colours, traps and mentos races, then a mix of
+/// the harder shapes; later levels also keep less spare content.
+/// </summary>
+public static class DifficultyCurve
+{
+    /// <summary>Ids whose files are built by hand in the starter content; the generator never writes them.</summary>
+    public static readonly IReadOnlySet<int> Reserved = new HashSet<int> { 901, 903, 104, 122, 950 };
+
+    // (first rank of the stage, archetypes cycled through within it); rank 1 is the first level.
+    private static readonly (int From, string[] Shapes)[] s_stages =
+    {
+        (1, new[] { "single" }),
+        (7, new[] { "stack" }),
+        (11, new[] { "twin" }),
+        (15, new[] { "split" }),
+        (19, new[] { "twin", "stack", "split" }),
+        (25, new[] { "triple" }),
+        (29, new[] { "trap" }),
+        (35, new[] { "race" }),
+        (41, new[] { "trap", "triple", "race", "twin", "split", "trap", "race", "triple", "stack" }),
+    };
+
+    /// <summary>The distinct ids of the built-in order, by first appearance.</summary>
+    public static IReadOnlyList<int> OrderedIds() =>
+        GameController.ReadLevelOrder(GameSettings.intialLevelString).LevelOrderList.Distinct().ToList();
+
+    /// <summary>The archetype for the level first met at <paramref name="rank"/> (1-based).</summary>
+    public static string ArchetypeAt(int rank)
+    {
+        var stage = s_stages.Last(s => s.From <= Math.Max(1, rank));
+        return stage.Shapes[(Math.Max(1, rank) - stage.From) % stage.Shapes.Length];
+    }
+
+    /// <summary>Share of the delivered content a cup needs at <paramref name="rank"/>: 0.6 at first, 0.72 by the last level.</summary>
+    public static float NeedAt(int rank, int count) =>
+        MathF.Round((0.6f + 0.12f * Math.Clamp((rank - 1f) / Math.Max(1, count - 1), 0f, 1f)) * 100f) / 100f;
+
+    /// <summary>A recipe for every id of the order that is not <see cref="Reserved"/>, in order of first appearance.</summary>
+    public static List<LevelRecipe> DefaultRecipes()
+    {
+        var ids = OrderedIds();
+        var recipes = new List<LevelRecipe>();
+        for (int i = 0; i < ids.Count; i++)
+        {
+            if (Reserved.Contains(ids[i])) continue;
+            int rank = i + 1;
+            recipes.Add(new LevelRecipe
+            {
+                Id = ids[i],
+                Archetype = ArchetypeAt(rank),
+                Seed = 1000 + ids[i],
+                Overrides = new SortedDictionary<string, float>(StringComparer.Ordinal) { ["need"] = NeedAt(rank, ids.Count) },
+            });
+        }
+        return recipes;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Spillway.Game;
+using Spillway.Platform.Content;
+using Spillway.Platform.Diagnostics;
+using Spillway.Levels;
+
+namespace Spillway.Authoring.Validation;
+
+/// <summary>
+/// The <c>validate</c> subcommand: plays levels headless with their stored solutions in each mode and
+/// prints one line per level and mode (the solution's win time, the no-move run, each wrong first move),
+/// then "N passed, F failed". Runs in one process go one after another (the game's notifications are
+/// process-wide); with more than one job the levels are shared among child processes.
+/// </summary>
+public static class ValidateCommand
+{
+    /// <summary>The subcommand's name.</summary>
+    public const string Name = "validate";
+
+    /// <summary>Levels that <c>--all</c> adds to the built-in order's: the test level and the two-cup order level.</summary>
+    public static readonly IReadOnlyList<int> ExtraLevels = new[] { 122, 950 };
+
+    /// <summary>
+    /// Runs the subcommand: 0 when every check passed, 1 when one failed, 2 for unusable arguments.
+    /// <paramref name="program"/> is the assembly that runs this subcommand when started again with its
+    /// arguments (for <c>--jobs</c>); null means the entry assembly.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, string? program = null)
+    {
+        var options = ValidateOptions.TryParse(args, out string? problem);
+        if (options == null)
+        {
+            error.WriteLine($"error: {problem}");
+            error.WriteLine("usage: validate (--all | --level ID) [--mode M | --modes water,balls,mentos] [--jobs N]");
+            return ExitCodes.Usage;
+        }
+        string? root = ContentLibrary.FindContentRoot();
+        if (root == null)
+        {
+            error.WriteLine("error: no content/ folder found next to the program or above the current directory");
+            return ExitCodes.Failure;
+        }
+        var levels = options.Levels ?? AllLevels(root);
+        int passed = 0, failed = 0;
+        output.WriteLine($"{"level",-6} {"mode",-7} {"solution",-18} {"no move",-10} wrong first moves");
+        if (options.Jobs > 1 && levels.Count > 1)
+        {
+            var shared = ValidateJobs.Run(levels, options.Modes, options.Jobs, program ?? System.Reflection.Assembly.GetEntryAssembly()?.Location ?? "");
+            foreach (var line in shared.Lines) output.WriteLine(line);
+            passed = shared.Passed;
+            failed = shared.Failed;
+        }
+        else
+        {
+            // The game logs every level start; the table is the report.
+            using (Logs.Capture())
+            {
+                foreach (int id in levels)
+                    foreach (var mode in options.Modes)
+                    {
+                        var line = Check(root, id, mode);
+                        passed += line.Passed;
+                        failed += line.Failed;
+                        output.WriteLine(line.Text);
+                        output.Flush();
+                    }
+            }
+        }
+        output.WriteLine($"{passed} passed, {failed} failed");
+        return failed == 0 ? 0 : ExitCodes.Failure;
+    }
+
+    /// <summary>Every id of the built-in level order with a template (first appearance order), then <see cref="ExtraLevels"/>.</summary>
+    public static IReadOnlyList<int> AllLevels(string contentRoot)
+    {
+        var order = GameController.ReadLevelOrder(GameSettings.intialLevelString).LevelOrderList;
+        return order.Concat(ExtraLevels).Distinct()
+            .Where(id => File.Exists(Path.Combine(contentRoot, "Levels", $"Level_{id.ToString(CultureInfo.InvariantCulture)}.json")))
+            .ToList();
+    }
+
+    private static (string Text, int Passed, int Failed) Check(string root, int id, GameMode mode)
+    {
+        string head = $"{id,-6} {mode.ToString().ToLowerInvariant(),-7} ";
+        var solution = LevelSolution.TryLoad(root, id, out string? problem);
+        if (solution == null) return (head + "FAIL: " + problem, 0, 1);
+        int passed = 0, failed = 0;
+
+        var won = LevelRunner.Run(id, mode, solution.Moves, solution.TimeLimit, contentRoot: root);
+        string solved = won.Problem != null ? "FAIL: " + won.Problem
+            : won.Won ? string.Create(CultureInfo.InvariantCulture, $"won at {won.WonAt:0.0} s")
+            : $"FAIL: not won ({won.FilledCups}/{won.Cups} cups; captured {string.Join("+", won.Captured ?? Array.Empty<int>())})";
+        Count(won.Won && won.Problem == null, ref passed, ref failed);
+
+        var idle = LevelRunner.Run(id, mode, Array.Empty<PinMove>(), LevelSolution.NoMoveSeconds, contentRoot: root);
+        string still = idle.Problem != null ? "FAIL" : idle.Won ? "FAIL: won" : "not won";
+        Count(!idle.Won && idle.Problem == null, ref passed, ref failed);
+
+        var wrong = new List<string>();
+        foreach (var first in solution.WrongFirst)
+        {
+            var run = LevelRunner.Run(id, mode, solution.WrongThenSolution(first), solution.TimeLimit, contentRoot: root);
+            bool ok = !run.Won && run.Problem == null;
+            wrong.Add($"pin {first.Pin} first: " + (run.Problem != null ? "FAIL: " + run.Problem : run.Won ? "FAIL: won" : "not won"));
+            Count(ok, ref passed, ref failed);
+        }
+        return (head + $"{solved,-18} {still,-10} " + (wrong.Count == 0 ? "-" : string.Join("; ", wrong)), passed, failed);
+    }
+
+    private static void Count(bool ok, ref int passed, ref int failed)
+    {
+        if (ok) passed++;
+        else failed++;
+    }
+}

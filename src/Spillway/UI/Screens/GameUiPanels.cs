@@ -1,0 +1,128 @@
+using System.Numerics;
+using Spillway.Platform.Drawing;
+using Spillway.Platform.Scene;
+using Spillway.Platform.UI;
+using Spillway.UI;
+using K = Spillway.UI.Screens.WidgetKit;
+using Spillway.Themes;
+
+namespace Spillway.UI.Screens;
+
+public static partial class GameUi
+{
+    private static SettingsUIController BuildSettings(World world, Fonts fonts)
+    {
+        var canvas = UiObjects.CreateCanvas(world, "Settings Canvas", SettingsOrder);
+        var settings = canvas.SceneObject.AddComponent<SettingsUIController>();
+        var panel = UiObjects.Create(canvas.RectTransform, "Settings Panel");
+        settings.Container = panel;
+        var veil = K.Box(panel, Veil with { A = 0.5f }, ImageShape.Rectangle);
+        veil.SceneObject.AddComponent<Button>().OnClick += settings.OnExitButtonClicked;
+
+        var card = K.Card(panel, "Card", 90f, 600f, 900f, 680f);
+        var shield = card.SceneObject.AddComponent<Button>(); // taps on the card do not reach the veil
+        shield.TargetGraphic = card.SceneObject.GetComponent<Image>();
+        shield.PressedTint = Color.White;
+        K.Label(card, "Title", "SETTINGS", fonts.Bold, 72f, Palette.Ink, BoxAlignment.UpperCenter, new UiPadding(40f, 40f, 70f, 0f)).Wrap = false;
+
+        var close = RoundButton(card, "Close Button", new Vector2(1f, 1f), new Vector2(-24f, -24f), 104f);
+        Piece(close.RectTransform, "Bar", Vector2.Zero, new Vector2(52f, 14f), Palette.Ink, ImageShape.RoundedRectangle, 7f, 45f);
+        Piece(close.RectTransform, "Bar", Vector2.Zero, new Vector2(52f, 14f), Palette.Ink, ImageShape.RoundedRectangle, 7f, -45f);
+        close.OnClick += settings.OnExitButtonClicked;
+
+        var row = UiObjects.Create(card, "Vibration Row", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(800f, 150f), new Vector2(0.5f, 0.5f));
+        K.Box(row, K.Well, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
+        var phone = UiObjects.Create(row, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(50f, 80f), new Vector2(0.5f, 0.5f));
+        K.Box(phone, Palette.Ink, ImageShape.RoundedRectangle, 12f).RaycastTarget = false;
+        Piece(phone, "Screen", new Vector2(0f, 2f), new Vector2(34f, 56f), K.Well, ImageShape.RoundedRectangle, 6f);
+        foreach (float x in new[] { -44f, 44f }) Piece(phone, "Buzz", new Vector2(x, 0f), new Vector2(10f, 40f), Palette.SoftInk, ImageShape.RoundedRectangle, 5f);
+        K.Label(row, "Label", "Vibration", fonts.Bold, 52f, Palette.Ink, BoxAlignment.MiddleLeft, new UiPadding(150f, 260f, 0f, 0f)).Wrap = false;
+
+        var switchRect = UiObjects.Create(row, "Vibration Switch", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(170f, 94f), new Vector2(1f, 0.5f));
+        K.Box(switchRect, Color.Clear, ImageShape.Rectangle);
+        settings.VibrationSwitch = switchRect;
+        settings.OnTexture = SwitchPicture(switchRect, "On", K.Green, knobRight: true);
+        settings.OffTexture = SwitchPicture(switchRect, "Off", Palette.Track, knobRight: false);
+        switchRect.SceneObject.AddComponent<Button>().OnClick += settings.OnVibrationButtonClicked;
+
+        var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 520f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
+            "Privacy Policy", fonts.Bold, Palette.Blue, 48f);
+        privacy.OnClick += settings.OnPrivacyPolicyClicked;
+
+        panel.SceneObject.SetActive(false);
+        return settings;
+    }
+
+    // One state of the vibration switch: a lit pill with the knob at its end.
+    private static RectTransform SwitchPicture(RectTransform parent, string name, Color track, bool knobRight)
+    {
+        var rect = UiObjects.Create(parent, name);
+        K.Box(rect, track, ImageShape.RoundedRectangle, 47f, 0.12f).RaycastTarget = false;
+        var knob = UiObjects.Create(rect, "Knob", new Vector2(knobRight ? 1f : 0f, 0.5f), new Vector2(knobRight ? -47f : 47f, 0f), new Vector2(76f, 76f), new Vector2(0.5f, 0.5f));
+        K.Box(knob, Color.White, ImageShape.Circle, 0f, 0.06f).RaycastTarget = false;
+        K.Drop(knob, 3f, 10f, 0.25f);
+        return rect;
+    }
+
+    private static UIRateUs BuildRateUs(World world, Fonts fonts)
+    {
+        var canvas = UiObjects.CreateCanvas(world, "Rate Us", RateUsOrder);
+        var rate = canvas.SceneObject.AddComponent<UIRateUs>();
+        rate.FullStarColor = Palette.Yellow;
+        rate.EmptyStarColor = Palette.Track;
+        var panel = UiObjects.Create(canvas.RectTransform, "Rate Us Panel");
+        rate.Container = panel.SceneObject;
+        var veil = K.Box(panel, Veil with { A = 0.5f }, ImageShape.Rectangle);
+        veil.SceneObject.AddComponent<Button>().OnClick += rate.Deactivate;
+
+        var card = K.Card(panel, "Card", 90f, 560f, 900f, 760f);
+        var shield = card.SceneObject.AddComponent<Button>();
+        shield.TargetGraphic = card.SceneObject.GetComponent<Image>();
+        shield.PressedTint = Color.White;
+        var heart = UiObjects.Create(card, "Badge", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(170f, 170f), new Vector2(0.5f, 0.5f));
+        K.Box(heart, Palette.Blue, ImageShape.Circle, 0f, 0.25f).RaycastTarget = false;
+        K.Drop(heart, 8f, 24f, 0.2f);
+        Piece(heart, "Drop", new Vector2(0f, -4f), new Vector2(84f, 84f), Color.White, ImageShape.Star);
+        K.Label(card, "Title", "ENJOYING\nSPILLWAY?", fonts.Bold, 70f, Palette.Ink, BoxAlignment.UpperCenter, new UiPadding(40f, 40f, 120f, 0f)).Wrap = false;
+        K.Label(card, "Body", "Tap a star to rate the game", fonts.Regular, 42f, Palette.SoftInk, BoxAlignment.UpperCenter, new UiPadding(40f, 40f, 310f, 0f)).Wrap = false;
+
+        var stars = UiObjects.Create(card, "Stars", new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(780f, 140f), new Vector2(0.5f, 0.5f));
+        var rowLayout = stars.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        rowLayout.Spacing = 14f;
+        rowLayout.ChildAlignment = BoxAlignment.MiddleCenter;
+        for (int i = 0; i < 5; i++)
+        {
+            var star = K.Star(stars, "Star " + (i + 1), 140f, full: false);
+            star.RaycastTarget = true;
+            rate.StarImages.Add(star);
+            int index = i;
+            star.SceneObject.AddComponent<Button>().OnClick += () => rate.OnStarPressed(index);
+        }
+        var later = K.Label(card, "Not Now", "Not now", fonts.Bold, 44f, Palette.SoftInk, BoxAlignment.MiddleCenter, new UiPadding(300f, 300f, 630f, 40f));
+        later.Wrap = false;
+        later.RaycastTarget = true;
+        later.SceneObject.AddComponent<Button>().OnClick += rate.Deactivate;
+
+        panel.SceneObject.SetActive(false);
+        return rate;
+    }
+
+    private static HandController BuildHand(World world)
+    {
+        var canvas = UiObjects.CreateCanvas(world, "Hand Canvas", HandOrder, takesInput: false);
+        var rect = UiObjects.Create(canvas.RectTransform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f), new Vector2(0.5f, 0.5f));
+        var hand = rect.SceneObject.AddComponent<HandController>();
+
+        var pressing = UiObjects.Create(rect, "Pressing");
+        var ring = Piece(pressing, "Ripple", Vector2.Zero, new Vector2(150f, 150f), Color.White with { A = 0.35f }, ImageShape.Circle);
+        ring.SceneObject.AddComponent<Outline>().Color = Color.White with { A = 0.8f };
+        Piece(pressing, "Tip", Vector2.Zero, new Vector2(74f, 74f), Color.White with { A = 0.92f }, ImageShape.Circle).Shade = 0.1f;
+        hand.upHand = pressing.SceneObject;
+
+        var resting = UiObjects.Create(rect, "Resting");
+        var tip = Piece(resting, "Tip", Vector2.Zero, new Vector2(96f, 96f), Color.White with { A = 0.7f }, ImageShape.Circle);
+        tip.SceneObject.AddComponent<Outline>().Color = Palette.Ink with { A = 0.25f };
+        hand.DownHand = resting.SceneObject;
+        return hand;
+    }
+}

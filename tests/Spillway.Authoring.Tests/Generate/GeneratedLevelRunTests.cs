@@ -1,0 +1,55 @@
+using Spillway.Authoring.Validation;
+using Spillway.Levels;
+using Spillway.Game;
+
+namespace Spillway.Authoring.Tests.Generate;
+
+/// <summary>One committed level of each archetype, played headless in every mode with its stored solution.</summary>
+[Collection(LevelRunCollection.Name)]
+public sealed class GeneratedLevelRunTests
+{
+    private static readonly string Root = GeneratedContent.Committed;
+
+    // single, stack, twin, split, triple, trap, race.
+    private static readonly int[] s_sample = { 1, 12, 811, 819, 810, 323, 605 };
+
+    public static TheoryData<int, GameMode> Cases()
+    {
+        var data = new TheoryData<int, GameMode>();
+        foreach (int id in s_sample)
+            foreach (var mode in Enum.GetValues<GameMode>())
+                data.Add(id, mode);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_solution_wins_and_no_move_or_a_wrong_first_move_does_not(int id, GameMode mode)
+    {
+        var solution = LevelSolution.TryLoad(Root, id, out string? problem) ?? throw new InvalidOperationException(problem);
+
+        var won = LevelRunner.Run(id, mode, solution.Moves, solution.TimeLimit, contentRoot: Root);
+        Assert.Null(won.Problem);
+        Assert.True(won.Won, $"level {id} {mode}: {won.FilledCups}/{won.Cups} cups, captured {string.Join("+", won.Captured ?? Array.Empty<int>())} of {string.Join("+", won.Needed ?? Array.Empty<float>())}");
+
+        var idle = LevelRunner.Run(id, mode, Array.Empty<PinMove>(), LevelSolution.NoMoveSeconds, contentRoot: Root);
+        Assert.False(idle.Won, $"level {id} {mode} is won without a move");
+        Assert.Equal(0, idle.Captured!.Sum());
+
+        foreach (var first in solution.WrongFirst)
+            Assert.False(LevelRunner.Run(id, mode, solution.WrongThenSolution(first), solution.TimeLimit, contentRoot: Root).Won,
+                $"level {id} {mode} is won after pin {first.Pin} first");
+    }
+
+    [Fact]
+    public void In_a_mentos_race_the_liquid_first_wears_the_mentos_away()
+    {
+        var solution = LevelSolution.TryLoad(Root, 605, out string? problem) ?? throw new InvalidOperationException(problem);
+        Assert.Equal(2, solution.Moves.Count);
+        // The same two drags with their pins swapped: the liquid chamber's pin goes first.
+        var swapped = new[] { solution.Moves[0] with { Pin = solution.Moves[1].Pin }, solution.Moves[1] with { Pin = solution.Moves[0].Pin } };
+        var run = LevelRunner.Run(605, GameMode.Mentos, swapped, solution.TimeLimit, contentRoot: Root);
+        Assert.False(run.Won);
+        Assert.True(run.Captured![0] < run.Needed![0] * 0.5f, $"captured {run.Captured[0]} of {run.Needed[0]}");
+    }
+}

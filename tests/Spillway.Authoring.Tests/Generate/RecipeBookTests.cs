@@ -1,0 +1,75 @@
+using Spillway.Authoring.Generate;
+using Spillway.Authoring.Validation;
+using Spillway.Levels;
+
+namespace Spillway.Authoring.Tests.Generate;
+
+public sealed class RecipeBookTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "spillway-recipes-" + Guid.NewGuid().ToString("N"));
+
+    public RecipeBookTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => GeneratedContent.Delete(_folder);
+
+    [Fact]
+    public void The_committed_book_has_one_recipe_for_every_ordered_id_but_the_starter_levels()
+    {
+        var book = GeneratedContent.Book();
+        var expected = DifficultyCurve.OrderedIds().Where(id => !DifficultyCurve.Reserved.Contains(id)).OrderBy(id => id);
+        Assert.Equal(expected, book.Levels.Select(r => r.Id).OrderBy(id => id));
+    }
+
+    [Fact]
+    public void Every_ordered_id_has_a_template_a_mentos_version_and_a_solution()
+    {
+        string root = GeneratedContent.Committed;
+        foreach (int id in DifficultyCurve.OrderedIds())
+        {
+            Assert.True(File.Exists(Path.Combine(root, "Levels", $"Level_{id}.json")), $"level {id} has no template");
+            Assert.True(File.Exists(Path.Combine(root, "Mentos", "Levels", $"Level_{id}.json")), $"level {id} has no Mentos version");
+            Assert.NotNull(LevelSolution.TryLoad(root, id, out string? problem));
+            Assert.Null(problem);
+        }
+    }
+
+    [Fact]
+    public void The_curve_meets_each_shape_in_the_order_of_difficulty_and_keeps_less_spare_later()
+    {
+        var firstRank = new Dictionary<string, int>();
+        for (int rank = 1; rank <= 93; rank++) firstRank.TryAdd(DifficultyCurve.ArchetypeAt(rank), rank);
+        Assert.Equal(new[] { "single", "stack", "twin", "split", "triple", "trap", "race" }, firstRank.OrderBy(p => p.Value).Select(p => p.Key));
+        Assert.Equal(Archetypes.All.Select(a => a.Name).OrderBy(n => n), firstRank.Keys.OrderBy(n => n));
+        Assert.True(DifficultyCurve.NeedAt(1, 93) < DifficultyCurve.NeedAt(93, 93));
+    }
+
+    [Fact]
+    public void A_book_round_trips_through_its_text()
+    {
+        var book = new LevelRecipeBook { Levels = DifficultyCurve.DefaultRecipes().Take(3).Append(new LevelRecipe { Id = 77, Archetype = "trap", Seed = 5, HandTuned = true }).ToList() };
+        File.WriteAllText(LevelRecipeBook.PathOf(_folder), book.ToJson());
+        var read = LevelRecipeBook.TryLoad(_folder, out string? problem);
+        Assert.Null(problem);
+        Assert.Equal(book.ToJson(), read!.ToJson());
+        Assert.True(read.Find(77)!.HandTuned);
+    }
+
+    [Theory]
+    [InlineData("{\"levels\":[{\"id\":5,\"archetype\":\"single\"},{\"id\":5,\"archetype\":\"twin\"}]}", "level 5 has two recipes")]
+    [InlineData("{\"levels\":[{\"id\":901,\"archetype\":\"single\"}]}", "level 901 is built by hand")]
+    [InlineData("{\"levels\":[{\"id\":5,\"archetype\":\"spiral\"}]}", "archetype 'spiral'")]
+    [InlineData("{\"levels\":[", "LevelRecipes.json")]
+    public void A_bad_book_is_refused_with_the_reason(string text, string reason)
+    {
+        File.WriteAllText(LevelRecipeBook.PathOf(_folder), text);
+        Assert.Null(LevelRecipeBook.TryLoad(_folder, out string? problem));
+        Assert.Contains(reason, problem);
+    }
+
+    [Fact]
+    public void A_missing_book_is_reported_not_thrown()
+    {
+        Assert.Null(LevelRecipeBook.TryLoad(_folder, out string? problem));
+        Assert.Contains(LevelRecipeBook.FileName, problem);
+    }
+}

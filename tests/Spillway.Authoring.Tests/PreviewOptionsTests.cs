@@ -1,0 +1,42 @@
+using Spillway.Authoring.Preview;
+using Spillway.Game;
+
+namespace Spillway.Authoring.Tests;
+
+public sealed class PreviewOptionsTests
+{
+    [Theory]
+    [InlineData(new[] { "--level", "901", "--out", "a.png" }, 901, GameMode.Water, PreviewOptions.DefaultFrames)]
+    [InlineData(new[] { "--all", "--mode", "mentos", "--out", "s.png", "--frames", "5" }, null, GameMode.Mentos, 5)]
+    public void Arguments_choose_the_levels_the_mode_the_file_and_the_frames(string[] args, int? level, GameMode mode, int frames)
+    {
+        var options = PreviewOptions.TryParse(args, out string? problem);
+        Assert.Null(problem);
+        Assert.Equal((level, mode, frames), (options!.Level, options.Mode, options.Frames));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--out", "a.png" }, "either --level ID or --all")]
+    [InlineData(new[] { "--all", "--level", "3", "--out", "a.png" }, "either --level ID or --all")]
+    [InlineData(new[] { "--all" }, "--out FILE")]
+    [InlineData(new[] { "--all", "--out" }, "--out needs")]
+    [InlineData(new[] { "--level", "0", "--out", "a.png" }, "positive level id")]
+    [InlineData(new[] { "--all", "--mode", "2", "--out", "a.png" }, "--mode needs")]
+    [InlineData(new[] { "--all", "--frames", "-1", "--out", "a.png" }, "--frames needs")]
+    [InlineData(new[] { "--all", "--out", "a.png", "--zoom" }, "unknown argument '--zoom'")]
+    public void Unusable_arguments_are_refused_with_the_reason_and_exit_2(string[] args, string reason)
+    {
+        Assert.Null(PreviewOptions.TryParse(args, out string? problem));
+        Assert.Contains(reason, problem);
+        var error = new StringWriter();
+        Assert.Equal(2, PreviewCommand.Run(args, new StringWriter(), error, new NoWindow()));
+        Assert.Contains(reason, error.ToString());
+    }
+
+    // Unusable arguments are refused before any window is asked for.
+    private sealed class NoWindow : IPreviewWindow
+    {
+        public string? DisplayProblem() => throw new InvalidOperationException("no window was to be asked for");
+        public int Draw(IReadOnlyList<int> levels, PreviewOptions options, string dataFolder, TextWriter error) => throw new InvalidOperationException("no window was to be asked for");
+    }
+}
