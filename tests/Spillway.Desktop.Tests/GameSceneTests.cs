@@ -25,10 +25,14 @@ public sealed class GameSceneTests : IDisposable
         catch (IOException) { }
     }
 
+    private const int LoaderFrameLimit = 600;
+
     private GameController Start(DesktopOptions options)
     {
         _launch = new GameLaunch(options with { DataDir = _data });
         _launch.Prepare(_host.Engine);
+        // The loader shows its art until its loading is done, then loads the game scene.
+        for (int i = 0; i < LoaderFrameLimit && _host.Engine.Scenes.Active?.Name != GameScene.Name; i++) _host.Frame();
         _host.RunFrames(2);
         return _host.Engine.World.FindFirst<GameController>() ?? throw new InvalidOperationException("no game controller");
     }

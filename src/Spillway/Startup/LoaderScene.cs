@@ -9,7 +9,7 @@ namespace Spillway.Startup;
 
 /// <summary>
 /// The first scene: the game's name on a calm light backdrop, three floating drops in the liquid
-/// colours and a loading bar. It stands in for the real loader until that exists.
+/// colours and a loading bar; once loading is done it goes on to the game scene.
 /// </summary>
 public static class LoaderScene
 {
@@ -48,7 +48,8 @@ public static class LoaderScene
         AddText(world, "Title", Title, titleFont, new Vector2(0f, -0.35f), 1.6f, Palette.Ink);
         AddText(world, "Subtitle", Subtitle, null, new Vector2(0f, -1.75f), 0.56f, Palette.SoftInk);
 
-        AddLoadingBar(world, new Vector2(0f, -5.4f), 4.2f, 0.3f);
+        var bar = AddLoadingBar(world, new Vector2(0f, -5.4f), 4.2f, 0.3f);
+        world.CreateObject("Loader").AddComponent<LoaderExit>().Bar = bar;
     }
 
     private static MeshRenderer AddMesh(World world, string name, Vector3 position, Mesh mesh, int order, Transform? parent = null)
@@ -91,7 +92,7 @@ public static class LoaderScene
         renderer.SortingOrder = 10;
     }
 
-    private static void AddLoadingBar(World world, Vector2 centre, float width, float height)
+    private static LoadingBar AddLoadingBar(World world, Vector2 centre, float width, float height)
     {
         AddMesh(world, "Loading Track", new Vector3(centre, 0f), Mesh.RoundedRectangle(width, height, height * 0.5f, Palette.Track), order: 5);
         var fill = AddMesh(world, "Loading Fill", new Vector3(centre.X - width * 0.5f, centre.Y, 0f),
@@ -99,5 +100,6 @@ public static class LoaderScene
                 .WithVerticalGradient(Color.Lerp(Palette.Blue, Color.White, 0.25f), Palette.Blue), order: 6);
         var bar = fill.SceneObject.AddComponent<LoadingBar>();
         bar.Width = width;
+        return bar;
     }
 }

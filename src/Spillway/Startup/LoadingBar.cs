@@ -5,7 +5,7 @@ using Spillway.Platform.Scene;
 namespace Spillway.Startup;
 
 /// <summary>
-/// Fills a rounded bar from the left over <see cref="Duration"/> seconds, easing out, by moving the
+/// Fills a rounded bar from the left over <see cref="Duration"/> seconds from its start, easing out, by moving the
 /// right-hand vertices of its object's <see cref="MeshRenderer"/> mesh (the rounded ends keep their shape).
 /// </summary>
 public sealed class LoadingBar : Behaviour
@@ -19,10 +19,15 @@ public sealed class LoadingBar : Behaviour
     private Mesh? _mesh;
     private float[] _baseX = Array.Empty<float>();
     private float _startWidth;
+    private float _startTime;
+
+    /// <summary>How far the bar has filled, 0 to 1, as of the last frame.</summary>
+    public float Progress { get; private set; }
 
     /// <inheritdoc />
     protected override void OnStart()
     {
+        _startTime = Engine!.Clock.Time;
         _mesh = GetComponent<MeshRenderer>()?.Mesh;
         if (_mesh == null) return;
         _baseX = new float[_mesh.Vertices.Length];
@@ -39,8 +44,9 @@ public sealed class LoadingBar : Behaviour
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        float p = Math.Clamp((Engine!.Clock.Time - _startTime) / MathF.Max(Duration, 0.01f), 0f, 1f);
+        Progress = p;
         if (_mesh == null || _mesh.Vertices.Length != _baseX.Length) return;
-        float p = Math.Clamp(Engine!.Clock.Time / MathF.Max(Duration, 0.01f), 0f, 1f);
         float eased = 1f - (1f - p) * (1f - p);
         float grow = MathF.Max(0f, Width - _startWidth) * eased;
         var vertices = _mesh.Vertices;
