@@ -21,10 +21,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public Graphic? Track;
 
     /// <summary>The track's colour while on.</summary>
-    public Color OnColor = Color.FromHex("#3DDC84");
+    public Color OnColor = Color.FromHex("#6E7B8C");
 
     /// <summary>The track's colour while off.</summary>
-    public Color OffColor = Color.FromHex("#C8D6EA");
+    public Color OffColor = Color.FromHex("#D5D9DF");
 
     /// <summary>A knob moved to <see cref="KnobOnPosition"/> or <see cref="KnobOffPosition"/> (anchored positions).</summary>
     public RectTransform? Knob;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spillway.Platform.Drawing;
 using static Spillway.Authoring.Pictures.Tints;
+using Spillway.Themes;
 
 namespace Spillway.Authoring.Pictures;
 
@@ -22,9 +23,9 @@ internal static class InterfaceArt
 
     private const float CardRadius = 46f;
 
-    private static readonly Color s_ink = Hex("#23324D");
-    private static readonly Color s_green = Hex("#3DDC84");
-    private static readonly Color s_gold = Hex("#FFC93C");
+    private static readonly Color s_ink = Palette.Ink;
+    private static readonly Color s_green = Palette.Green;
+    private static readonly Color s_gold = Palette.Yellow;
 
     /// <summary>An item's white card on its lip.</summary>
     public static PictureCanvas Card() => ChunkyFace((int)CardSize.X, (int)CardSize.Y, CardRadius, Hex("#FFFFFF"), Hex("#F0F4FA"), Hex("#D5DFEC"));
@@ -84,7 +85,7 @@ internal static class InterfaceArt
         var c = canvas.Centre;
         if (active)
         {
-            var blue = Hex("#2F8CFF");
+            var blue = Palette.Blue;
             canvas.Fill(Shapes.Circle(c + new Vector2(0f, 2f), 16f), WithAlpha(s_ink, 0.2f), 5f);
             canvas.Fill(Shapes.Circle(c, 16f), (p, d) => Color.Lerp(Color.Lerp(Lighten(blue, 0.25f), blue, Step(4f, 36f, p.Y)), Darken(blue, 0.15f), Step(-4f, 0f, d)));
             canvas.Fill(Shapes.Ellipse(c + new Vector2(-5f, -6f), new Vector2(5f, 3.5f), -30f), WithAlpha(Color.White, 0.7f), 2f);
@@ -142,7 +143,7 @@ internal static class InterfaceArt
     public static PictureCanvas VideoBadge()
     {
         var canvas = new PictureCanvas(132, 108);
-        var red = Hex("#FF4D5E");
+        var red = Palette.Red;
         var face = Shapes.Box(6f, 4f, 120f, 88f, 28f);
         canvas.Fill(Shapes.Box(6f, 14f, 120f, 88f, 28f), WithAlpha(s_ink, 0.2f), 10f);
         canvas.Fill(Shapes.Box(6f, 4f + 10f, 120f, 88f, 28f), Darken(red, 0.22f));

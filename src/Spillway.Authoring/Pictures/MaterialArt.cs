@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spillway.Platform.Drawing;
 using static Spillway.Authoring.Pictures.Tints;
+using Spillway.Themes;
 
 namespace Spillway.Authoring.Pictures;
 
@@ -15,7 +16,7 @@ internal static class MaterialArt
 {
     private const float Design = 384f;
 
-    private static readonly Color s_ink = Hex("#23324D");
+    private static readonly Color s_ink = Palette.Ink;
 
     /// <summary>The grey silhouette on its floor shadow.</summary>
     public static PictureCanvas Base(int size)
@@ -134,7 +135,7 @@ internal static class MaterialArt
     {
         canvas.Fill(Shapes.Circle(at, radius * 0.7f), WithAlpha(Hex("#FFE27A"), 0.35f), radius);
         canvas.Fill(Shapes.Union(Shapes.Ellipse(at, new Vector2(radius * 0.2f, radius)), Shapes.Ellipse(at, new Vector2(radius, radius * 0.2f))),
-            Hex("#FFC93C"), 1.5f);
+            Palette.Yellow, 1.5f);
         canvas.Fill(Shapes.Circle(at, radius * 0.2f), Color.White, 1.5f);
     }
 }

@@ -109,8 +109,8 @@ public static class ShopContent
         list.Add((ShopPictureNames.DotInactive, InterfaceArt.Dot(active: false)));
         list.Add((ShopPictureNames.Star, InterfaceArt.Star()));
         list.Add((ShopPictureNames.CloseButton, InterfaceArt.CloseButton()));
-        list.Add((ShopPictureNames.GreenButton, InterfaceArt.Button(Color.FromHex("#3DDC84"), Color.FromHex("#25A862"))));
-        list.Add((ShopPictureNames.BlueButton, InterfaceArt.Button(Color.FromHex("#2F8CFF"), Color.FromHex("#1D63C9"))));
+        list.Add((ShopPictureNames.GreenButton, InterfaceArt.Button(Palette.Green, Color.FromHex("#25A862"))));
+        list.Add((ShopPictureNames.BlueButton, InterfaceArt.Button(Palette.Blue, Color.FromHex("#1D63C9"))));
         list.Add((ShopPictureNames.VideoBadge, InterfaceArt.VideoBadge()));
         return list;
     }

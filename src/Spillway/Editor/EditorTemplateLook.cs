@@ -1,4 +1,5 @@
 using Spillway.Platform.Drawing;
+using Spillway.Themes;
 
 namespace Spillway.Editor;
 
@@ -12,7 +13,7 @@ public sealed class EditorTemplateLook
     public static readonly Color StripShade = Color.FromHex("#F2F2F2");
 
     /// <summary>Colour of the add button's disc.</summary>
-    public static readonly Color ButtonShade = Color.FromHex("#3DDC84");
+    public static readonly Color ButtonShade = Palette.Green;
 
     /// <summary>A 1 × 1 quad centred on the origin, drawn for each wall (stretched by the wall's scale).</summary>
     public Mesh WallMesh { get; init; } = Mesh.Quad(1f, 1f, WallShade);

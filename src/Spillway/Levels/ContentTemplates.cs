@@ -6,6 +6,7 @@ using Spillway.Platform.Drawing;
 using Spillway.Platform.Fluid;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
+using Spillway.Themes;
 
 namespace Spillway.Levels;
 
@@ -52,7 +53,7 @@ public static class ContentTemplates
         Draw(body, mesh, material, 6);
         body.AddComponent<MentosCollider>()._mentosController = mentos;
         var foamObject = Child(root, "Foam");
-        var foam = ParticlePresets.Foam(foamObject.AddComponent<ParticleEffect>());
+        var foam = GameEffects.Foam(foamObject.AddComponent<ParticleEffect>());
         foam.PlayOnEnable = false;
         foam.ShapeRadius = 0.06f;
         foam.StartSize = new FloatRange(0.05f, 0.11f);
@@ -68,7 +69,7 @@ public static class ContentTemplates
     public static SceneObject Splash()
     {
         var obj = SceneObject.CreateTemplate("Splash");
-        var effect = ParticlePresets.Splash(obj.AddComponent<ParticleEffect>(), Color.White);
+        var effect = GameEffects.Splash(obj.AddComponent<ParticleEffect>(), Color.White);
         effect.PlayOnEnable = false;
         effect.Bursts.Clear();
         effect.Bursts.Add(new ParticleBurst(0f, 10));
@@ -86,7 +87,7 @@ public static class ContentTemplates
     public static SceneObject Vanish()
     {
         var obj = SceneObject.CreateTemplate("Vanish");
-        var effect = ParticlePresets.Vanish(obj.AddComponent<ParticleEffect>());
+        var effect = GameEffects.Vanish(obj.AddComponent<ParticleEffect>());
         effect.PlayOnEnable = false;
         effect.ShapeRadius = 0.12f;
         effect.StartSize = new FloatRange(0.25f, 0.45f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Platform.Drawing;
+using Spillway.Themes;
 
 namespace Spillway.Levels;
 
@@ -123,7 +124,7 @@ public static class LevelArt
     /// <summary>The "done" mark: a green disc with a white tick.</summary>
     public static Mesh DoneMark()
     {
-        var disc = Mesh.Circle(0.5f, Color.FromHex("#3DDC84"), 40).WithVerticalGradient(Color.FromHex("#6BEBA4"), Color.FromHex("#26B866"));
+        var disc = Mesh.Circle(0.5f, Palette.Green, 40).WithVerticalGradient(Color.FromHex("#6BEBA4"), Color.FromHex("#26B866"));
         var tick = Merge(Bar(new Vector2(-0.24f, 0.02f), new Vector2(-0.07f, -0.16f), 0.11f), Bar(new Vector2(-0.07f, -0.16f), new Vector2(0.25f, 0.2f), 0.11f));
         return Merge(disc, tick);
     }

@@ -7,6 +7,7 @@ using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
 using Spillway.UI;
 using Spillway.UI.Screens;
+using Spillway.Themes;
 
 namespace Spillway.Scenes;
 
@@ -89,7 +90,7 @@ public static class GameScene
     {
         var obj = world.CreateObject("Confetti", cameraObject.Transform);
         obj.Transform.LocalPosition = new Vector3(0f, ViewHalfHeight + 0.4f, 0f);
-        var effect = ParticlePresets.Confetti(obj.AddComponent<ParticleEffect>(), halfWidth * 2f + 0.6f);
+        var effect = GameEffects.Confetti(obj.AddComponent<ParticleEffect>(), halfWidth * 2f + 0.6f);
         effect.PlayOnEnable = false;
         effect.UseUnscaledTime = true;
         effect.SortingOrder = 50;

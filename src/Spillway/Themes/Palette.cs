@@ -2,15 +2,33 @@ using Spillway.Platform.Drawing;
 
 namespace Spillway.Themes;
 
-/// <summary>The colours of the loader: a calm light backdrop so the liquid colours are the brightest things on screen.</summary>
+/// <summary>
+/// The game's palette, the one place its brand colours are written: the eight colour kinds of the liquids,
+/// balls and confetti, and the calm light backdrop, inks and shadows every screen, the loader and the
+/// authored pictures use, so that the liquids stay the brightest things on screen.
+/// </summary>
 public static class Palette
 {
     /// <summary>Liquid blue.</summary>
     public static readonly Color Blue = Color.FromHex("#2F8CFF");
     /// <summary>Liquid red.</summary>
     public static readonly Color Red = Color.FromHex("#FF4D5E");
-    /// <summary>Liquid yellow.</summary>
+    /// <summary>Liquid yellow; also the gold of rewards.</summary>
     public static readonly Color Yellow = Color.FromHex("#FFC93C");
+    /// <summary>Liquid purple.</summary>
+    public static readonly Color Purple = Color.FromHex("#9B5DE5");
+    /// <summary>Liquid green; also the colour of go and confirm buttons.</summary>
+    public static readonly Color Green = Color.FromHex("#3DDC84");
+    /// <summary>Liquid violet (a pink).</summary>
+    public static readonly Color Violet = Color.FromHex("#F15BB5");
+    /// <summary>Liquid dark blue.</summary>
+    public static readonly Color DarkBlue = Color.FromHex("#3A4FD1");
+    /// <summary>Liquid turquoise.</summary>
+    public static readonly Color Turquoise = Color.FromHex("#1ED6C8");
+
+    /// <summary>The eight colour kinds in their order: blue, red, yellow, purple, green, violet, dark blue, turquoise.</summary>
+    public static IReadOnlyList<Color> Kinds { get; } = new[] { Blue, Red, Yellow, Purple, Green, Violet, DarkBlue, Turquoise };
+
     /// <summary>Top of the backdrop.</summary>
     public static readonly Color SkyTop = Color.FromHex("#F6F9FE");
     /// <summary>Bottom of the backdrop; also the camera's clear colour.</summary>

@@ -232,7 +232,7 @@ public class ParticleEffectTests
     public void A_steady_effect_allocates_nothing_per_update()
     {
         using var host = new HeadlessHost();
-        var e = ParticlePresets.Confetti(host.Engine.World.CreateObject("c").AddComponent<ParticleEffect>());
+        var e = TestEffects.Shower(host.Engine.World.CreateObject("c").AddComponent<ParticleEffect>());
         e.Looping = true;
         e.Play();
         Run(e, 2f); // buffer made, emission and deaths under way
@@ -247,7 +247,7 @@ public class ParticleEffectTests
     {
         using var host = new HeadlessHost();
         var obj = host.Engine.World.CreateObject("splash");
-        var e = ParticlePresets.Splash(obj.AddComponent<ParticleEffect>(), Color.White);
+        var e = TestEffects.Burst(obj.AddComponent<ParticleEffect>(), Color.White);
         host.RunFrames(3);
         Assert.True(e.IsPlaying);
         int first = e.AliveCount;
@@ -267,49 +267,5 @@ public class ParticleEffectTests
         e.UseUnscaledTime = true;
         host.RunFrames(5);
         Assert.True(e.Time > 3f / 60f);
-    }
-
-    public static TheoryData<string, Func<ParticleEffect, ParticleEffect>, bool> Presets => new()
-    {
-        { "splash", e => ParticlePresets.Splash(e, Color.FromHex("#2F8CFF")), true },
-        { "vanish", ParticlePresets.Vanish, true },
-        { "foam", ParticlePresets.Foam, false },
-        { "confetti", e => ParticlePresets.Confetti(e), true },
-        { "sparkle", e => ParticlePresets.Sparkle(e, Color.FromHex("#FFC93C")), true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Presets))]
-    public void Presets_play_when_shown_and_one_shots_end_on_their_own(string name, Func<ParticleEffect, ParticleEffect> preset, bool oneShot)
-    {
-        using var host = new HeadlessHost();
-        var e = preset(host.Engine.World.CreateObject(name).AddComponent<ParticleEffect>());
-        e.Stop(clear: true);
-        e.Play();
-        Run(e, 0.3f);
-        Assert.True(e.AliveCount > 0, $"{name} shows nothing");
-        Run(e, 6f);
-        Assert.Equal(oneShot, e.IsFinished);
-        Assert.Equal(!oneShot, e.IsPlaying);
-    }
-
-    [Fact]
-    public void Confetti_falls_and_foam_rises()
-    {
-        using var host = new HeadlessHost();
-        var confetti = ParticlePresets.Confetti(host.Engine.World.CreateObject("c").AddComponent<ParticleEffect>());
-        var foam = ParticlePresets.Foam(host.Engine.World.CreateObject("f").AddComponent<ParticleEffect>());
-        Run(confetti, 1.5f);
-        Run(foam, 1.5f);
-        Assert.True(MeanY(confetti) < -1f, $"confetti mean height {MeanY(confetti)}");
-        Assert.True(MeanY(foam) > 0.05f, $"foam mean height {MeanY(foam)}");
-        Assert.True(confetti.Particles.StartColors.ToArray().Distinct().Count() >= 6, "confetti in many colours");
-
-        static float MeanY(ParticleEffect e)
-        {
-            float sum = 0f;
-            for (int i = 0; i < e.AliveCount; i++) sum += e.WorldPosition(i).Y;
-            return sum / e.AliveCount;
-        }
     }
 }

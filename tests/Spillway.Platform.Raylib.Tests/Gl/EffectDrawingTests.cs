@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Platform.Drawing;
+using Spillway.Platform.Raylib.Tests.Drawing;
 using RlColor = Raylib_cs.Color;
 
 namespace Spillway.Platform.Raylib.Tests.Gl;
@@ -150,7 +151,7 @@ public sealed class EffectDrawingTests : IDisposable
 
             var confetti = engine.World.CreateObject("Confetti").AddComponent<ParticleEffect>();
             confetti.Transform.Position = new Vector3(2f, -2f, 0f);
-            ParticlePresets.Confetti(confetti, width: 1f);
+            TestEffects.Shower(confetti, width: 1f);
             confetti.PlayOnEnable = false;
             confetti.Emit(200);
         });
@@ -283,7 +284,7 @@ public sealed class EffectDrawingTests : IDisposable
             line.CastShadow = true;
             line.SetPoints(new[] { new Vector3(-3f, 3f, 0f), new Vector3(0f, 4f, 0f), new Vector3(3f, 3f, 0f) });
             var fx = engine.World.CreateObject("Confetti").AddComponent<ParticleEffect>();
-            ParticlePresets.Confetti(fx).Looping = true;
+            TestEffects.Shower(fx).Looping = true;
             var add = engine.World.CreateObject("Glow").AddComponent<MeshRenderer>();
             add.Mesh = Mesh.SunBurst(12, 2f, Cross, Cross with { A = 0f });
             add.SharedMaterial = new Material(MaterialShader.Additive);

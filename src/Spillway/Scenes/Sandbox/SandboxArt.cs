@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Platform.Drawing;
+using Spillway.Themes;
 
 namespace Spillway.Scenes.Sandbox;
 
@@ -9,7 +10,7 @@ public static class SandboxArt
     /// <summary>The ball colours, taken in turn: five of the game's liquid colours.</summary>
     public static readonly Color[] BallColors =
     {
-        Color.FromHex("#2F8CFF"), Color.FromHex("#FF4D5E"), Color.FromHex("#FFC93C"), Color.FromHex("#3DDC84"), Color.FromHex("#9B5DE5"),
+        Palette.Blue, Palette.Red, Palette.Yellow, Palette.Green, Palette.Purple,
     };
 
     /// <summary>The calm light backdrop, between the loader's sky colours.</summary>
@@ -28,7 +29,7 @@ public static class SandboxArt
     public static readonly Color Track = Color.FromHex("#C2D0E6");
 
     /// <summary>The liquid body in the cup.</summary>
-    public static readonly Color Liquid = Color.FromHex("#1ED6C8");
+    public static readonly Color Liquid = Palette.Turquoise;
 
     /// <summary>The liquid's cut surface: a lighter shade of the body.</summary>
     public static readonly Color LiquidSurface = Color.FromHex("#8BF0E6");

@@ -318,7 +318,7 @@ public static class SandboxScene
     private static ParticleEffect Splash(World world)
     {
         var effect = world.CreateObject("Splash").AddComponent<ParticleEffect>();
-        ParticlePresets.Splash(effect, Color.White);
+        GameEffects.Splash(effect, Color.White);
         // Only emitted by hand, one small splash per ball, sized for balls a tenth of a unit across.
         effect.PlayOnEnable = false;
         effect.Stop(clear: true);

@@ -31,7 +31,7 @@ public static partial class GameUi
     /// </summary>
     public const string DemoVariable = "SPILLWAY_GAME_UI";
 
-    private static readonly Color Veil = Color.FromHex("#23324D");
+    private static readonly Color Veil = Palette.Ink;
 
     /// <summary>The built screens, for demos and tools.</summary>
     /// <param name="Flow">The screen flow, with every screen bound.</param>

@@ -35,7 +35,7 @@ public static class ShopUi
     public const float ScreenWidth = ItemsPerPage * (280f + ItemSpacing);
 
     private static readonly Vector2 s_panelSize = new(1000f, 800f);
-    private static readonly Color s_ribbon = Color.FromHex("#2F8CFF");
+    private static readonly Color s_ribbon = Palette.Blue;
     private static readonly Color s_ribbonLip = Color.FromHex("#1D63C9");
 
     /// <summary>

@@ -21,7 +21,7 @@ public static class WidgetKit
     /// <summary>Thin lines and entry edges.</summary>
     public static readonly Color Edge = Color.FromHex("#D5E0EE");
     /// <summary>The green of confirming buttons.</summary>
-    public static readonly Color Green = Color.FromHex("#3DDC84");
+    public static readonly Color Green = Palette.Green;
     /// <summary>The lip under a green button.</summary>
     public static readonly Color GreenLip = Color.FromHex("#25A862");
     /// <summary>The lip under a blue button.</summary>
@@ -29,11 +29,11 @@ public static class WidgetKit
     /// <summary>The lip under a white button.</summary>
     public static readonly Color WhiteLip = Color.FromHex("#C9D6E8");
     /// <summary>Purple, the liquid colour.</summary>
-    public static readonly Color Purple = Color.FromHex("#9B5DE5");
+    public static readonly Color Purple = Palette.Purple;
     /// <summary>Turquoise, the liquid colour.</summary>
-    public static readonly Color Turquoise = Color.FromHex("#1ED6C8");
+    public static readonly Color Turquoise = Palette.Turquoise;
     /// <summary>Violet, the liquid colour.</summary>
-    public static readonly Color Violet = Color.FromHex("#F15BB5");
+    public static readonly Color Violet = Palette.Violet;
 
     /// <summary>An image of a shape filling the rectangle.</summary>
     public static Image Box(RectTransform rect, Color color, ImageShape shape = ImageShape.RoundedRectangle, float radius = 0f, float shade = 0f)

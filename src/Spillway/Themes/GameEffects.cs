@@ -1,22 +1,16 @@
 using System.Numerics;
+using Spillway.Platform.Drawing;
 using Spillway.Platform.Tweens;
 
-namespace Spillway.Platform.Drawing;
+namespace Spillway.Themes;
 
 /// <summary>
-/// Ready-made looks for the game's effects. Each sets up the given effect (on a template or a live
-/// object) and returns it; everything stays editable afterwards, and a template made this way can be
-/// written out as content.
+/// The looks of the game's effects: splash, vanish puff, mentos foam, confetti and sparkle. Each sets up
+/// the given effect (on a template or a live object) and returns it; everything stays editable
+/// afterwards, and a template made this way can be written out as content.
 /// </summary>
-public static class ParticlePresets
+public static class GameEffects
 {
-    /// <summary>The eight colour kinds of the game, the default confetti palette.</summary>
-    public static readonly Color[] Palette =
-    {
-        Color.FromHex("#2F8CFF"), Color.FromHex("#FF4D5E"), Color.FromHex("#FFC93C"), Color.FromHex("#9B5DE5"),
-        Color.FromHex("#3DDC84"), Color.FromHex("#F15BB5"), Color.FromHex("#3A4FD1"), Color.FromHex("#1ED6C8"),
-    };
-
     /// <summary>
     /// A splash of droplets in <paramref name="color"/> thrown up and out of a landing point; one
     /// short burst that falls back and shrinks away within a second.
@@ -95,7 +89,7 @@ public static class ParticlePresets
     }
 
     /// <summary>
-    /// A shower of paper strips in the game's colours from a strip <paramref name="width"/> wide at the
+    /// A shower of paper strips in the game's eight colour kinds from a strip <paramref name="width"/> wide at the
     /// effect's object (put it above the top of the view): a burst and a short stream that flutter
     /// down, turning and flipping.
     /// </summary>
@@ -120,7 +114,7 @@ public static class ParticlePresets
         effect.GravityModifier = 0.22f;
         effect.Drag = 1.1f;
         effect.StartColor = Color.White;
-        effect.StartColors.AddRange(Palette);
+        effect.StartColors.AddRange(Palette.Kinds);
         effect.ColorOverLife = ParticleGradient.FadeOut(0.85f);
         effect.Look = ParticleLook.Confetti;
         effect.Aspect = 0.5f;
