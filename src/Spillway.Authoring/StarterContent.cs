@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
 using Spillway.Platform.Tweens;
-using Spillway.Levels;
 
 namespace Spillway.Authoring;
 

@@ -1,6 +1,6 @@
 using Spillway.Authoring.Validation;
-using Spillway.Levels;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Platform.Content;
 
 namespace Spillway.Authoring.Tests;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Spillway.Cups;
 using Spillway.Authoring;
+using Spillway.Cups;
 using Spillway.Game;
 using Spillway.Physics;
 using Spillway.Platform.Content;

@@ -1,13 +1,13 @@
 using Spillway.Authoring.Validation;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Physics;
 using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
+using Spillway.Scenes;
 using Spillway.UI;
 using Xunit;
-using Spillway.Levels;
-using Spillway.Scenes;
 
 namespace Spillway.Desktop.Tests;
 

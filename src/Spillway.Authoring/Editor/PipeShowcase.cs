@@ -26,7 +26,7 @@ internal static class PipeShowcase
         var world = engine.World;
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#E6EDF8");
+        camera.BackgroundColor = Palette.Backdrop;
         world.CreateObject("Light").AddComponent<Light>().Shadows = true;
         var materials = engine.Content.Load<MaterialContainer>(MaterialContainer.ResourcePathOfShared);
         if (materials?.BackGroundMaterial is { } background)

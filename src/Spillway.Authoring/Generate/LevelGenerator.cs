@@ -4,10 +4,10 @@ using System.Text;
 using Spillway.Authoring.Validation;
 using Spillway.Editor;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Platform.Content;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Scene;
-using Spillway.Levels;
 
 namespace Spillway.Authoring.Generate;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spillway.Platform.Drawing;
-using static Spillway.Authoring.Pictures.Tints;
 using Spillway.Themes;
+using static Spillway.Authoring.Pictures.Tints;
 
 namespace Spillway.Authoring.Pictures;
 

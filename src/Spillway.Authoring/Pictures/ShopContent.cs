@@ -59,7 +59,7 @@ public static class ShopContent
         const int cell = 200, gap = 16, columns = 8;
         int rows = (pictures.Count + columns - 1) / columns;
         var sheet = new PictureCanvas(columns * (cell + gap) + gap, rows * (cell + gap) + gap);
-        sheet.Fill(_ => -1f, Color.FromHex("#E6EDF8"));
+        sheet.Fill(_ => -1f, Palette.Backdrop);
         for (int i = 0; i < pictures.Count; i++)
         {
             var picture = pictures[i].Picture;
@@ -109,8 +109,8 @@ public static class ShopContent
         list.Add((ShopPictureNames.DotInactive, InterfaceArt.Dot(active: false)));
         list.Add((ShopPictureNames.Star, InterfaceArt.Star()));
         list.Add((ShopPictureNames.CloseButton, InterfaceArt.CloseButton()));
-        list.Add((ShopPictureNames.GreenButton, InterfaceArt.Button(Palette.Green, Color.FromHex("#25A862"))));
-        list.Add((ShopPictureNames.BlueButton, InterfaceArt.Button(Palette.Blue, Color.FromHex("#1D63C9"))));
+        list.Add((ShopPictureNames.GreenButton, InterfaceArt.Button(Palette.Green, Palette.GreenLip)));
+        list.Add((ShopPictureNames.BlueButton, InterfaceArt.Button(Palette.Blue, Palette.BlueLip)));
         list.Add((ShopPictureNames.VideoBadge, InterfaceArt.VideoBadge()));
         return list;
     }

@@ -3,9 +3,9 @@ using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.UI;
+using Spillway.Themes;
 using Spillway.UI;
 using Spillway.UI.Screens;
-using Spillway.Themes;
 
 namespace Spillway.Authoring.Pictures;
 

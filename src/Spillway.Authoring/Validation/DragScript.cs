@@ -1,8 +1,8 @@
 using System.Numerics;
+using Spillway.Levels;
 using Spillway.Physics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
-using Spillway.Levels;
 
 namespace Spillway.Authoring.Validation;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Spillway.Cups;
-using Spillway.Levels;
-using Spillway.Scenes;
-using Spillway.Startup;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Physics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
+using Spillway.Scenes;
+using Spillway.Startup;
 
 namespace Spillway.Authoring.Validation;
 

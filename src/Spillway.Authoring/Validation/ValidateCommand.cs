@@ -1,8 +1,8 @@
 using System.Globalization;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
-using Spillway.Levels;
 
 namespace Spillway.Authoring.Validation;
 

@@ -10,7 +10,7 @@ namespace Spillway.Levels;
 /// </summary>
 public static class LevelArt
 {
-    public static readonly Color Backdrop = Color.FromHex("#E6EDF8");
+    public static readonly Color Backdrop = Palette.Backdrop;
     public static readonly Color Wall = Color.FromHex("#E6E6E6");
     public static readonly Color PipeOutside = Color.FromHex("#DBDBDB");
     public static readonly Color PipeInside = Color.FromHex("#E6E6E6");

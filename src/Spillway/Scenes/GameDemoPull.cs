@@ -1,6 +1,6 @@
 using System.Numerics;
-using Spillway.Levels;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Physics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;

@@ -5,9 +5,9 @@ using Spillway.Platform;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
+using Spillway.Themes;
 using Spillway.UI;
 using Spillway.UI.Screens;
-using Spillway.Themes;
 
 namespace Spillway.Scenes;
 
@@ -37,7 +37,7 @@ public static class GameScene
     public const string DemoVariable = "SPILLWAY_GAME_DEMO";
 
     /// <summary>The calm light backdrop.</summary>
-    public static readonly Color Backdrop = Color.FromHex("#E6EDF8");
+    public static readonly Color Backdrop = Palette.Backdrop;
 
     private const float WallThickness = 0.5f;
 

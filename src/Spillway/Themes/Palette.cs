@@ -29,9 +29,18 @@ public static class Palette
     /// <summary>The eight colour kinds in their order: blue, red, yellow, purple, green, violet, dark blue, turquoise.</summary>
     public static IReadOnlyList<Color> Kinds { get; } = new[] { Blue, Red, Yellow, Purple, Green, Violet, DarkBlue, Turquoise };
 
-    /// <summary>Top of the backdrop.</summary>
+    /// <summary>The calm light backdrop behind the levels and the developer scenes.</summary>
+    public static readonly Color Backdrop = Color.FromHex("#E6EDF8");
+    /// <summary>The darker lip under a green button.</summary>
+    public static readonly Color GreenLip = Color.FromHex("#25A862");
+    /// <summary>The darker lip under a blue button or ribbon.</summary>
+    public static readonly Color BlueLip = Color.FromHex("#1D63C9");
+    /// <summary>The warm gold of the reward's glow, rays and sparkle.</summary>
+    public static readonly Color Sunshine = Color.FromHex("#FFD45E");
+
+    /// <summary>Top of the loader's backdrop.</summary>
     public static readonly Color SkyTop = Color.FromHex("#F6F9FE");
-    /// <summary>Bottom of the backdrop; also the camera's clear colour.</summary>
+    /// <summary>Bottom of the loader's backdrop; also its camera's clear colour.</summary>
     public static readonly Color SkyBottom = Color.FromHex("#DCE7F5");
     /// <summary>Headline ink.</summary>
     public static readonly Color Ink = Color.FromHex("#23324D");

@@ -1,6 +1,6 @@
 using Spillway.Authoring.Validation;
-using Spillway.Levels;
 using Spillway.Game;
+using Spillway.Levels;
 
 namespace Spillway.Authoring.Tests.Generate;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Spillway.UI.Screens;
 using Spillway.Game;
 using Spillway.Platform.Content;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.UI;
 using Spillway.UI;
+using Spillway.UI.Screens;
 
 namespace Spillway.Tests.UI;
 

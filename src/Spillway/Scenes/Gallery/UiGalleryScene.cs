@@ -6,9 +6,9 @@ using Spillway.Platform.Scene;
 using Spillway.Platform.Tweens;
 using Spillway.Platform.UI;
 using Spillway.Platform.UI.DebugPanel;
-using K = Spillway.UI.Screens.WidgetKit;
 using Spillway.Startup;
 using Spillway.Themes;
+using K = Spillway.UI.Screens.WidgetKit;
 
 namespace Spillway.Scenes.Gallery;
 

@@ -14,7 +14,7 @@ public static class SandboxArt
     };
 
     /// <summary>The calm light backdrop, between the loader's sky colours.</summary>
-    public static readonly Color Backdrop = Color.FromHex("#E6EDF8");
+    public static readonly Color Backdrop = Palette.Backdrop;
 
     /// <summary>Walls, the chute and the cup: a calm slate that stays behind the bright balls.</summary>
     public static readonly Color Wall = Color.FromHex("#A7B5D0");

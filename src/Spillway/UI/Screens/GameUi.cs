@@ -4,9 +4,9 @@ using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.UI;
+using Spillway.Themes;
 using Spillway.UI;
 using K = Spillway.UI.Screens.WidgetKit;
-using Spillway.Themes;
 
 namespace Spillway.UI.Screens;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Spillway.Scenes;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.UI;
-using Spillway.UI;
-using K = Spillway.UI.Screens.WidgetKit;
+using Spillway.Scenes;
 using Spillway.Scenes.Gallery;
 using Spillway.Themes;
+using Spillway.UI;
+using K = Spillway.UI.Screens.WidgetKit;
 
 namespace Spillway.UI.Screens;
 
@@ -33,12 +33,12 @@ public static partial class GameUi
         var glow = UiObjects.Create(rays, "Glow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 700f), new Vector2(0.5f, 0.5f));
         K.Box(glow, Color.FromHex("#FFE9A8") with { A = 0.55f }, ImageShape.Circle).RaycastTarget = false;
         var glowShadow = glow.SceneObject.AddComponent<Shadow>();
-        glowShadow.Color = Color.FromHex("#FFD45E") with { A = 0.6f };
+        glowShadow.Color = Palette.Sunshine with { A = 0.6f };
         glowShadow.Offset = Vector2.Zero;
         glowShadow.Softness = 160f;
         // Beams through the centre: each gives two opposite rays, and their overlap brightens the middle.
         for (int i = 0; i < 12; i++)
-            Piece(rays, "Beam", Vector2.Zero, new Vector2(1180f, 64f), Color.FromHex("#FFD45E") with { A = 0.26f }, ImageShape.RoundedRectangle, 32f, i * 15f);
+            Piece(rays, "Beam", Vector2.Zero, new Vector2(1180f, 64f), Palette.Sunshine with { A = 0.26f }, ImageShape.RoundedRectangle, 32f, i * 15f);
         var sunRays = obj.AddComponent<GameUiSunRays>();
         sunRays.Sun = screen.SunParticle;
         sunRays.Rays = rays;
@@ -130,7 +130,7 @@ public static partial class GameUi
         sun.StartLifetime = new FloatRange(600f, 600f);
         sun.StartSize = new FloatRange(6.2f, 6.2f);
         sun.AngularVelocity = new FloatRange(14f, 14f);
-        sun.StartColor = Color.FromHex("#FFD45E") with { A = 0.75f };
+        sun.StartColor = Palette.Sunshine with { A = 0.75f };
         sun.Look = ParticleLook.Star;
         sun.Blend = ParticleBlend.Alpha;
         sun.UseUnscaledTime = false;

@@ -4,9 +4,9 @@ using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.UI;
+using Spillway.Themes;
 using Spillway.UI;
 using K = Spillway.UI.Screens.WidgetKit;
-using Spillway.Themes;
 
 namespace Spillway.UI.Screens;
 
@@ -36,7 +36,7 @@ public static class ShopUi
 
     private static readonly Vector2 s_panelSize = new(1000f, 800f);
     private static readonly Color s_ribbon = Palette.Blue;
-    private static readonly Color s_ribbonLip = Color.FromHex("#1D63C9");
+    private static readonly Color s_ribbonLip = Palette.BlueLip;
 
     /// <summary>
     /// Builds the shop in the engine's world and returns it, hidden. Its pages come from the page data

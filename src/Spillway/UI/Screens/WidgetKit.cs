@@ -2,8 +2,8 @@ using System.Numerics;
 using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.UI;
-using Spillway.Themes;
 using Spillway.Scenes.Gallery;
+using Spillway.Themes;
 
 namespace Spillway.UI.Screens;
 
@@ -23,9 +23,9 @@ public static class WidgetKit
     /// <summary>The green of confirming buttons.</summary>
     public static readonly Color Green = Palette.Green;
     /// <summary>The lip under a green button.</summary>
-    public static readonly Color GreenLip = Color.FromHex("#25A862");
+    public static readonly Color GreenLip = Palette.GreenLip;
     /// <summary>The lip under a blue button.</summary>
-    public static readonly Color BlueLip = Color.FromHex("#1D63C9");
+    public static readonly Color BlueLip = Palette.BlueLip;
     /// <summary>The lip under a white button.</summary>
     public static readonly Color WhiteLip = Color.FromHex("#C9D6E8");
     /// <summary>Purple, the liquid colour.</summary>
