@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Spillway.Physics;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Physics;
@@ -69,6 +70,7 @@ internal static class BallsBench
         var physics = PhysicsWorld.For(host.Engine);
         physics.Gravity = new Vector2(0f, -10f);
         physics.SleepingAllowed = sleep;
+        physics.Apply(BallSettings.World);
         if (substeps is { } s) physics.Substeps = s;
         if (velocity is { } v) physics.VelocityIterations = v;
         if (position is { } p) physics.PositionIterations = p;

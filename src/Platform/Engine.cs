@@ -14,7 +14,8 @@ namespace Spillway.Platform;
 /// One running game: its world, clock, input, routines, tweens and scenes, advanced a frame at a time
 /// by a host. A frame runs, in order: input; physics steps (step hooks, then step systems); frame
 /// hooks; routines; tweens; late-frame hooks; queued destruction; a pending scene load.
-/// Everything runs on the thread that calls <see cref="RunFrame"/>.
+/// Everything runs on the thread that calls <see cref="RunFrame"/>; engines on separate threads share
+/// no game state (each keeps its own in <see cref="Services"/>).
 /// </summary>
 public sealed class Engine
 {
@@ -24,6 +25,7 @@ public sealed class Engine
     /// <summary>Creates an engine and makes it the current one on this flow.</summary>
     public Engine()
     {
+        Services = new EngineServices(this);
         Clock = new Clock();
         Input = new InputState();
         World = new World(this);
@@ -34,14 +36,20 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// The engine running on this thread (or the flow that created it), or null outside any engine:
-    /// the hook for code that has no object to ask, such as singletons.
+    /// The engine of this flow of execution, or null outside any engine: the hook for code that has no
+    /// object to ask, such as singletons and class-wide events. It is set by the constructor,
+    /// <see cref="Start"/> and <see cref="RunFrame"/> (an async-local value: it follows awaits and is
+    /// copied into threads and tasks started from the flow, and a thread that makes or runs its own
+    /// engine sees that one, whatever other threads run).
     /// </summary>
     public static Engine? Current
     {
         get => s_current.Value;
         set => s_current.Value = value;
     }
+
+    /// <summary>The engine's services: every per-run system and table, one instance per type.</summary>
+    public EngineServices Services { get; }
 
     /// <summary>The live objects.</summary>
     public World World { get; }

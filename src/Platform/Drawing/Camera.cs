@@ -56,6 +56,21 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Vector3 ScreenToWorld(Vector2 screen) => ScreenToWorld(screen, CurrentViewport());
 
+    /// <summary>
+    /// The ray from this camera through a window pixel of this engine's window (pointer positions go
+    /// straight in; the play area is letterboxed into the window the input reports): it starts at the
+    /// camera's depth above the play-plane point under the pixel and looks along +z. False for a
+    /// non-finite pixel.
+    /// </summary>
+    public bool ScreenPointToRay(Vector2 screen, out ScreenRay ray)
+    {
+        ray = default;
+        if (!float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) return false;
+        var plane = ScreenToWorld(screen);
+        ray = new ScreenRay(new Vector3(plane.X, plane.Y, Transform.Position.Z), Vector3.UnitZ);
+        return true;
+    }
+
     /// <summary>The window pixel at which a world point appears in this engine's window.</summary>
     public Vector2 WorldToScreen(Vector3 world) => WorldToScreen(world, CurrentViewport());
 

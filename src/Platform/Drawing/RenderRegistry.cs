@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Spillway.Platform.Scene;
 
 namespace Spillway.Platform.Drawing;
@@ -10,8 +9,6 @@ namespace Spillway.Platform.Drawing;
 /// </summary>
 public sealed class RenderRegistry
 {
-    private static readonly ConditionalWeakTable<World, RenderRegistry> s_byWorld = new();
-
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
@@ -21,11 +18,11 @@ public sealed class RenderRegistry
     {
     }
 
-    /// <summary>The registry of a world, created on first use; the same instance for the world's whole life.</summary>
+    /// <summary>The registry of a world (a service of its engine), created on first use; the same instance for the world's whole life.</summary>
     public static RenderRegistry For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return s_byWorld.GetValue(world, static _ => new RenderRegistry());
+        return world.Engine.Services.GetOrAdd(static _ => new RenderRegistry());
     }
 
     /// <summary>The enabled renderers whose objects are active, in registration order.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Physics;
 
@@ -10,8 +9,6 @@ namespace Spillway.Platform.Fluid;
 /// </summary>
 public sealed class FluidWorld : IStepSystem
 {
-    private static readonly ConditionalWeakTable<Engine, FluidWorld> s_byEngine = new();
-
     private readonly List<FluidSolver> _solvers = new();
     private readonly FluidBoundaryGatherer _boundaries;
 
@@ -21,11 +18,11 @@ public sealed class FluidWorld : IStepSystem
         engine.AddStepSystem(this);
     }
 
-    /// <summary>The fluid of <paramref name="engine"/>, made (and added to its steps) on first use.</summary>
+    /// <summary>The fluid of <paramref name="engine"/>, made (and added to its steps) on first use; the same one for the engine's life.</summary>
     public static FluidWorld For(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return s_byEngine.GetValue(engine, static e => new FluidWorld(e));
+        return engine.Services.GetOrAdd(static e => new FluidWorld(e));
     }
 
     /// <inheritdoc />

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Spillway.Platform.Scene;
@@ -14,12 +13,10 @@ namespace Spillway.Platform.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static int s_lastId;
-    private static readonly ConcurrentDictionary<int, Collider> s_byId = new();
-
     [SerializeField] private bool _isTrigger;
     [SerializeField] private float _friction = 0.4f;
     [SerializeField] private float _restitution;
+    private int _id;
 
     /// <summary>Centre of the shape in the object's local units, before the object's scale.</summary>
     public Vector2 Offset;
@@ -37,11 +34,32 @@ public abstract class Collider : Behaviour
     internal Vector2 BuiltOffset;
     internal int BuiltLayer;
 
-    /// <summary>A number unique to this collider in the whole process; never given to another collider.</summary>
-    public int Id { get; } = Interlocked.Increment(ref s_lastId);
+    /// <summary>
+    /// A number unique to this collider among the colliders of its engine, given when it is first read or
+    /// the collider is created in a world, kept for the collider's life and never given to another collider
+    /// of that engine (other engines count on their own). 0 while the collider belongs to no engine (a template).
+    /// </summary>
+    public int Id
+    {
+        get
+        {
+            if (_id == 0 && Engine is { } engine) _id = IdsOf(engine).Next();
+            return _id;
+        }
+    }
 
-    /// <summary>The live collider with <paramref name="id"/> (created and not yet destroyed, in any world), or null.</summary>
-    public static Collider? FindById(int id) => s_byId.TryGetValue(id, out var c) ? c : null;
+    /// <summary>
+    /// The live collider with <paramref name="id"/> (created and not yet destroyed) in the engine of this
+    /// flow (<see cref="Engine.Current"/>), or null; null outside any engine.
+    /// </summary>
+    public static Collider? FindById(int id) => Engine.Current is { } engine ? FindById(engine, id) : null;
+
+    /// <summary>The live collider with <paramref name="id"/> (created and not yet destroyed) in <paramref name="engine"/>, or null.</summary>
+    public static Collider? FindById(Engine engine, int id)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.Find<ColliderIds>()?.Find(id);
+    }
 
     /// <summary>A trigger pushes nothing and reports every collider that starts overlapping it (see <see cref="ITriggerEnterHandler"/>).</summary>
     public bool IsTrigger
@@ -102,7 +120,10 @@ public abstract class Collider : Behaviour
     internal virtual bool ShapeChanged() => Offset != BuiltOffset;
 
     /// <inheritdoc />
-    protected sealed override void OnCreate() => s_byId[Id] = this;
+    protected sealed override void OnCreate()
+    {
+        if (Engine is { } engine && Id != 0) IdsOf(engine).Add(this);
+    }
 
     /// <inheritdoc />
     protected sealed override void OnEnable()
@@ -115,5 +136,10 @@ public abstract class Collider : Behaviour
     protected sealed override void OnDisable() => Physics?.RemoveCollider(this);
 
     /// <inheritdoc />
-    protected sealed override void OnDestroy() => s_byId.TryRemove(Id, out _);
+    protected sealed override void OnDestroy()
+    {
+        if (_id != 0 && Engine is { } engine) IdsOf(engine).Remove(this);
+    }
+
+    private static ColliderIds IdsOf(Engine engine) => engine.Services.GetOrAdd<ColliderIds>();
 }

@@ -6,8 +6,10 @@ namespace Spillway.Platform.Physics;
 /// <summary>
 /// The one place where world values cross into the library's units and back. The library's
 /// compiled-in tolerances (broad-phase padding 0.1, slop 0.005, at most 2 units of travel per step)
-/// are sized for bodies near a metre; the game's balls have a radius of 0.05 world units, so one
-/// world unit is <see cref="PerWorldUnit"/> library units and a ball is one library unit across.
+/// are sized for bodies near a metre. One world unit is <see cref="PerWorldUnit"/> library units, so
+/// bodies from a tenth of a world unit across (one library unit) up to a few world units fall in the
+/// range the library is sized for, and a fast body stays under its travel limit (20 world units per second
+/// at 60 steps a second).
 /// </summary>
 internal static class PhysicsUnits
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using Spillway.Platform.Drawing;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -111,35 +110,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The ray from the engine's main camera through a window pixel (pointer positions go straight
-    /// in; the play area is letterboxed into the window the input reports). False without a camera.
+    /// What a ray from <paramref name="origin"/> straight along +z meets first among colliders on masked
+    /// layers (an orthographic camera's view ray, see <c>Camera.ScreenPointToRay</c>): a point query on the
+    /// play plane under the origin, and the nearest hit is the one with the smallest z whose distance
+    /// <c>z − origin.Z</c> is at most <paramref name="maxDistance"/>. The hit's point is the plane point,
+    /// its normal zero (it faces the ray). False for a non-finite origin.
     /// </summary>
-    public bool ScreenPointToRay(Vector2 screenPixels, out ScreenRay ray)
-    {
-        ray = default;
-        var camera = RenderRegistry.For(_engine.World).MainCamera;
-        if (camera == null || !float.IsFinite(screenPixels.X) || !float.IsFinite(screenPixels.Y)) return false;
-        var plane = camera.ScreenToWorld(screenPixels);
-        ray = new ScreenRay(new Vector3(plane.X, plane.Y, camera.Transform.Position.Z), Vector3.UnitZ);
-        return true;
-    }
-
-    /// <summary>
-    /// What the main camera sees first at a window pixel among colliders on masked layers: the
-    /// orthographic ray is a point query on the play plane, and the nearest hit is the one with the
-    /// smallest z whose distance from the camera's depth is at most <paramref name="maxDistance"/>.
-    /// The hit's point is the plane point, its normal zero (it faces the camera).
-    /// </summary>
-    public bool RaycastFromScreen(Vector2 screenPixels, float maxDistance, int layerMask, out RaycastHit hit)
+    public bool RaycastAlongZ(Vector3 origin, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        if (!ScreenPointToRay(screenPixels, out var ray)) return false;
-        OverlapPointAll(ray.PlanePoint, layerMask, _pointHits);
+        if (!float.IsFinite(origin.Z)) return false;
+        var plane = new Vector2(origin.X, origin.Y);
+        OverlapPointAll(plane, layerMask, _pointHits);
         foreach (var c in _pointHits)
         {
-            float distance = c.Transform.Position.Z - ray.Origin.Z;
+            float distance = c.Transform.Position.Z - origin.Z;
             if (distance > maxDistance) continue;
-            hit = new RaycastHit(c, ray.PlanePoint, Vector2.Zero, distance);
+            hit = new RaycastHit(c, plane, Vector2.Zero, distance);
             _pointHits.Clear();
             return true;
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using Spillway.Platform.Hosting;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -16,8 +15,6 @@ namespace Spillway.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IStepSystem
 {
-    private static readonly ConditionalWeakTable<Engine, PhysicsWorld> s_byEngine = new();
-
     private readonly Engine _engine;
     private readonly AetherWorld _world;
     private readonly List<Rigidbody> _bodies = new();
@@ -39,15 +36,8 @@ public sealed partial class PhysicsWorld : IStepSystem
         _world = new AetherWorld(PhysicsUnits.ToLibrary(_gravity));
         _world.ContactManager.ContactFilter = LayersAllowContact;
         Array.Fill(_layerMasks, uint.MaxValue);
-        _iterations = new SolverIterations
-        {
-            VelocityIterations = BallSettings.VelocityIterations,
-            PositionIterations = BallSettings.PositionIterations,
-            TOIVelocityIterations = BallSettings.VelocityIterations,
-            TOIPositionIterations = BallSettings.PositionIterations,
-            AutoClearForces = true,
-        };
-        Substeps = BallSettings.Substeps;
+        _iterations = new SolverIterations { AutoClearForces = true };
+        Apply(PhysicsWorldDefinition.Default);
         InitQueries();
         InitTriggers();
         engine.AddStepSystem(this);
@@ -57,7 +47,7 @@ public sealed partial class PhysicsWorld : IStepSystem
     public static PhysicsWorld For(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return s_byEngine.GetValue(engine, static e => new PhysicsWorld(e));
+        return engine.Services.GetOrAdd(static e => new PhysicsWorld(e));
     }
 
     /// <inheritdoc />
@@ -81,6 +71,26 @@ public sealed partial class PhysicsWorld : IStepSystem
             foreach (var rb in _bodies) rb.Body!.Awake = true;
         }
     }
+
+    /// <summary>
+    /// Sets the solver passes and substeps from <paramref name="definition"/> (each clamped as its property
+    /// is); they take effect from the next step. Gravity, sleeping and layer collisions are left as they are.
+    /// </summary>
+    public void Apply(PhysicsWorldDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        VelocityIterations = definition.VelocityIterations;
+        PositionIterations = definition.PositionIterations;
+        Substeps = definition.Substeps;
+    }
+
+    /// <summary>The solver passes and substeps in use, as a definition.</summary>
+    public PhysicsWorldDefinition Definition => new()
+    {
+        VelocityIterations = VelocityIterations,
+        PositionIterations = PositionIterations,
+        Substeps = Substeps,
+    };
 
     /// <summary>Velocity solver passes per substep (at least 1).</summary>
     public int VelocityIterations

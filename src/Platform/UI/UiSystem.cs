@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
@@ -15,8 +14,6 @@ namespace Spillway.Platform.UI;
 /// </summary>
 public sealed partial class UiSystem
 {
-    private static readonly ConditionalWeakTable<Engine, UiSystem> s_byEngine = new();
-
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<ResolvedRect> _resolved = new();
@@ -36,11 +33,11 @@ public sealed partial class UiSystem
     public static UiSystem For(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return s_byEngine.GetValue(engine, static e => new UiSystem(e));
+        return engine.Services.GetOrAdd(static e => new UiSystem(e));
     }
 
     /// <summary>The UI of an engine if it has one, without creating it.</summary>
-    public static UiSystem? Find(Engine engine) => s_byEngine.TryGetValue(engine, out var system) ? system : null;
+    public static UiSystem? Find(Engine engine) => engine.Services.Find<UiSystem>();
 
     /// <summary>The engine whose input and world this UI uses.</summary>
     public Engine Engine { get; }

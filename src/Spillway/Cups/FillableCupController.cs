@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Platform;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.Tweens;
@@ -14,8 +15,17 @@ namespace Spillway.Cups;
 /// </summary>
 public sealed class FillableCupController : Behaviour
 {
-    /// <summary>Raised once per cup, with that cup, when it becomes filled (before its completion effect spawns).</summary>
-    public static event Action<FillableCupController>? ACupFilled;
+    /// <summary>
+    /// Raised once per cup, with that cup, when it becomes filled (before its completion effect spawns).
+    /// Class-wide per engine: handlers added on a flow join the event of <see cref="Engine.Current"/>
+    /// (outside any engine, a detached one) and a cup raises its own engine's (a cup in no engine, the
+    /// current one's), so games side by side never see each other's cups.
+    /// </summary>
+    public static event Action<FillableCupController>? ACupFilled
+    {
+        add => EngineServices.Of<CupFilledHandlers>(Engine.Current).Handlers += value;
+        remove => EngineServices.Of<CupFilledHandlers>(Engine.Current).Handlers -= value;
+    }
 
     /// <summary>Cup radius in authoring units.</summary>
     public float Radious = 2f;
@@ -108,7 +118,7 @@ public sealed class FillableCupController : Behaviour
         if (!isFilled && FillRate > PlayerConfigs.FillLimit)
         {
             isFilled = true;
-            ACupFilled?.Invoke(this);
+            EngineServices.Of<CupFilledHandlers>(Engine ?? Engine.Current).Handlers?.Invoke(this);
             CompletedCupAnim.GenerateCompletedCupAnim(this);
         }
     }
@@ -203,5 +213,11 @@ public sealed class FillableCupController : Behaviour
             effect.Play();
         }
         Engine.Tweens.DelayedCall(3f, () => pool.ReturnPooledObject(obj), unscaledTime: true);
+    }
+
+    // The handlers of ACupFilled in one engine (one of its services).
+    private sealed class CupFilledHandlers
+    {
+        public Action<FillableCupController>? Handlers;
     }
 }

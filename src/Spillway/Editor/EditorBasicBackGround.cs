@@ -10,14 +10,13 @@ namespace Spillway.Editor;
 /// </summary>
 public sealed class EditorBasicBackGround : EditorBasicObject
 {
-    private static readonly WorldRegistry<EditorBasicBackGround> s_strips = new();
     private World? _registeredIn;
 
     /// <summary>The strip's flat mesh object (a child, so its width does not stretch what hangs on the strip).</summary>
     public SceneObject? QuadMesh;
 
     /// <summary>Every started, not yet destroyed strip of the running world, in start order.</summary>
-    public static IReadOnlyList<EditorBasicBackGround> BasicBackGrounds => s_strips.Current;
+    public static IReadOnlyList<EditorBasicBackGround> BasicBackGrounds => WorldRegistry<EditorBasicBackGround>.Current;
 
     /// <summary>Local x scale of <see cref="QuadMesh"/> = the settings' pipeWidth; nothing happens without a quad.</summary>
     public void SetPipeWidth()
@@ -31,27 +30,27 @@ public sealed class EditorBasicBackGround : EditorBasicObject
     /// <summary><see cref="SetPipeWidth"/> on every strip of the running world.</summary>
     public static void SetAlls()
     {
-        var strips = s_strips.Current;
+        var strips = WorldRegistry<EditorBasicBackGround>.Current;
         for (int i = 0; i < strips.Count; i++) strips[i].SetPipeWidth();
     }
 
     /// <summary>Strips the editor component off every strip of the running world.</summary>
     public static void PrepaireForSaveAll()
     {
-        foreach (var strip in s_strips.Current.ToArray()) strip.PrepaireForSave();
+        foreach (var strip in WorldRegistry<EditorBasicBackGround>.Current.ToArray()) strip.PrepaireForSave();
     }
 
     /// <inheritdoc />
     protected override void OnStart()
     {
         _registeredIn = World;
-        if (_registeredIn != null) s_strips.Add(_registeredIn, this);
+        if (_registeredIn != null) WorldRegistry<EditorBasicBackGround>.Add(_registeredIn, this);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        s_strips.Remove(_registeredIn, this);
+        WorldRegistry<EditorBasicBackGround>.Remove(_registeredIn, this);
         _registeredIn = null;
     }
 }

@@ -10,7 +10,6 @@ namespace Spillway.Editor;
 /// </summary>
 public sealed class EditorFlatPipe : EditorPipeObject
 {
-    private static readonly WorldRegistry<EditorFlatPipe> s_flat = new();
     private World? _listedIn;
 
     /// <summary>The wall on the +x side.</summary>
@@ -23,7 +22,7 @@ public sealed class EditorFlatPipe : EditorPipeObject
     public Transform? BackGround;
 
     /// <summary>Every started, not yet destroyed flat pipe of the running world.</summary>
-    public static IReadOnlyList<EditorFlatPipe> EditorFlatPipes => s_flat.Current;
+    public static IReadOnlyList<EditorFlatPipe> EditorFlatPipes => WorldRegistry<EditorFlatPipe>.Current;
 
     /// <summary>Turn about z in degrees of a free flat pipe (variable 1).</summary>
     public float Angle => Variable1;
@@ -48,7 +47,7 @@ public sealed class EditorFlatPipe : EditorPipeObject
     {
         base.OnPieceStart();
         _listedIn = World;
-        if (_listedIn != null) s_flat.Add(_listedIn, this);
+        if (_listedIn != null) WorldRegistry<EditorFlatPipe>.Add(_listedIn, this);
     }
 
     /// <summary>Local y scale = the length; a free pipe also turns to its angle about z.</summary>
@@ -67,7 +66,7 @@ public sealed class EditorFlatPipe : EditorPipeObject
     protected override void OnPieceDestroy()
     {
         base.OnPieceDestroy();
-        s_flat.Remove(_listedIn, this);
+        WorldRegistry<EditorFlatPipe>.Remove(_listedIn, this);
         _listedIn = null;
     }
 }

@@ -15,7 +15,6 @@ namespace Spillway.Editor;
 /// </summary>
 public abstract class EditorPipeObject : Behaviour
 {
-    private static readonly WorldRegistry<EditorPipeObject> s_pieces = new();
     private World? _registeredIn;
 
     /// <summary>The piece's ports, in the order its add buttons are made.</summary>
@@ -61,7 +60,7 @@ public abstract class EditorPipeObject : Behaviour
     [NonSerialized] public BoxCollider? thisCollider;
 
     /// <summary>Every started, not yet destroyed piece of the running world, in start order.</summary>
-    public static IReadOnlyList<EditorPipeObject> PipeObjects => s_pieces.Current;
+    public static IReadOnlyList<EditorPipeObject> PipeObjects => WorldRegistry<EditorPipeObject>.Current;
 
     /// <summary>The settings this piece is built with: its engine's (those given while a template is shaped).</summary>
     protected PipeSettings Settings => TemplateSettings ?? PipeSettings.For(Engine);
@@ -187,7 +186,7 @@ public abstract class EditorPipeObject : Behaviour
     /// <summary><see cref="SetAll"/> on every piece of the running world.</summary>
     public static void SetAlls()
     {
-        var pieces = s_pieces.Current;
+        var pieces = WorldRegistry<EditorPipeObject>.Current;
         for (int i = 0; i < pieces.Count; i++) pieces[i].SetAll();
     }
 
@@ -237,7 +236,7 @@ public abstract class EditorPipeObject : Behaviour
     /// <summary><see cref="PrepaireForSave"/> on every piece of the running world.</summary>
     public static void PrePaireForSaveAll()
     {
-        foreach (var piece in s_pieces.Current.ToArray()) piece.PrepaireForSave();
+        foreach (var piece in WorldRegistry<EditorPipeObject>.Current.ToArray()) piece.PrepaireForSave();
     }
 
     /// <summary>Wake hook, after the pick collider was taken: nothing here; the curved road builds its parts.</summary>
@@ -247,7 +246,7 @@ public abstract class EditorPipeObject : Behaviour
     protected virtual void OnPieceStart()
     {
         _registeredIn = World;
-        if (_registeredIn != null) s_pieces.Add(_registeredIn, this);
+        if (_registeredIn != null) WorldRegistry<EditorPipeObject>.Add(_registeredIn, this);
         GenerateAllButtons();
     }
 
@@ -257,7 +256,7 @@ public abstract class EditorPipeObject : Behaviour
     /// <summary>Destroy hook: unregisters the piece and destroys its add buttons.</summary>
     protected virtual void OnPieceDestroy()
     {
-        s_pieces.Remove(_registeredIn, this);
+        WorldRegistry<EditorPipeObject>.Remove(_registeredIn, this);
         _registeredIn = null;
         DestroyButtons();
     }

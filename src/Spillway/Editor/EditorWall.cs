@@ -10,7 +10,6 @@ namespace Spillway.Editor;
 /// </summary>
 public sealed class EditorWall : EditorBasicObject
 {
-    private static readonly WorldRegistry<EditorWall> s_walls = new();
     private World? _registeredIn;
 
     /// <summary>The wall's mesh object.</summary>
@@ -23,7 +22,7 @@ public sealed class EditorWall : EditorBasicObject
     public float WallHeight = 1f;
 
     /// <summary>Every started, not yet destroyed wall of the running world, in start order.</summary>
-    public static IReadOnlyList<EditorWall> Walls => s_walls.Current;
+    public static IReadOnlyList<EditorWall> Walls => WorldRegistry<EditorWall>.Current;
 
     /// <summary>Local x scale = the settings' wallWidth; y and z kept.</summary>
     public void SetWallWidth()
@@ -42,21 +41,21 @@ public sealed class EditorWall : EditorBasicObject
     /// <summary><see cref="SetWallWidth"/> on every wall of the running world.</summary>
     public static void SetAllWallWidth()
     {
-        var walls = s_walls.Current;
+        var walls = WorldRegistry<EditorWall>.Current;
         for (int i = 0; i < walls.Count; i++) walls[i].SetWallWidth();
     }
 
     /// <summary><see cref="SetWallHeight"/> on every wall of the running world.</summary>
     public static void SetAllWallHeight()
     {
-        var walls = s_walls.Current;
+        var walls = WorldRegistry<EditorWall>.Current;
         for (int i = 0; i < walls.Count; i++) walls[i].SetWallHeight();
     }
 
     /// <summary>Depth, then thickness, of every wall of the running world.</summary>
     public static void SetAlls()
     {
-        var walls = s_walls.Current;
+        var walls = WorldRegistry<EditorWall>.Current;
         for (int i = 0; i < walls.Count; i++)
         {
             walls[i].SetWallHeight();
@@ -67,20 +66,20 @@ public sealed class EditorWall : EditorBasicObject
     /// <summary>Strips the editor component off every wall of the running world.</summary>
     public static void PrepaireForSaveAll()
     {
-        foreach (var wall in s_walls.Current.ToArray()) wall.PrepaireForSave();
+        foreach (var wall in WorldRegistry<EditorWall>.Current.ToArray()) wall.PrepaireForSave();
     }
 
     /// <inheritdoc />
     protected override void OnStart()
     {
         _registeredIn = World;
-        if (_registeredIn != null) s_walls.Add(_registeredIn, this);
+        if (_registeredIn != null) WorldRegistry<EditorWall>.Add(_registeredIn, this);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        s_walls.Remove(_registeredIn, this);
+        WorldRegistry<EditorWall>.Remove(_registeredIn, this);
         _registeredIn = null;
     }
 }

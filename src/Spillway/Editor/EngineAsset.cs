@@ -1,18 +1,17 @@
-using System.Runtime.CompilerServices;
 using Spillway.Platform;
 using Spillway.Platform.Content;
 
 namespace Spillway.Editor;
 
 /// <summary>
-/// One configuration asset per running engine, loaded from the engine's content on first use (or set by a
-/// host or test). A missing asset is reported once by the content library and replaced by a fresh one
-/// with its field defaults, so the editor keeps working.
+/// One configuration asset of type <typeparamref name="T"/> per running engine (its <typeparamref name="T"/>
+/// service), loaded from the engine's content on first use (or set by a host or test). A missing asset
+/// is reported once by the content library and replaced by a fresh one with its field defaults, so the
+/// editor keeps working.
 /// </summary>
 internal sealed class EngineAsset<T> where T : Asset, new()
 {
     private static readonly T s_outside = new();
-    private readonly ConditionalWeakTable<Engine, T> _held = new();
     private readonly string _resourcePath;
 
     public EngineAsset(string resourcePath) => _resourcePath = resourcePath;
@@ -21,10 +20,7 @@ internal sealed class EngineAsset<T> where T : Asset, new()
     public T For(Engine? engine)
     {
         if (engine == null) return s_outside;
-        if (_held.TryGetValue(engine, out var held)) return held;
-        var loaded = engine.Content.Load<T>(_resourcePath) ?? new T();
-        _held.AddOrUpdate(engine, loaded);
-        return loaded;
+        return engine.Services.Find<T>() ?? engine.Services.GetOrAdd(e => e.Content.Load<T>(_resourcePath) ?? new T());
     }
 
     /// <summary>Makes <paramref name="asset"/> the one <paramref name="engine"/> uses from now on.</summary>
@@ -32,6 +28,6 @@ internal sealed class EngineAsset<T> where T : Asset, new()
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(asset);
-        _held.AddOrUpdate(engine, asset);
+        engine.Services.Set(asset);
     }
 }

@@ -1,5 +1,7 @@
+using Spillway.Physics;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
+using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
 using Spillway.Themes;
 using Vantel.Core;
@@ -8,7 +10,8 @@ namespace Spillway.Game;
 
 /// <summary>
 /// The game scene's controller: the build's game mode, its configuration, the level order and the one
-/// <see cref="LevelManager"/>. When the scene starts it asks for 60 frames per second, reads the level
+/// <see cref="LevelManager"/>. When the scene starts it asks for 60 frames per second, gives the engine's
+/// physics the world the balls are tuned for (<see cref="BallSettings.World"/>), reads the level
 /// order and builds the first level; during the first <see cref="CheckTime"/> seconds it samples the
 /// step rate and switches the main light's shadows off on a slow device.
 /// </summary>
@@ -112,6 +115,8 @@ public sealed class GameController : MonoSingleton<GameController>
         var engine = Engine!;
         StartTime = engine.Clock.Time;
         engine.Clock.TargetFrameRate = TargetFrameRate;
+        // The engine's physics starts neutral; the game plays in the world its balls are tuned for.
+        PhysicsWorld.For(engine).Apply(BallSettings.World);
         LevelOrderData = ReadLevelOrder(GameSettings.LevelOrderText);
         LevelManager = new LevelManager(this);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Platform;
 using Spillway.Platform.Input;
 using Vantel.Core;
 
@@ -14,17 +15,35 @@ public sealed class InputManager : MonoSingleton<InputManager>
     /// <summary>The release event's argument: it carries no position.</summary>
     public static readonly Vector3 ReleaseValue = new(0f, 0f, -1f);
 
-    /// <summary>Raised on the frame the pointer goes down, with its window position in pixels (z = 0).</summary>
-    public static event InputEvent? UserButtonDown;
+    /// <summary>
+    /// Raised on the frame the pointer goes down, with its window position in pixels (z = 0). Like the
+    /// other two events it is class-wide per engine: handlers added on a flow join the events of
+    /// <see cref="Engine.Current"/> (outside any engine, a detached set nothing raises) and an input
+    /// manager raises its own engine's, so games side by side never see each other's input.
+    /// </summary>
+    public static event InputEvent? UserButtonDown
+    {
+        add => EngineServices.Of<Handlers>(Engine.Current).Down += value;
+        remove => EngineServices.Of<Handlers>(Engine.Current).Down -= value;
+    }
 
-    /// <summary>Raised on the frame the pointer goes up, always with (0, 0, −1).</summary>
-    public static event InputEvent? UserButtonUp;
+    /// <summary>Raised on the frame the pointer goes up, always with (0, 0, −1); per engine like <see cref="UserButtonDown"/>.</summary>
+    public static event InputEvent? UserButtonUp
+    {
+        add => EngineServices.Of<Handlers>(Engine.Current).Up += value;
+        remove => EngineServices.Of<Handlers>(Engine.Current).Up -= value;
+    }
 
     /// <summary>
     /// Raised each physics step the pointer is held (except the first after a press or release), with its
-    /// movement since the previous step divided by the window width (x right, y down, like window pixels).
+    /// movement since the previous step divided by the window width (x right, y down, like window pixels);
+    /// per engine like <see cref="UserButtonDown"/>.
     /// </summary>
-    public static event InputEvent? UserDragged;
+    public static event InputEvent? UserDragged
+    {
+        add => EngineServices.Of<Handlers>(Engine.Current).Dragged += value;
+        remove => EngineServices.Of<Handlers>(Engine.Current).Dragged -= value;
+    }
 
     /// <summary>Pointer position at the previous press, release or held physics step, in pixels.</summary>
     public Vector3 _pevPos;
@@ -42,16 +61,17 @@ public sealed class InputManager : MonoSingleton<InputManager>
     protected override void OnFrame()
     {
         var input = Engine!.Input;
+        var handlers = EngineServices.Of<Handlers>(Engine);
         if (input.PointerDown)
         {
             _pevPos = Pixel(input);
-            UserButtonDown?.Invoke(_pevPos);
+            handlers.Down?.Invoke(_pevPos);
             isFirstDrag = true;
         }
         if (input.PointerUp)
         {
             _pevPos = Pixel(input);
-            UserButtonUp?.Invoke(ReleaseValue);
+            handlers.Up?.Invoke(ReleaseValue);
             isFirstDrag = true;
         }
         if (input.GetKeyDown(Key.Q)) GameController.Instance?.RestartLevelNow();
@@ -72,7 +92,7 @@ public sealed class InputManager : MonoSingleton<InputManager>
         curPos = Pixel(input);
         float width = Math.Max(1, input.ScreenWidth);
         _dragDistance = (curPos - _pevPos) / width;
-        var dragged = UserDragged;
+        var dragged = EngineServices.Of<Handlers>(Engine).Dragged;
         if (dragged != null)
         {
             if (isFirstDrag) isFirstDrag = false;
@@ -82,4 +102,12 @@ public sealed class InputManager : MonoSingleton<InputManager>
     }
 
     private static Vector3 Pixel(InputState input) => new(input.PointerPosition.X, input.PointerPosition.Y, 0f);
+
+    // The three events' handlers of one engine (one of its services).
+    private sealed class Handlers
+    {
+        public InputEvent? Down;
+        public InputEvent? Up;
+        public InputEvent? Dragged;
+    }
 }

@@ -250,15 +250,16 @@ public sealed class LevelManager : IDisposable
     }
 
     /// <summary>
-    /// Grabs the pin whose hit box the camera sees first at <paramref name="position"/> (window pixels) on
+    /// Grabs the pin whose hit box the main camera sees first at <paramref name="position"/> (window pixels) on
     /// the hit-box layer; ignored while a pin is held, and when the nearest hit box is not a pin's.
     /// </summary>
     public void OnUserButtonDown(Vector3 position)
     {
         if (isMovingPin) return;
         int mask = _engine.Layers.GetMask(GameLayers.HitBoxLayer);
-        var physics = PhysicsWorld.For(_engine);
-        if (!physics.RaycastFromScreen(new Vector2(position.X, position.Y), TouchRayLength, mask, out var hit)) return;
+        var camera = RenderRegistry.For(_engine.World).MainCamera;
+        if (camera == null || !camera.ScreenPointToRay(new Vector2(position.X, position.Y), out var ray)) return;
+        if (!PhysicsWorld.For(_engine).RaycastAlongZ(ray.Origin, TouchRayLength, mask, out var hit)) return;
         if (hit.SceneObject.Tag != GameLayers.MovablePinTag) return;
         var pin = hit.SceneObject.GetComponent<HitBoxController>()?.RefenrenceObject?.GetComponent<MovablePinController>();
         if (pin == null || !pin.IsAlive) return;

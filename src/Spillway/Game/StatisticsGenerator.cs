@@ -1,5 +1,6 @@
 using Spillway.Cups;
 using Spillway.Physics;
+using Spillway.Platform;
 using Spillway.Platform.Scene;
 
 namespace Spillway.Game;
@@ -11,15 +12,21 @@ namespace Spillway.Game;
 public static class StatisticsGenerator
 {
     /// <summary>
-    /// The property set of the last description (name → int, float or bool) in its fixed insertion order;
-    /// null until the first description. Each description replaces it with a new map.
+    /// The property set of the last description made in the engine running on this flow (name → int,
+    /// float or bool) in its fixed insertion order; null until its first description. Each description
+    /// replaces it with a new map. One per engine (outside any engine, one detached value).
     /// </summary>
-    public static OrderedDictionary<string, object>? LevelProps;
+    public static OrderedDictionary<string, object>? LevelProps
+    {
+        get => EngineServices.Of<LastProps>(Engine.Current).Props;
+        set => EngineServices.Of<LastProps>(Engine.Current).Props = value;
+    }
 
     /// <summary>
     /// Describes the level under <paramref name="LevelContainer"/> (the level's root object) as it is now:
     /// only components on active objects count, so content the game mode switched off is left out. A missing
-    /// level describes an empty one.
+    /// level describes an empty one. The result becomes the <see cref="LevelProps"/> of the level's engine
+    /// (of the current one for a missing level or one in no engine).
     /// </summary>
     public static void GenerateLevelProps(SceneObject? LevelContainer, bool isSkipped, int MoveCount)
     {
@@ -52,7 +59,7 @@ public static class StatisticsGenerator
             }
         }
 
-        LevelProps = new OrderedDictionary<string, object>
+        EngineServices.Of<LastProps>(LevelContainer?.World?.Engine ?? Engine.Current).Props = new OrderedDictionary<string, object>
         {
             ["move_count"] = MoveCount,
             ["skipped_used"] = isSkipped,
@@ -78,4 +85,10 @@ public static class StatisticsGenerator
 
     // Slots outside Type1..Type3 (a stored value out of range) are not counted.
     private static int? Slot(ColorModes mode) => mode is ColorModes.Type1 or ColorModes.Type2 or ColorModes.Type3 ? (int)mode : null;
+
+    // The last description of one engine (one of its services).
+    private sealed class LastProps
+    {
+        public OrderedDictionary<string, object>? Props;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Platform;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
@@ -22,8 +23,15 @@ public sealed class BallController : Behaviour, ITriggerEnterHandler
     /// <summary>The ball's colour slot.</summary>
     public ColorModes ColorMode;
 
-    /// <summary>Random source for the colour variation; shared by all balls.</summary>
-    public static Random Random { get; set; } = new();
+    /// <summary>
+    /// Random source for the colour variation, shared by all balls of the engine running on this flow
+    /// (one per engine; outside any engine, one detached source); setting it replaces that engine's.
+    /// </summary>
+    public static Random Random
+    {
+        get => EngineServices.Of<BallRandom>(Engine.Current).Source;
+        set => EngineServices.Of<BallRandom>(Engine.Current).Source = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The level's colour kind for this ball's slot.</summary>
     public ColorTypes colorType => _levelContainer?.ColorOf(ColorMode) ?? ColorTypes.Blue;
@@ -69,5 +77,11 @@ public sealed class BallController : Behaviour, ITriggerEnterHandler
         else SceneObject.SetActive(false);
     }
 
-    private static float Draw(float lo, float hi) => hi <= lo ? lo : lo + (float)Random.NextDouble() * (hi - lo);
+    private float Draw(float lo, float hi) => hi <= lo ? lo : lo + (float)EngineServices.Of<BallRandom>(Engine ?? Engine.Current).Source.NextDouble() * (hi - lo);
+
+    // The colour variation's source of one engine (one of its services).
+    private sealed class BallRandom
+    {
+        public Random Source = new();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Platform;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Physics;
 
@@ -8,8 +9,6 @@ namespace Spillway.Physics;
 /// <summary>The capture step shared by balls and mentos entering a cup detector.</summary>
 internal static class CupCapture
 {
-    private static readonly HashSet<int> s_reported = new();
-
     /// <summary>
     /// When <paramref name="other"/> is a cup detector: captures (same slot) or vanishes at
     /// <paramref name="position"/> and returns true; false for any other trigger, and for a cup collider
@@ -21,8 +20,9 @@ internal static class CupCapture
         var detector = other.GetComponent<WaterDetecter>();
         if (detector == null)
         {
+            var reported = EngineServices.Of<Reported>(other.Engine);
             bool first;
-            lock (s_reported) first = s_reported.Add(other.Id);
+            lock (reported) first = reported.Add(other.Id);
             if (first) Logs.Warning($"{other.SceneObject.Path} is tagged \"Cups\" without a WaterDetecter; balls and mentos pass it");
             return false;
         }
@@ -30,4 +30,7 @@ internal static class CupCapture
         else detector.VanishWater(position);
         return true;
     }
+
+    // The collider ids already warned about in one engine (ids count per engine).
+    private sealed class Reported : HashSet<int>;
 }

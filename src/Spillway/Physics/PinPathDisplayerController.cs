@@ -12,8 +12,6 @@ namespace Spillway.Physics;
 /// </summary>
 public sealed class PinPathDisplayerController : Behaviour
 {
-    private static readonly WorldRegistry<PinPathDisplayerController> s_displayers = new();
-
     /// <summary>The ribbon drawn along the path.</summary>
     public RibbonRenderer? PathSplineRenderer;
 
@@ -35,12 +33,12 @@ public sealed class PinPathDisplayerController : Behaviour
     private World? _registeredIn;
 
     /// <summary>Every path display alive in the running game, in creation order; a destroyed one is gone from it.</summary>
-    public static IReadOnlyList<PinPathDisplayerController> displayers => s_displayers.Current;
+    public static IReadOnlyList<PinPathDisplayerController> displayers => WorldRegistry<PinPathDisplayerController>.Current;
 
     /// <summary>Lays out every display of the running game again (after the tuning asset was edited).</summary>
     public static void UpdateAllSplines()
     {
-        foreach (var display in s_displayers.Current.ToArray()) display.UpdateSpline();
+        foreach (var display in WorldRegistry<PinPathDisplayerController>.Current.ToArray()) display.UpdateSpline();
     }
 
     /// <summary>Ribbon width = PinPathSize / 100, ribbon offset = PinPathOfset / 100, then the markers.</summary>
@@ -80,7 +78,7 @@ public sealed class PinPathDisplayerController : Behaviour
     protected override void OnCreate()
     {
         _registeredIn = World;
-        if (_registeredIn != null) s_displayers.Add(_registeredIn, this);
+        if (_registeredIn != null) WorldRegistry<PinPathDisplayerController>.Add(_registeredIn, this);
         var path = AssignedPin?.Follower?.Spline ?? AssignedPin?.SplineComputer;
         if (PathSplineRenderer != null && path != null) PathSplineRenderer.Spline = path;
         UpdateSpline();
@@ -89,7 +87,7 @@ public sealed class PinPathDisplayerController : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        s_displayers.Remove(_registeredIn, this);
+        WorldRegistry<PinPathDisplayerController>.Remove(_registeredIn, this);
         _registeredIn = null;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Platform;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Fluid;
 using Spillway.Platform.Fluid.Core;
@@ -79,7 +80,8 @@ public sealed class SolverController : Behaviour
     public void DispatchContact(FluidContact contact, GameMode mode)
     {
         if (!((double)contact.Distance < ContactDistance)) return;
-        var collider = Collider.FindById(contact.ColliderId);
+        var engine = Engine ?? Engine.Current;
+        var collider = engine == null ? null : Collider.FindById(engine, contact.ColliderId);
         if (collider == null || !collider.IsAlive) return;
         if (mode == GameMode.Mentos)
         {

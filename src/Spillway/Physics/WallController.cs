@@ -12,8 +12,6 @@ namespace Spillway.Physics;
 /// </summary>
 public sealed class WallController : Behaviour
 {
-    private static readonly WorldRegistry<WallController> s_walls = new();
-
     /// <summary>The wall's path, taken from this object at creation.</summary>
     [NonSerialized] public Spline? SplineComputer;
 
@@ -21,12 +19,12 @@ public sealed class WallController : Behaviour
     private World? _registeredIn;
 
     /// <summary>Every wall alive in the running game, in creation order; a destroyed one is gone from it.</summary>
-    public static IReadOnlyList<WallController> ActiveWalls => s_walls.Current;
+    public static IReadOnlyList<WallController> ActiveWalls => WorldRegistry<WallController>.Current;
 
     /// <summary>Sizes every wall of the running game again (after the tuning asset was edited).</summary>
     public static void UpdateAllWalls()
     {
-        foreach (var wall in s_walls.Current.ToArray()) wall.UpdateWallSpline();
+        foreach (var wall in WorldRegistry<WallController>.Current.ToArray()) wall.UpdateWallSpline();
     }
 
     /// <summary>Generator cross-section scale = WallSize / 100; generator offset = WallOffset (in units, not divided).</summary>
@@ -49,7 +47,7 @@ public sealed class WallController : Behaviour
     protected override void OnCreate()
     {
         _registeredIn = World;
-        if (_registeredIn != null) s_walls.Add(_registeredIn, this);
+        if (_registeredIn != null) WorldRegistry<WallController>.Add(_registeredIn, this);
         SplineComputer = GetComponent<Spline>();
         _extrudeMesh = GetComponent<SplineMeshExtruder>();
         if (SplineComputer == null || _extrudeMesh == null)
@@ -66,7 +64,7 @@ public sealed class WallController : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        s_walls.Remove(_registeredIn, this);
+        WorldRegistry<WallController>.Remove(_registeredIn, this);
         _registeredIn = null;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Diagnostics;
@@ -8,14 +7,11 @@ namespace Spillway.Themes;
 /// <summary>
 /// The game's haptics: maps vibration kinds to impacts, honours the player's switch and throttles the
 /// drop pulse across all cups. Settings are read anew at every call. The state (<see cref="LastDropTime"/>
-/// and <see cref="Backend"/>) belongs to the running engine, so one run shares it and separate engines
-/// (tests side by side) do not.
+/// and <see cref="Backend"/>) is a service of the engine running on the caller's flow, so one run shares
+/// it and separate engines (tests or games side by side) do not.
 /// </summary>
 public static class Vibrator
 {
-    private static readonly ConditionalWeakTable<Engine, VibratorState> s_states = new();
-    private static readonly VibratorState s_noEngine = new();
-
     /// <summary>Game-clock seconds of the last drop pulse (0 at the start of a run); advances even while vibration is off.</summary>
     public static float LastDropTime
     {
@@ -73,14 +69,7 @@ public static class Vibrator
         if (GameSettings.IsVibrating) Play(HapticKind.Medium);
     }
 
-    private static VibratorState State
-    {
-        get
-        {
-            var engine = Engine.Current;
-            return engine == null ? s_noEngine : s_states.GetValue(engine, static _ => new VibratorState());
-        }
-    }
+    private static VibratorState State => EngineServices.Of<VibratorState>(Engine.Current);
 
     private static void Play(HapticKind kind)
     {

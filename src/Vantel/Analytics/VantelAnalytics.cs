@@ -1,3 +1,4 @@
+using Spillway.Platform;
 using Vantel.Core;
 
 namespace Vantel.Analytics;
@@ -8,8 +9,12 @@ namespace Vantel.Analytics;
 /// </summary>
 public static class VantelAnalytics
 {
-    /// <summary>The level events logged so far in this process, in call order.</summary>
-    public static readonly List<(int progress, int level, LevelStatus status, double time, IReadOnlyDictionary<string, object>? extraParams)> LevelEvents = new();
+    /// <summary>
+    /// The level events logged so far by the engine running on this flow, in call order (one list per
+    /// engine; outside any engine, one detached list).
+    /// </summary>
+    public static List<(int progress, int level, LevelStatus status, double time, IReadOnlyDictionary<string, object>? extraParams)> LevelEvents =>
+        EngineServices.Of<Noted>(Engine.Current);
 
     /// <summary>Logs the end of a level: the level number, its id, how it ended, its duration in seconds and its properties.</summary>
     public static void LogLevelEvent(int progress, int level, LevelStatus status, double time = 0, IReadOnlyDictionary<string, object>? extraParams = null)
@@ -17,4 +22,7 @@ public static class VantelAnalytics
         LevelEvents.Add((progress, level, status, time, extraParams));
         Log.Instance.Debug($"progress={progress} level={level} status={status} time={time}", nameof(LogLevelEvent));
     }
+
+    // The level events of one engine.
+    private sealed class Noted : List<(int progress, int level, LevelStatus status, double time, IReadOnlyDictionary<string, object>? extraParams)>;
 }

@@ -10,14 +10,12 @@ namespace Vantel.Core;
 /// keep its object across scene loads: subclasses that must survive mark their object themselves.
 /// </summary>
 /// <remarks>
-/// The instance is cleared when the application quits. An instance that has been destroyed, or
-/// that belongs to another engine than the one running on the caller's flow, counts as cleared
-/// too, so a new engine (a test, a restarted game) gets its own component.
+/// The instance is kept per engine (one of its services), so every engine (a test, a restarted game,
+/// games side by side) gets its own component. It is cleared when the application quits; one that has
+/// been destroyed counts as cleared too.
 /// </remarks>
 public abstract class AutoSingletonMono<T> : Behaviour where T : AutoSingletonMono<T>
 {
-    private static T? _instance;
-
     /// <summary>
     /// The component, created on a new scene object of the running engine when there is none;
     /// null when no engine is running (authoring tools, code before start-up).
@@ -27,26 +25,32 @@ public abstract class AutoSingletonMono<T> : Behaviour where T : AutoSingletonMo
         get
         {
             var engine = Engine.Current;
-            if (IsLiveIn(_instance, engine)) return _instance;
-            if (engine is not { IsRunning: true }) return null;
+            if (engine == null) return null;
+            if (Live(engine) is { } live) return live;
+            if (!engine.IsRunning) return null;
             var obj = new SceneObject("_Vantel_" + typeof(T).Name, engine.World);
             obj.AddComponent<T>();
-            return IsLiveIn(_instance, engine) ? _instance : null;
+            return Live(engine);
         }
     }
 
     /// <summary>Registers this component as the instance unless a live one exists; sealed so that registration always happens before the subclass's creation code.</summary>
     protected sealed override void OnBeforeCreate()
     {
-        if (!IsLiveIn(_instance, Engine)) _instance = (T)this;
+        if (Engine is { } engine && Live(engine) == null) engine.Services.GetOrAdd<Kept>().Instance = (T)this;
     }
 
     /// <summary>Clears the instance when it is this component; subclasses that override this call the base.</summary>
     protected override void OnApplicationQuit()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (Engine?.Services.Find<Kept>() is { } kept && ReferenceEquals(kept.Instance, this)) kept.Instance = null;
     }
 
-    private static bool IsLiveIn(T? candidate, Engine? engine) =>
-        candidate is { IsDestroyed: false } && engine != null && ReferenceEquals(candidate.Engine, engine);
+    private static T? Live(Engine engine) => engine.Services.Find<Kept>()?.Instance is { IsDestroyed: false } live ? live : null;
+
+    // The instance of one engine.
+    private sealed class Kept
+    {
+        public T? Instance;
+    }
 }

@@ -10,8 +10,8 @@ namespace Vantel.Core;
 /// when there are several.
 /// </summary>
 /// <remarks>
-/// A found component that has since been destroyed, or that belongs to another engine than the one
-/// running on the caller's flow, is looked up again.
+/// The found component is remembered per engine (one of its services), so games side by side each keep
+/// their own; one that has since been destroyed is looked up again.
 /// </remarks>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
@@ -20,8 +20,6 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 
     /// <summary>The error line when the scene holds two or more components of the type.</summary>
     public const string DuplicateMessage = "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.";
-
-    private static T? _sInstance;
 
     /// <summary>
     /// The first active component of <typeparamref name="T"/> in the running engine's scene, or null
@@ -32,19 +30,30 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
         get
         {
             var engine = Engine.Current;
-            if (_sInstance is { IsDestroyed: false } known && engine != null && ReferenceEquals(known.Engine, engine)) return known;
+            if (engine == null) return Missing();
+            var known = engine.Services.GetOrAdd<Known>();
+            if (known.Instance is { IsDestroyed: false } live) return live;
 
-            var world = engine?.World;
-            _sInstance = world?.FindFirst<T>();
-            int count = world?.FindAll<T>().Count ?? 0;
-            if (count > 1)
-                Logs.Error(DuplicateMessage);
-            else if (_sInstance == null)
-                Logs.Info(MissingMessagePrefix + typeof(T).Name + " is needed in the scene, but there is none, and it was not created as a persistent object.");
-            return _sInstance;
+            var world = engine.World;
+            known.Instance = world.FindFirst<T>();
+            if (world.FindAll<T>().Count > 1) Logs.Error(DuplicateMessage);
+            else if (known.Instance == null) return Missing();
+            return known.Instance;
         }
     }
 
     /// <summary>Looks the instance up now, so the first real use finds it already known.</summary>
     public static void Initialize() => _ = Instance;
+
+    private static T? Missing()
+    {
+        Logs.Info(MissingMessagePrefix + typeof(T).Name + " is needed in the scene, but there is none, and it was not created as a persistent object.");
+        return null;
+    }
+
+    // The component found in one engine.
+    private sealed class Known
+    {
+        public T? Instance;
+    }
 }

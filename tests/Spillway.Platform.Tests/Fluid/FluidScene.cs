@@ -14,7 +14,9 @@ internal sealed class FluidScene : IDisposable
     public FluidScene(Vector2 solverAt = default)
     {
         Host = new HeadlessHost();
-        PhysicsWorld.For(Host.Engine).Gravity = new Vector2(0f, -10f);
+        var physics = PhysicsWorld.For(Host.Engine);
+        physics.Apply(Physics.PhysicsScene.SmallBallWorld);
+        physics.Gravity = new Vector2(0f, -10f);
         var obj = World.CreateObject("Solver");
         obj.Transform.Position = new Vector3(solverAt, 0f);
         Solver = obj.AddComponent<FluidSolver>();

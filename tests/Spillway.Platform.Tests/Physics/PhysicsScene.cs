@@ -10,10 +10,14 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float BallRadius = 0.05f;
 
+    /// <summary>The world small balls pile well in, as a game tunes it: two velocity passes, one position pass, two library steps a step.</summary>
+    public static readonly PhysicsWorldDefinition SmallBallWorld = new() { VelocityIterations = 2, PositionIterations = 1, Substeps = 2 };
+
     public PhysicsScene(bool sleeping = false)
     {
         Host = new HeadlessHost();
         Physics = PhysicsWorld.For(Host.Engine);
+        Physics.Apply(SmallBallWorld);
         Physics.Gravity = new Vector2(0f, -10f);
         Physics.SleepingAllowed = sleeping;
     }
@@ -43,7 +47,7 @@ internal sealed class PhysicsScene : IDisposable
         return box;
     }
 
-    /// <summary>A dynamic ball of the game's size with the game's ball settings.</summary>
+    /// <summary>A dynamic ball of the game's size as the game tunes its balls: no rotation, friction 0.2, no continuous collision.</summary>
     public Rigidbody Ball(Vector2 center, int layer = 0, string? name = null)
     {
         var obj = World.CreateObject(name ?? "Ball");
@@ -53,7 +57,9 @@ internal sealed class PhysicsScene : IDisposable
         var circle = obj.AddComponent<CircleCollider>();
         circle.Radius = BallRadius;
         circle.Rebuild();
-        BallSettings.Apply(rb, circle);
+        rb.ContinuousCollision = false;
+        rb.FreezeRotation = true;
+        circle.Friction = 0.2f;
         return rb;
     }
 

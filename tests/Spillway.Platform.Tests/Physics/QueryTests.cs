@@ -71,7 +71,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Screen_query_goes_through_the_camera_to_the_nearest_masked_collider()
+    public void A_camera_ray_through_a_pixel_finds_the_nearest_masked_collider()
     {
         using var scene = new PhysicsScene();
         var cameraObject = scene.World.CreateObject("Camera");
@@ -79,17 +79,22 @@ public class QueryTests
         var camera = cameraObject.AddComponent<Camera>();
         var pin = scene.Box("PinHitBox", new Vector2(1f, 2f), new Vector2(0.4f, 0.4f), layer: A, trigger: true);
         scene.Box("Cover", new Vector2(1f, 2f), new Vector2(3f, 3f), layer: B, z: -1f);
-        var onPin = camera.WorldToScreen(new Vector3(1.1f, 2.1f, 0f));
-        var beside = camera.WorldToScreen(new Vector3(1.5f, 2.5f, 0f));
+        Assert.True(camera.ScreenPointToRay(camera.WorldToScreen(new Vector3(1.1f, 2.1f, 0f)), out var ray));
+        Assert.Equal(-10f, ray.Origin.Z, 3);
+        Assert.Equal(Vector3.UnitZ, ray.Direction);
+        var onPin = ray.Origin;
+        Assert.True(camera.ScreenPointToRay(camera.WorldToScreen(new Vector3(1.5f, 2.5f, 0f)), out var besideRay));
+        var beside = besideRay.Origin;
+        Assert.False(camera.ScreenPointToRay(new Vector2(float.NaN, 0f), out _));
 
-        Assert.True(scene.Physics.RaycastFromScreen(onPin, 1000f, 1 << A, out var hit));
+        Assert.True(scene.Physics.RaycastAlongZ(onPin, 1000f, 1 << A, out var hit));
         Assert.Same(pin, hit.Collider);
         Assert.Equal(10f, hit.Distance, 3);
         Assert.Equal(1.1f, hit.Point.X, 3);
         Assert.Equal(2.1f, hit.Point.Y, 3);
-        Assert.True(scene.Physics.RaycastFromScreen(onPin, 1000f, (1 << A) | (1 << B), out hit));
+        Assert.True(scene.Physics.RaycastAlongZ(onPin, 1000f, (1 << A) | (1 << B), out hit));
         Assert.Equal("Cover", hit.SceneObject.Name);
-        Assert.False(scene.Physics.RaycastFromScreen(beside, 1000f, 1 << A, out _));
-        Assert.False(scene.Physics.RaycastFromScreen(onPin, 5f, 1 << A, out _));
+        Assert.False(scene.Physics.RaycastAlongZ(beside, 1000f, 1 << A, out _));
+        Assert.False(scene.Physics.RaycastAlongZ(onPin, 5f, 1 << A, out _));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Physics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Spillway.Platform.Physics;
+namespace Spillway.Platform.Drawing;
 
 /// <summary>
 /// The ray from the orthographic camera through a window pixel: it starts at the camera's depth

@@ -1,11 +1,12 @@
-namespace Spillway.Platform.Physics;
+using Spillway.Platform.Physics;
+
+namespace Spillway.Physics;
 
 /// <summary>
-/// The tuning the game uses for its small balls (radius 0.05 world units), measured with the
-/// <c>balls</c> benchmark. The units scale (one world unit = 10 library units) makes a ball one library
-/// unit across, where the library's padding and slop are sized; the solver settings here are the
-/// defaults of every <see cref="PhysicsWorld"/>. Walls that hold piles should be boxes a few ball
-/// sizes thick rather than thin edges, which leak under a big pile.
+/// The game's tuning for its small balls (radius 0.05 world units), measured with the <c>balls</c>
+/// benchmark: the physics world the game passes to the engine when a game starts (<see cref="World"/>)
+/// and each ball's body and collider (<see cref="Apply"/>). Walls that hold piles should be boxes a few
+/// ball sizes thick rather than thin edges, which leak under a big pile.
 /// </summary>
 public static class BallSettings
 {
@@ -26,6 +27,14 @@ public static class BallSettings
     /// that slide rather than roll settles sooner, which the solver repays in time.
     /// </summary>
     public const bool FreezeRotation = true;
+
+    /// <summary>The physics world the game's balls are tuned for: <see cref="VelocityIterations"/>, <see cref="PositionIterations"/> and <see cref="Substeps"/>.</summary>
+    public static PhysicsWorldDefinition World { get; } = new()
+    {
+        VelocityIterations = VelocityIterations,
+        PositionIterations = PositionIterations,
+        Substeps = Substeps,
+    };
 
     /// <summary>Gives a ball's body and collider the game's ball settings (continuous collision off).</summary>
     public static void Apply(Rigidbody body, Collider collider)
