@@ -21,6 +21,9 @@ public sealed class CameraController : MonoSingleton<CameraController>
     /// <summary>Tag of the liquid blocks whose particles the fluid renderer draws.</summary>
     public const string WaterTag = "Water";
 
+    /// <summary>Lists the liquid already in the scene, so blocks active from the start are drawn before any level refresh.</summary>
+    protected override void OnStart() => UpdateCamera();
+
     /// <summary>
     /// Replaces the fluid renderer's whole list with the particle renderers of the active objects tagged
     /// "Water", in the order found; objects of that tag without a particle renderer are skipped.

@@ -155,7 +155,7 @@ public sealed class FillableCupController : Behaviour
     /// </summary>
     public void PlayAnim()
     {
-        Log.Instance.Debug("AnimPLaying", nameof(FillableCupController));
+        global::Spillway.Platform.Diagnostics.Logs.Info("AnimPLaying");
         lastAnimTime = Now;
         animTweener?.Kill();
         animTweener = null;

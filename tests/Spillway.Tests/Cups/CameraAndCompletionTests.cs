@@ -72,6 +72,24 @@ public sealed class CameraAndCompletionTests
     }
 
     [Fact]
+    public void In_a_ball_game_the_camera_start_lists_the_water_blocks_already_active()
+    {
+        // A ball level start never refreshes the list, so only the camera's own start can find this block.
+        FluidParticleRenderer? block = null;
+        FluidRenderer? fluid = null;
+        using var scene = new GameScene(configure: c =>
+        {
+            c.GameMode = GameMode.Balls;
+            fluid = c.World!.FindFirst<CameraController>()!.SceneObject.AddComponent<FluidRenderer>();
+            var obj = c.World.CreateObject("Liquid at start");
+            obj.Tag = CameraController.WaterTag;
+            block = obj.AddComponent<FluidParticleRenderer>();
+        });
+
+        Assert.Equal(new[] { block! }, fluid!.ParticleRenderers);
+    }
+
+    [Fact]
     public void A_ball_level_start_leaves_the_previous_list_assigned()
     {
         using var scene = new GameScene(configure: c => c.GameMode = GameMode.Balls);

@@ -1,4 +1,5 @@
 using Spillway.Game;
+using Spillway.Platform.Diagnostics;
 using Spillway.Tests.Game;
 using Xunit;
 
@@ -40,6 +41,18 @@ public sealed class CupBumpTests
             Assert.Equal(1f, cup.CupMesh.Transform.LocalScale.X);
         }
         finally { (configs.maxScale, configs.scaleTime, configs.AnimPeriod) = old; }
+    }
+
+    [Fact]
+    public void A_bump_writes_AnimPLaying_as_a_plain_game_line()
+    {
+        using var scene = new GameScene();
+        var cup = CupFixtures.AddCup(scene, "Cup");
+        using var logs = Logs.Capture();
+
+        cup.PlayAnim();
+
+        Assert.Equal(new[] { (LogSeverity.Info, "AnimPLaying") }, logs.Entries);
     }
 }
 

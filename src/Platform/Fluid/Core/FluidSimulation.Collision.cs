@@ -4,25 +4,6 @@ namespace Spillway.Platform.Fluid.Core;
 
 public sealed partial class FluidSimulation
 {
-    // Body poses at the start (0) and end (1) of the current substep.
-    private float[] _p0x = [], _p0y = [], _c0 = [], _sn0 = [], _p1x = [], _p1y = [], _c1 = [], _sn1 = [];
-
-    // Candidate (particle, shape) pairs of the substep, grouped by particle: unit u owns pairs unitStart[u]..unitStart[u+1].
-    private int[] _rawShape = new int[256], _rawParticle = new int[256], _pairShape = new int[256], _pairParticle = new int[256];
-    private float[] _pairDx = new float[256], _pairDy = new float[256], _pairDepth = new float[256], _pairQx = new float[256], _pairQy = new float[256];
-    private float[] _pairDist = new float[256], _pairNx = new float[256], _pairNy = new float[256];
-
-    // Per pair, the particle's substep start in the shape's frame and the shape's distance (less r), normal and
-    // closest point there: the same for every iteration of a substep, so found once, in its first collision pass.
-    private Vector2[] _pairFrom = new Vector2[256], _pairStartNormal = new Vector2[256], _pairStartClosest = new Vector2[256];
-    private float[] _pairStart = new float[256];
-    private bool _firstCollide;
-    private bool[] _pairHit = new bool[256];
-    private int[] _unitParticle = [], _unitStart = [], _perParticle = [], _stamp = [];
-    private int _pairCount, _units, _stampBase;
-    private float _maxMove, _margin;
-    private readonly Action<int, int> _collideJob, _collideFinalJob, _contactJob;
-
     private void PreparePoses(float f0, float f1)
     {
         var b = Boundaries;

@@ -7,17 +7,30 @@ namespace Spillway.Platform.Fluid.Core;
 
 public sealed partial class FluidSimulation
 {
-    // Kernel radius h; density is sum of (1 − (d/h)²)³ (self included) and the correction direction (1 − d/h)² d̂.
-    private float _h, _rest, _stiffness, _restStiffness;
-
     // Neighbours nearer than √CloseFactor·r are treated as coincident and split by index order.
     private const float CloseFactor = 0.0025f;
 
+    /// <summary>
+    /// Kernels and the constants of the density constraint, from the particle radius r and the kernel radius h.
+    /// <para>
+    /// Density uses the poly6 shape W(d) = (1 − d²/h²)³ and ρ_i = Σ_j W(|p_i − p_j|), self included (W(0) = 1).
+    /// The 2D normalisation 4/(πh²) and the equal particle masses are left out: the constraint
+    /// C_i = ρ_i/ρ0 − 1 takes a ratio, in which they cancel, as long as ρ0 is summed the same way.
+    /// </para>
+    /// <para>
+    /// The gradient uses the spiky shape (1 − d/h)³ instead, whose slope does not vanish as d → 0 (poly6's does,
+    /// which lets particles clump). Normalised in 2D by 10/(πh²), its slope is (10/(πh²))·(3/h)(1 − d/h)²; in the
+    /// units of the unnormalised poly6 density above (divide by 4/(πh²)) that is (7.5/h)(1 − d/h)². With
+    /// g_ij = (1 − d_ij/h)² (p_i − p_j)/d_ij and k = 7.5/(h·ρ0):
+    ///   ∇_{p_i} C_i = −k Σ_j g_ij,   ∇_{p_j} C_i = k g_ij.
+    /// </para>
+    /// </summary>
     private void InitialiseKernel()
     {
         float factor = Settings.KernelRadiusFactor;
         _h = (float.IsFinite(factor) ? Math.Clamp(factor, 3f, 8f) : 5f) * _r;
-        // Rest state: a square lattice at spacing 2r, the way a block is laid out.
+        // Rest state: a square lattice at spacing 2r, the way a block is laid out. ρ0 sums W over it (self
+        // included); 'gradient' sums |g|² = (1 − d/h)⁴ over the same neighbours (by symmetry Σ g is zero there).
         float spacing = 2f * _r, density = 0f, gradient = 0f;
         int reach = (int)MathF.Ceiling(_h / spacing);
         for (int i = -reach; i <= reach; i++)
@@ -30,7 +43,9 @@ public sealed partial class FluidSimulation
             if (d > 0f) gradient += MathF.Pow(1f - u, 4f);
         }
         _rest = density;
+        // k: the spiky slope in poly6 density units, over ρ0 because C divides by it.
         _stiffness = 7.5f / (_h * _rest);
+        // Σ_j |∇_{p_j} C_i|² of a particle at rest, k²·Σ|g|²: the unit in which the relaxation ε is given.
         _restStiffness = _stiffness * _stiffness * gradient;
     }
 
@@ -254,14 +269,18 @@ public sealed partial class FluidSimulation
                     var dx = xi - xj;
                     var dy = yi - yj;
                     var r2 = dx * dx + dy * dy;
+                    // Poly6 weight W = (1 − d²/h²)³, zero past h (the sentinel is far past it).
                     var w = Vector256.Max(one - r2 * vInvH2, zero);
                     w = w * w * w;
                     dens += w;
+                    // g_ij = (1 − d/h)² (p_i − p_j)/d, with 1/d from the estimate. d² is floored so that coincident
+                    // particles give a finite g (zero if they coincide exactly); the correction splits those by index.
                     var ir = InverseSqrt(Vector256.Max(r2, tiny));
                     var t = Vector256.Max(one - r2 * ir * vInvH, zero);
                     var c = t * t * ir;
                     var cx = c * dx;
                     var cy = c * dy;
+                    // Σ_j g_ij (for |∇_{p_i} C_i|²) and Σ_j |g_ij|² (for the neighbours' |∇_{p_j} C_i|²).
                     gx += cx;
                     gy += cy;
                     g2 += c * c * r2;
@@ -270,17 +289,30 @@ public sealed partial class FluidSimulation
                     Vector256.Store(cy, slot + Lanes);
                     if (weights) Vector256.Store(w, slot + 2 * Lanes);
                 }
+                // ρ_i: the neighbours' weights plus the particle's own W(0) = 1.
                 var d = one + dens;
                 Vector256.Store(d, density + first);
                 closeMask[b] = (byte)near.ExtractMostSignificantBits();
+                // C_i = ρ_i/ρ0 − 1. Below rest density only the cohesion share of C acts: 0 makes the constraint
+                // one-sided (a free surface, no pull), 1 pulls as hard as compression pushes.
                 var C = d * invRest - one;
                 C = Vector256.ConditionalSelect(Vector256.LessThan(C, zero), C * cohesion, C);
+                // λ_i = −C_i / (Σ_m |∇_{p_m} C_i|² + ε), m over the particle and its neighbours:
+                //   |∇_{p_i} C_i|² + Σ_j |∇_{p_j} C_i|² = k² (|Σ_j g_ij|² + Σ_j |g_ij|²).
+                // ε (relaxation × that sum at rest) keeps a lone particle's λ finite and softens the constraint
+                // most where the sum is small: few neighbours, at the surface.
                 Vector256.Store(-C / (k2 * (gx * gx + gy * gy + g2) + eps), lambda + first);
             }
         }
     }
 
-    /// <summary>Jacobi position correction from the multipliers and the kept gradients, capped per iteration, into the other position buffer.</summary>
+    /// <summary>
+    /// Jacobi position correction from the multipliers and the kept gradients, capped per iteration, into the other
+    /// position buffer. Each particle moves by its own constraint's gradient and by its neighbours':
+    ///   Δp_i = λ_i ∇_{p_i} C_i + Σ_j λ_j ∇_{p_i} C_j = −k Σ_j (λ_i + λ_j) g_ij
+    /// (g_ji = −g_ij), which pushes a compressed particle (λ &lt; 0) away from its neighbours. The correction applied
+    /// (after the cap) is added to the substep's pressure correction w, which the warm start reads.
+    /// </summary>
     private unsafe void DeltaRange(int startBlock, int endBlock)
     {
         var k = Vector256.Create(-_stiffness);
@@ -349,7 +381,10 @@ public sealed partial class FluidSimulation
 
     /// <summary>
     /// XSPH: blends each velocity toward its neighbourhood's kernel-weighted mean, with the weights of the last density
-    /// iteration, caps speed, and commits the position.
+    /// iteration, caps speed, and commits the position. With the self weight W(0) = 1,
+    ///   v_i ← v_i + c ((v_i + Σ_j W_ij v_j)/(1 + Σ_j W_ij) − v_i) = v_i + c Σ_j W_ij (v_j − v_i)/(1 + Σ_j W_ij):
+    /// the classic XSPH sum, normalised by the weights, so that a viscosity c in 0..1 is the fraction of the way to
+    /// the mean and never overshoots it.
     /// </summary>
     private unsafe void XsphRange(int startBlock, int endBlock)
     {

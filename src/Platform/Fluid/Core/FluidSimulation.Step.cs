@@ -9,33 +9,6 @@ public sealed partial class FluidSimulation
     // The density passes work on blocks of Lanes consecutive particles side by side.
     private const int Lanes = 8;
 
-    // Work arrays, Padding slots past the particles like the particle arrays.
-    private float[] _px = [], _py = [], _qx = [], _qy = [], _lambda = [], _nvx = [], _nvy = [];
-    private float[] _s0 = [], _s1 = [], _s2 = [], _s3 = [], _s4 = [], _s5 = [], _s6 = [], _s7 = [];
-    private int[] _si0 = [], _si1 = [], _key = [], _perm = [];
-
-    // The iterate's positions again as (x, y) pairs, for the density pass's neighbour loads; kept in step with _px/_py.
-    private float[] _pxy = [], _qxy = [];
-
-    // Per block of Lanes particles: its neighbour table (Stride slots × Lanes), the slots in use, where its kept
-    // per-slot values start in _slotData, and which lanes have a coincident neighbour.
-    private int[] _nbr = [], _blockLen = [], _slotStart = [];
-    private float[] _slotData = [];
-    private byte[] _closeMask = [];
-    private int _blocks, _sentinel;
-    private bool _keepWeights;
-    private int[] _cellStart = new int[1];
-
-    // Grid of kernel-sized cells over the predicted positions; hashed when a dense grid would be too large.
-    private float _minX, _minY, _invCell;
-    private int _nx, _ny, _cells;
-    private bool _hashed;
-
-    // Per-substep values read by the range jobs.
-    private float _dt, _gx, _gy, _maxSpeed, _warm, _warmCap, _cohesion, _viscosity, _eps, _maxCorrection;
-
-    private readonly Action<int, int> _predictJob, _keyJob, _permuteJob, _neighbourJob, _lambdaJob, _deltaJob, _velocityJob, _xsphJob;
-
     /// <summary>
     /// Advances the fluid by <paramref name="dt"/> seconds in <see cref="FluidSimulationSettings.Substeps"/> parts,
     /// moving the boundary bodies from their previous to their current poses, then fills <see cref="Contacts"/> and the
@@ -62,7 +35,11 @@ public sealed partial class FluidSimulation
         _warmCap = MathF.Sqrt(_gx * _gx + _gy * _gy) * _dt * _dt;
         _cohesion = float.IsFinite(s.Cohesion) ? Math.Clamp(s.Cohesion, 0f, 1f) : 0f;
         _viscosity = float.IsFinite(s.Viscosity) ? Math.Clamp(s.Viscosity, 0f, 1f) : 0f;
+        // ε in the units of λ's denominator: relaxation 1 adds what a particle at rest has, which halves the
+        // correction there (λ = −C/(2·Σ|∇C|²)); smaller is stiffer.
         _eps = (float.IsFinite(s.Relaxation) ? Math.Clamp(s.Relaxation, 1e-4f, 100f) : 0.1f) * _restStiffness;
+        // No particle moves more than half its radius in one density iteration, so a deep overlap resolves over
+        // several instead of exploding.
         _maxCorrection = 0.5f * _r;
         for (int sub = 0; sub < substeps; sub++)
         {
@@ -72,6 +49,8 @@ public sealed partial class FluidSimulation
             Run(_neighbourJob, _blocks, 8);
             SlotOffsets();
             BuildPairs();
+            // Jacobi iterations: every λ from the current iterate, then every correction into the other buffer,
+            // so no particle reads a value written in the same pass and any thread split gives the same bits.
             for (int it = 0; it < iterations; it++)
             {
                 _keepWeights = it == iterations - 1;
@@ -105,9 +84,9 @@ public sealed partial class FluidSimulation
         _px = new float[size]; _py = new float[size]; _qx = new float[size]; _qy = new float[size];
         _pxy = new float[2 * size]; _qxy = new float[2 * size];
         _lambda = new float[size]; _nvx = new float[size]; _nvy = new float[size];
-        _s0 = new float[size]; _s1 = new float[size]; _s2 = new float[size]; _s3 = new float[size];
-        _s4 = new float[size]; _s5 = new float[size]; _s6 = new float[size]; _s7 = new float[size];
-        _si0 = new int[size]; _si1 = new int[size]; _key = new int[size]; _perm = new int[size];
+        _sortedX = new float[size]; _sortedY = new float[size]; _sortedVx = new float[size]; _sortedVy = new float[size];
+        _sortedPx = new float[size]; _sortedPy = new float[size]; _sortedWx = new float[size]; _sortedWy = new float[size];
+        _sortedOwner = new int[size]; _sortedSlot = new int[size]; _cellKey = new int[size]; _sortOrder = new int[size];
         int blocks = (size + Lanes - 1) / Lanes;
         _nbr = new int[blocks * Stride * Lanes];
         _slotData = new float[blocks * Stride * Lanes * 3];
@@ -137,8 +116,6 @@ public sealed partial class FluidSimulation
     {
         public float MinX, MinY, MaxX, MaxY, Move2;
     }
-
-    private RunBounds[] _runBounds = [];
 
     /// <summary>
     /// Applies gravity, caps speed and predicts each position, with a share of the last pressure correction up front;
@@ -193,7 +170,7 @@ public sealed partial class FluidSimulation
 
     private void KeyRange(int start, int end)
     {
-        for (int i = start; i < end; i++) _key[i] = CellKey(CellX(_px[i]), CellY(_py[i]));
+        for (int i = start; i < end; i++) _cellKey[i] = CellKey(CellX(_px[i]), CellY(_py[i]));
     }
 
     /// <summary>Counting sort of the particles by the cell of their predicted position; every per-particle array follows.</summary>
@@ -233,18 +210,18 @@ public sealed partial class FluidSimulation
         var start = _cellStart;
         Array.Clear(start, 0, _cells + 1);
         Run(_keyJob, n, 512);
-        for (int i = 0; i < n; i++) start[_key[i] + 1]++;
+        for (int i = 0; i < n; i++) start[_cellKey[i] + 1]++;
         for (int c = 0; c < _cells; c++) start[c + 1] += start[c];
         // Scatter: start[k] walks forward while filling, then is shifted back.
-        for (int i = 0; i < n; i++) _perm[start[_key[i]]++] = i;
+        for (int i = 0; i < n; i++) _sortOrder[start[_cellKey[i]]++] = i;
         for (int c = _cells; c > 0; c--) start[c] = start[c - 1];
         start[0] = 0;
         Run(_permuteJob, n, 512);
-        (_x, _s0) = (_s0, _x); (_y, _s1) = (_s1, _y);
-        (_vx, _s2) = (_s2, _vx); (_vy, _s3) = (_s3, _vy);
-        (_px, _s4) = (_s4, _px); (_py, _s5) = (_s5, _py);
-        (_wx, _s6) = (_s6, _wx); (_wy, _s7) = (_s7, _wy);
-        (_owner, _si0) = (_si0, _owner); (_slot, _si1) = (_si1, _slot);
+        (_x, _sortedX) = (_sortedX, _x); (_y, _sortedY) = (_sortedY, _y);
+        (_vx, _sortedVx) = (_sortedVx, _vx); (_vy, _sortedVy) = (_sortedVy, _vy);
+        (_px, _sortedPx) = (_sortedPx, _px); (_py, _sortedPy) = (_sortedPy, _py);
+        (_wx, _sortedWx) = (_sortedWx, _wx); (_wy, _sortedWy) = (_sortedWy, _wy);
+        (_owner, _sortedOwner) = (_sortedOwner, _owner); (_slot, _sortedSlot) = (_sortedSlot, _slot);
         // The unused lanes of the last block and the sentinel after them: far from everything, at rest, without
         // pressure, in every buffer the passes read. Only the sentinel is ever a neighbour, and no pass writes it.
         for (int i = n; i <= _sentinel; i++)
@@ -259,13 +236,13 @@ public sealed partial class FluidSimulation
 
     private void PermuteRange(int start, int end)
     {
-        var p = _perm;
+        var p = _sortOrder;
         for (int k = start; k < end; k++)
         {
             int i = p[k];
-            _s0[k] = _x[i]; _s1[k] = _y[i]; _s2[k] = _vx[i]; _s3[k] = _vy[i];
-            _s4[k] = _px[i]; _s5[k] = _py[i]; _s6[k] = _wx[i]; _s7[k] = _wy[i];
-            _si0[k] = _owner[i]; _si1[k] = _slot[i];
+            _sortedX[k] = _x[i]; _sortedY[k] = _y[i]; _sortedVx[k] = _vx[i]; _sortedVy[k] = _vy[i];
+            _sortedPx[k] = _px[i]; _sortedPy[k] = _py[i]; _sortedWx[k] = _wx[i]; _sortedWy[k] = _wy[i];
+            _sortedOwner[k] = _owner[i]; _sortedSlot[k] = _slot[i];
         }
     }
 

@@ -18,15 +18,6 @@ public sealed partial class FluidSimulation : IDisposable
     // tables, and room for the neighbour search to read a whole vector past the last particle.
     private const int Padding = 2 * Lanes + 1;
 
-    private readonly float _r;
-    private int _count, _capacity;
-    private float[] _x = [], _y = [], _vx = [], _vy = [], _wx = [], _wy = [], _density = [];
-    private int[] _owner = [], _slot = [];
-    private FluidContact[] _contacts = new FluidContact[64];
-    private int _contactCount;
-    private FluidWorkerPool? _pool;
-    private bool _disposed;
-
     /// <summary>
     /// Makes an empty simulation that keeps <paramref name="settings"/> by reference and reads it live at every step,
     /// except <see cref="FluidSimulationSettings.ParticleRadius"/>, copied now and fixed for the simulation's life.
