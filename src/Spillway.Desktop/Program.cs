@@ -23,7 +23,7 @@ public static class Program
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (args.Count > 0 && args[0] == ValidateCommand.Name) return ValidateCommand.Run(args.Skip(1).ToList(), output, error, typeof(Program).Assembly.Location);
+        if (args.Count > 0 && args[0] == ValidateCommand.Name) return ValidateCommand.Run(args.Skip(1).ToList(), output, error);
         if (args.Count > 0 && args[0] == GenerateCommand.Name) return GenerateCommand.Run(args.Skip(1).ToArray(), output, error);
         if (args.Count > 0 && args[0] == PreviewCommand.Name) return PreviewCommand.Run(args.Skip(1).ToList(), output, error, new WindowPreview());
         if (args.Count > 0 && args[0] == AuthorStarterCommand) return AuthorStarter(args.Skip(1).ToList(), output, error);

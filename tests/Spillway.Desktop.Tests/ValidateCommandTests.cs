@@ -58,7 +58,7 @@ public sealed class ValidateCommandTests
     }
 
     [Fact]
-    public void Levels_shared_among_processes_give_the_same_table_in_the_same_order()
+    public void Levels_played_side_by_side_give_the_same_table_in_the_same_order()
     {
         string[] args = { "validate", "--level", "903", "--level", "901", "--mode", "water" };
         Assert.Equal(4, ValidateOptions.TryParse(args.Skip(1).Append("--jobs").Append("4").ToList(), out _)!.Jobs);

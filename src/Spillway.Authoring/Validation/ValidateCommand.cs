@@ -9,8 +9,8 @@ namespace Spillway.Authoring.Validation;
 /// <summary>
 /// The <c>validate</c> subcommand: plays levels headless with their stored solutions in each mode and
 /// prints one line per level and mode (the solution's win time, the no-move run, each wrong first move),
-/// then "N passed, F failed". Runs in one process go one after another (the game's notifications are
-/// process-wide); with more than one job the levels are shared among child processes.
+/// then "N passed, F failed". With more than one job the checks run on that many headless games side by
+/// side, on threads of this process; the table comes out in the same order either way.
 /// </summary>
 public static class ValidateCommand
 {
@@ -20,12 +20,8 @@ public static class ValidateCommand
     /// <summary>Levels that <c>--all</c> adds to the built-in order's: the test level and the two-cup order level.</summary>
     public static readonly IReadOnlyList<int> ExtraLevels = new[] { 122, 950 };
 
-    /// <summary>
-    /// Runs the subcommand: 0 when every check passed, 1 when one failed, 2 for unusable arguments.
-    /// <paramref name="program"/> is the assembly that runs this subcommand when started again with its
-    /// arguments (for <c>--jobs</c>); null means the entry assembly.
-    /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, string? program = null)
+    /// <summary>Runs the subcommand: 0 when every check passed, 1 when one failed, 2 for unusable arguments.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var options = ValidateOptions.TryParse(args, out string? problem);
         if (options == null)
@@ -43,29 +39,13 @@ public static class ValidateCommand
         var levels = options.Levels ?? AllLevels(root);
         int passed = 0, failed = 0;
         output.WriteLine($"{"level",-6} {"mode",-7} {"solution",-18} {"no move",-10} wrong first moves");
-        if (options.Jobs > 1 && levels.Count > 1)
+        ValidateJobs.Run(levels, options.Modes, options.Jobs, (id, mode) => Check(root, id, mode), line =>
         {
-            var shared = ValidateJobs.Run(levels, options.Modes, options.Jobs, program ?? System.Reflection.Assembly.GetEntryAssembly()?.Location ?? "");
-            foreach (var line in shared.Lines) output.WriteLine(line);
-            passed = shared.Passed;
-            failed = shared.Failed;
-        }
-        else
-        {
-            // The game logs every level start; the table is the report.
-            using (Logs.Capture())
-            {
-                foreach (int id in levels)
-                    foreach (var mode in options.Modes)
-                    {
-                        var line = Check(root, id, mode);
-                        passed += line.Passed;
-                        failed += line.Failed;
-                        output.WriteLine(line.Text);
-                        output.Flush();
-                    }
-            }
-        }
+            passed += line.Passed;
+            failed += line.Failed;
+            output.WriteLine(line.Text);
+            output.Flush();
+        });
         output.WriteLine($"{passed} passed, {failed} failed");
         return failed == 0 ? 0 : ExitCodes.Failure;
     }
@@ -79,11 +59,11 @@ public static class ValidateCommand
             .ToList();
     }
 
-    private static (string Text, int Passed, int Failed) Check(string root, int id, GameMode mode)
+    private static CheckResult Check(string root, int id, GameMode mode)
     {
         string head = $"{id,-6} {mode.ToString().ToLowerInvariant(),-7} ";
         var solution = LevelSolution.TryLoad(root, id, out string? problem);
-        if (solution == null) return (head + "FAIL: " + problem, 0, 1);
+        if (solution == null) return new CheckResult(head + "FAIL: " + problem, 0, 1);
         int passed = 0, failed = 0;
 
         var won = LevelRunner.Run(id, mode, solution.Moves, solution.TimeLimit, contentRoot: root);
@@ -104,7 +84,7 @@ public static class ValidateCommand
             wrong.Add($"pin {first.Pin} first: " + (run.Problem != null ? "FAIL: " + run.Problem : run.Won ? "FAIL: won" : "not won"));
             Count(ok, ref passed, ref failed);
         }
-        return (head + $"{solved,-18} {still,-10} " + (wrong.Count == 0 ? "-" : string.Join("; ", wrong)), passed, failed);
+        return new CheckResult(head + $"{solved,-18} {still,-10} " + (wrong.Count == 0 ? "-" : string.Join("; ", wrong)), passed, failed);
     }
 
     private static void Count(bool ok, ref int passed, ref int failed)

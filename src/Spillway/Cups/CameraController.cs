@@ -1,3 +1,4 @@
+using Spillway.Platform;
 using Spillway.Platform.Drawing;
 using Vantel.Core;
 
@@ -9,8 +10,11 @@ namespace Spillway.Cups;
 /// </summary>
 public sealed class CameraController : MonoSingleton<CameraController>
 {
-    /// <summary>The operations called so far in this process, by name, in call order.</summary>
-    public static readonly List<string> Calls = new();
+    /// <summary>
+    /// The operations called so far in the current engine's game (<see cref="Engine.Current"/>), by name, in
+    /// call order; games side by side keep their own lists.
+    /// </summary>
+    public static List<string> Calls => EngineServices.Of<CallTrace>(Engine.Current).Names;
 
     /// <summary>The fluid renderer on the camera; looked up on this object when not set.</summary>
     public FluidRenderer? _fluidRenderer;
@@ -58,9 +62,14 @@ public sealed class CameraController : MonoSingleton<CameraController>
         Confetti.SceneObject.SetActive(false);
     }
 
-    private static void Note(string operation)
+    private void Note(string operation)
     {
-        Calls.Add(operation);
+        EngineServices.Of<CallTrace>(Engine ?? Engine.Current).Names.Add(operation);
         Log.Instance.Debug(operation, nameof(CameraController));
+    }
+
+    private sealed class CallTrace
+    {
+        public readonly List<string> Names = new();
     }
 }

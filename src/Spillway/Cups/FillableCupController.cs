@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spillway.Game;
 using Spillway.Platform;
+using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.Tweens;
@@ -155,7 +156,7 @@ public sealed class FillableCupController : Behaviour
     /// </summary>
     public void PlayAnim()
     {
-        global::Spillway.Platform.Diagnostics.Logs.Info("AnimPLaying");
+        Logs.Info("AnimPLaying");
         lastAnimTime = Now;
         animTweener?.Kill();
         animTweener = null;

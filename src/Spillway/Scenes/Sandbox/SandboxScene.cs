@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Physics;
 using Spillway.Platform;
 using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
@@ -77,6 +78,8 @@ public static class SandboxScene
     public static void Build(Engine engine)
     {
         var world = engine.World;
+        // The sandbox pours the game's small balls, so it steps with the game's ball tuning.
+        PhysicsWorld.For(engine).Apply(BallSettings.World);
         var camera = Backdrop(world);
         world.CreateObject("Light").AddComponent<Light>().Shadows = true;
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
