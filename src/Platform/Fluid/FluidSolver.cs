@@ -197,6 +197,12 @@ public sealed class FluidSolver : Behaviour
         }
     }
 
+    private int LimitedThreads()
+    {
+        int limit = Engine is { } engine ? FluidWorld.For(engine).SolverThreadLimit : 0;
+        return limit > 0 && (Threads <= 0 || Threads > limit) ? limit : Threads;
+    }
+
     private void CreateSimulation()
     {
         float r = float.IsFinite(ParticleRadius) && ParticleRadius > 0f ? ParticleRadius : 0.025f;
@@ -207,7 +213,7 @@ public sealed class FluidSolver : Behaviour
             Substeps = Math.Clamp(Substeps, 1, 8),
             Viscosity = Viscosity,
             Cohesion = Cohesion,
-            Threads = Threads,
+            Threads = LimitedThreads(),
             ContactMargin = ContactMargin,
             MaxSpeed = MaxSpeed,
             ParticleMass = ParticleMass,

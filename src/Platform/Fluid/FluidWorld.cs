@@ -28,6 +28,13 @@ public sealed class FluidWorld : IStepSystem
     /// <inheritdoc />
     public int Order => 200;
 
+    /// <summary>
+    /// Most threads any solver of this engine creates its simulation with (0: each solver's own
+    /// <see cref="FluidSolver.Threads"/>). A host that plays several games side by side sets 1, so their
+    /// workers don't fight over the cores; the liquid moves the same for any count.
+    /// </summary>
+    public int SolverThreadLimit { get; set; }
+
     /// <summary>Solvers stepped, in the order they were enabled.</summary>
     public IReadOnlyList<FluidSolver> Solvers => _solvers;
 

@@ -3,6 +3,7 @@ using Spillway.Game;
 using Spillway.Levels;
 using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
+using Spillway.Platform.Fluid;
 
 namespace Spillway.Authoring.Validation;
 
@@ -39,7 +40,7 @@ public static class ValidateCommand
         var levels = options.Levels ?? AllLevels(root);
         int passed = 0, failed = 0;
         output.WriteLine($"{"level",-6} {"mode",-7} {"solution",-18} {"no move",-10} wrong first moves");
-        ValidateJobs.Run(levels, options.Modes, options.Jobs, (id, mode) => Check(root, id, mode), line =>
+        ValidateJobs.Run(levels, options.Modes, options.Jobs, (id, mode) => Check(root, id, mode, sideBySide: options.Jobs > 1), line =>
         {
             passed += line.Passed;
             failed += line.Failed;
@@ -59,27 +60,29 @@ public static class ValidateCommand
             .ToList();
     }
 
-    private static CheckResult Check(string root, int id, GameMode mode)
+    private static CheckResult Check(string root, int id, GameMode mode, bool sideBySide)
     {
+        // Games side by side already fill the cores: each steps its liquid on its own thread.
+        Action<GameController>? configure = sideBySide ? c => FluidWorld.For(c.Engine!).SolverThreadLimit = 1 : null;
         string head = $"{id,-6} {mode.ToString().ToLowerInvariant(),-7} ";
         var solution = LevelSolution.TryLoad(root, id, out string? problem);
         if (solution == null) return new CheckResult(head + "FAIL: " + problem, 0, 1);
         int passed = 0, failed = 0;
 
-        var won = LevelRunner.Run(id, mode, solution.Moves, solution.TimeLimit, contentRoot: root);
+        var won = LevelRunner.Run(id, mode, solution.Moves, solution.TimeLimit, contentRoot: root, configure: configure);
         string solved = won.Problem != null ? "FAIL: " + won.Problem
             : won.Won ? string.Create(CultureInfo.InvariantCulture, $"won at {won.WonAt:0.0} s")
             : $"FAIL: not won ({won.FilledCups}/{won.Cups} cups; captured {string.Join("+", won.Captured ?? Array.Empty<int>())})";
         Count(won.Won && won.Problem == null, ref passed, ref failed);
 
-        var idle = LevelRunner.Run(id, mode, Array.Empty<PinMove>(), LevelSolution.NoMoveSeconds, contentRoot: root);
+        var idle = LevelRunner.Run(id, mode, Array.Empty<PinMove>(), LevelSolution.NoMoveSeconds, contentRoot: root, configure: configure);
         string still = idle.Problem != null ? "FAIL" : idle.Won ? "FAIL: won" : "not won";
         Count(!idle.Won && idle.Problem == null, ref passed, ref failed);
 
         var wrong = new List<string>();
         foreach (var first in solution.WrongFirst)
         {
-            var run = LevelRunner.Run(id, mode, solution.WrongThenSolution(first), solution.TimeLimit, contentRoot: root);
+            var run = LevelRunner.Run(id, mode, solution.WrongThenSolution(first), solution.TimeLimit, contentRoot: root, configure: configure);
             bool ok = !run.Won && run.Problem == null;
             wrong.Add($"pin {first.Pin} first: " + (run.Problem != null ? "FAIL: " + run.Problem : run.Won ? "FAIL: won" : "not won"));
             Count(ok, ref passed, ref failed);
