@@ -21,19 +21,12 @@ public static class ValidateCommand
     public static readonly IReadOnlyList<int> ExtraLevels = new[] { 122, 950 };
 
     /// <summary>
-    /// Runs the subcommand: 0 when every check passed, 1 when one failed, 2 for unusable arguments.
-    /// <paramref name="program"/> is the assembly that runs this subcommand when started again with its
-    /// arguments (for <c>--jobs</c>); null means the entry assembly.
+    /// Runs the subcommand on options its command line has read (<see cref="ValidateCommandLine"/>):
+    /// 0 when every check passed, 1 when one failed. <paramref name="program"/> is the assembly that runs
+    /// this subcommand when started again with its arguments (for <c>--jobs</c>); null means the entry assembly.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, string? program = null)
+    public static int Run(ValidateOptions options, TextWriter output, TextWriter error, string? program = null)
     {
-        var options = ValidateOptions.TryParse(args, out string? problem);
-        if (options == null)
-        {
-            error.WriteLine($"error: {problem}");
-            error.WriteLine("usage: validate (--all | --level ID) [--mode M | --modes water,balls,mentos] [--jobs N]");
-            return ExitCodes.Usage;
-        }
         string? root = ContentLibrary.FindContentRoot();
         if (root == null)
         {
