@@ -44,7 +44,7 @@ public static partial class GameUi
     {
         var world = engine.World;
         // A run's demo of one screen ("reward", "settings", …) opens it by itself; the other demos leave the screens be.
-        string demo = GameUiDemo.Modes.Contains(SceneDemo.Of(engine) ?? "") ? SceneDemo.Of(engine)! : "";
+        string demo = SceneDemo.Of(engine) is { } asked && GameUiDemo.Modes.Contains(asked) ? asked : "";
         if (demo.Length > 0) GameUiDemo.PrepareStore(engine, demo);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);
