@@ -23,7 +23,7 @@ public sealed class PreviewCommandLine
 
     private readonly Option<GameMode> _mode = new("--mode")
     {
-        Description = "The game mode the levels are built in: water, balls or mentos (default: water)",
+        Description = "The game mode the levels are built in: water, balls or mentos",
         HelpName = "M",
         DefaultValueFactory = _ => GameMode.Water,
         CustomParser = r => OptionValues.ParseMode(r, "--mode") ?? GameMode.Water,
@@ -38,7 +38,7 @@ public sealed class PreviewCommandLine
 
     private readonly Option<int> _frames = new("--frames")
     {
-        Description = $"Frames each level runs before its picture, 1 to 100000 (default: {PreviewOptions.DefaultFrames}, so its content has settled)",
+        Description = "Frames each level runs before its picture, 1 to 100000 (by default enough for its content to settle)",
         HelpName = "N",
         DefaultValueFactory = _ => PreviewOptions.DefaultFrames,
         CustomParser = r => OptionValues.ParseWhole(r, 1, 100_000, "--frames needs a number of frames from 1 to 100000") ?? 0,

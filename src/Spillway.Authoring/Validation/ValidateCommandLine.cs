@@ -37,7 +37,7 @@ public sealed class ValidateCommandLine
 
     private readonly Option<int> _jobs = new("--jobs")
     {
-        Description = "Processes that share the levels, 1 to 64 (default: one per core, at most 8); 1 keeps them in this process",
+        Description = "Processes that share the levels, 1 to 64 (by default one per core, at most 8); 1 keeps them in this process",
         HelpName = "N",
         DefaultValueFactory = _ => ValidateOptions.DefaultJobs,
         CustomParser = r => OptionValues.ParseWhole(r, 1, 64, "--jobs needs a number of processes from 1 to 64") ?? 0,
