@@ -57,7 +57,18 @@ internal sealed class FontCache : IDisposable
             Fail(path, "the file does not exist");
             return false;
         }
-        font = RL.LoadFontEx(path, size, s_codepoints, s_codepoints.Length);
+        // Accented capitals (Ò, Ú, …) reach above the ascent that the pixel size is measured on, so their
+        // bitmaps come out taller than the size and raylib warns for each; they are drawn whole all the same.
+        // Failures are found below from the result, so only errors are let through while loading.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            font = RL.LoadFontEx(path, size, s_codepoints, s_codepoints.Length);
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(RaylibHost.TraceLevel);
+        }
         if (font.Texture.Id == 0 || font.GlyphCount <= 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
             Fail(path, "it is not a readable TrueType font");

@@ -13,6 +13,9 @@ namespace Spillway.Platform.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    /// <summary>Raylib's own log: warnings and errors only; its start-up information is not the game's.</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     private static RaylibHost? s_open;
     private SceneDrawer? _drawer;
     private UiDrawer? _ui;
@@ -65,7 +68,7 @@ public sealed class RaylibHost : IDisposable
         var problem = DisplayProblem();
         if (problem != null) throw new InvalidOperationException(problem);
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLevel);
         var flags = (ConfigFlags)0;
         if (Options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;

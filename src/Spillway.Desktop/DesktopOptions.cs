@@ -1,22 +1,29 @@
 using Spillway.Game;
+using Spillway.Platform.Diagnostics;
 
 namespace Spillway.Desktop;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>What the command line asked the game to play.</summary>
 /// <param name="DataDir">Folder for the saved data, or null for the user's data folder.</param>
 /// <param name="Scene">Name of the scene to start in, or null for the first scene.</param>
 /// <param name="Frames">Frames to run before exiting, or null for the mode's default.</param>
 /// <param name="Headless">Run without a window on the fixed-step virtual clock.</param>
 /// <param name="Screenshot">PNG file the window's picture is written to after the last frame, or null.</param>
 /// <param name="Mode">The build's game mode, or null for the game scene's authored one (Water).</param>
-/// <param name="Level">A level id every level start plays in this run (nothing of it is stored), or null for the level order.</param>
-public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot, GameMode? Mode = null, int? Level = null)
+/// <param name="Level">A level id every level start plays in this run (the player's progress does not move), or null for the level order.</param>
+/// <param name="Demo">The self-playing demo the scenes run (a <see cref="Spillway.Scenes.SceneDemo"/> name), or null for none.</param>
+/// <param name="LogLevel">The least serious log lines written, or null for warnings and errors only.</param>
+public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot, GameMode? Mode = null, int? Level = null,
+    string? Demo = null, LogSeverity? LogLevel = null)
 {
     /// <summary>Frames a headless run takes when none are given.</summary>
     public const int DefaultHeadlessFrames = 60;
 
     /// <summary>Frames a screenshot run takes when none are given.</summary>
     public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>The log lines written when no log level is asked for: warnings and errors.</summary>
+    public const LogSeverity DefaultLogLevel = LogSeverity.Warning;
 
     /// <summary>The options of a plain <c>dotnet run</c>: window, first scene, until closed.</summary>
     public static DesktopOptions Default { get; } = new(null, null, null, false, null);

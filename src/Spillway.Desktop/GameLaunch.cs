@@ -1,5 +1,6 @@
 using Spillway.Platform;
 using Spillway.Platform.Device;
+using Spillway.Scenes;
 using Spillway.Startup;
 
 namespace Spillway.Desktop;
@@ -40,6 +41,7 @@ public sealed class GameLaunch : IDisposable
         // Only a run in the window opens links in the browser; headless runs keep the recording stand-in.
         if (!_options.Headless) LinkOpeners.Use(engine, new SystemLinkOpener());
 
+        if (_options.Demo != null) SceneDemo.Use(engine, _options.Demo);
         GameScenes.Register(engine, _options);
         RunBeforeFirstScene(engine);
         if (_options.Scene != null) engine.Scenes.Load(_options.Scene);

@@ -1,14 +1,12 @@
-using Spillway.Authoring;
-using Spillway.Authoring.Generate;
-using Spillway.Authoring.Preview;
-using Spillway.Authoring.Validation;
 using Spillway.Platform;
+using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Raylib;
+using Vantel.Core;
 
 namespace Spillway.Desktop;
 
-/// <summary>The desktop executable: parses the command line and runs the game in a window or headless.</summary>
+/// <summary>The desktop executable: reads the command line and plays the game in a window or headless, or runs one of the tools.</summary>
 public static class Program
 {
     /// <summary>Exit code of a run that failed after the command line was accepted (no window, unwritable files).</summary>
@@ -23,13 +21,28 @@ public static class Program
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (args.Count > 0 && args[0] == ValidateCommand.Name) return ValidateCommand.Run(args.Skip(1).ToList(), output, error);
-        if (args.Count > 0 && args[0] == GenerateCommand.Name) return GenerateCommand.Run(args.Skip(1).ToArray(), output, error);
-        if (args.Count > 0 && args[0] == PreviewCommand.Name) return PreviewCommand.Run(args.Skip(1).ToList(), output, error, new WindowPreview());
-        if (args.Count > 0 && args[0] == AuthorStarterCommand) return AuthorStarter(args.Skip(1).ToList(), output, error);
-        var parser = new DesktopOptionsParser(GameScenes.Names);
-        if (!parser.TryParse(args, output, error, out var options, out int exitCode)) return exitCode;
+        var commandLine = new DesktopCommandLine(GameScenes.Names, Play, new WindowPreview());
+        // Quiet unless asked: debug and information lines are for whoever looks into something.
+        var level = Logs.Level;
+        Logs.Level = DesktopOptions.DefaultLogLevel;
+        try
+        {
+            return commandLine.Run(args, output, error);
+        }
+        finally
+        {
+            Logs.Level = level;
+        }
+    }
 
+    /// <summary>Plays the game as the options ask, in the window or headless: 0 when done, 1 when the run failed.</summary>
+    public static int Play(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.LogLevel is { } asked)
+        {
+            Logs.Level = asked;
+            Log.Instance.SetLogLevel(SdkLevel(asked));
+        }
         using var launch = new GameLaunch(options);
         try
         {
@@ -42,21 +55,13 @@ public static class Program
         }
     }
 
-    /// <summary>The hidden subcommand that rewrites the starter content (into the content folder found, or the folder given).</summary>
-    public const string AuthorStarterCommand = "author-starter";
-
-    private static int AuthorStarter(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    private static LogLevel SdkLevel(LogSeverity level) => level switch
     {
-        string? root = args.Count > 0 ? args[0] : Spillway.Platform.Content.ContentLibrary.FindContentRoot();
-        if (root == null || !Directory.Exists(root))
-        {
-            error.WriteLine("error: no content folder to write into");
-            return FailureExitCode;
-        }
-        new StarterContent(root).WriteAll();
-        output.WriteLine($"Starter content written to {Path.GetFullPath(root)}");
-        return 0;
-    }
+        LogSeverity.Debug => LogLevel.Debug,
+        LogSeverity.Info => LogLevel.Info,
+        LogSeverity.Warning => LogLevel.Warning,
+        _ => LogLevel.Error,
+    };
 
     private static int RunHeadless(GameLaunch launch, DesktopOptions options, TextWriter output)
     {

@@ -1,3 +1,5 @@
+using Spillway.Platform.Diagnostics;
+
 namespace Spillway.Desktop.Tests;
 
 public class CommandLineTests
@@ -8,6 +10,13 @@ public class CommandLineTests
         var error = new StringWriter();
         int code = Program.Run(args, output, error);
         return (code, output.ToString(), error.ToString());
+    }
+
+    private static DesktopOptions Read(params string[] args)
+    {
+        var options = new DesktopCommandLine(GameScenes.Names).TryParse(args, out string? problem);
+        Assert.True(options != null, problem);
+        return options!;
     }
 
     [Theory]
@@ -24,6 +33,13 @@ public class CommandLineTests
     [InlineData("--level", "0")]
     [InlineData("--level", "-4")]
     [InlineData("--level", "nine")]
+    [InlineData("--level", "987654", "--headless")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--demo", "dance")]
+    [InlineData("--demo", "panel", "--scene", "game")]
+    [InlineData("--log-level", "loud")]
+    [InlineData("play", "--bogus")]
+    [InlineData("play", "--screenshot", "shot")]
     public void A_command_line_that_cannot_be_used_prints_the_error_and_usage_and_exits_2(params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -41,6 +57,12 @@ public class CommandLineTests
     [InlineData("'--bogus'", "--bogus")]
     [InlineData("--mode needs one of water, balls, mentos, not 'lava'", "--mode", "lava")]
     [InlineData("--level needs a level id", "--level", "x")]
+    [InlineData("--level 987654: there is no such level (no ", "--level", "987654")]
+    [InlineData("--screenshot: the file name must end in .png", "--screenshot", "x.jpg")]
+    [InlineData("--demo needs one of pull, solution, wrong", "--demo", "dance")]
+    [InlineData("--demo open belongs to the sandbox scene; it cannot be used with --scene loader", "--demo", "open")]
+    [InlineData("--demo reward belongs to the game scene; it cannot be used with --scene ui-gallery", "--demo", "reward", "--scene", "ui-gallery")]
+    [InlineData("--log-level needs one of error, warning, info, debug, not 'loud'", "--log-level", "loud")]
     public void The_error_names_what_was_wrong(string expected, params string[] args)
     {
         var (_, _, error) = Run(args);
@@ -48,25 +70,64 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_on_standard_output_and_exits_0()
+    public void A_data_folder_that_is_a_file_is_refused_with_exit_2_before_anything_runs()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "spillway-not-a-folder-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "keep me");
+        try
+        {
+            var (code, _, error) = Run("--headless", "--data-dir", file);
+            Assert.Equal(2, code);
+            Assert.Contains($"--data-dir: '{file}' cannot be the data folder: it is a file, not a folder", error);
+            (code, _, error) = Run("--headless", "--data-dir", Path.Combine(file, "inside"));
+            Assert.Equal(2, code);
+            Assert.Contains($"'{file}' on its path is a file, not a folder", error);
+            Assert.Equal("keep me", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_subcommand_on_standard_output_and_exits_0()
     {
         var (code, output, error) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "water, balls or mentos" })
+        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "--demo", "--log-level", "water, balls or mentos" })
             Assert.Contains(option, output);
+        foreach (var command in new[] { "play", "validate", "generate", "preview", "author-starter" })
+            Assert.Matches($@"(?m)^\s+{command}\b", output);
+        foreach (var demo in Spillway.Scenes.SceneDemo.All)
+            Assert.Contains(demo.Name, output);
         Assert.Contains("loader", output);
         Assert.Contains("60 with --headless", output);
     }
 
-    [Fact]
-    public void Values_are_read_into_the_options()
+    [Theory]
+    [InlineData("play", "--data-dir", "--demo", "--log-level")]
+    [InlineData("validate", "--all", "--level", "--modes", "--jobs")]
+    [InlineData("generate", "--id", "--all", "--archetype", "--seed", "--content")]
+    [InlineData("preview", "--level", "--all", "--mode", "--out", "--frames")]
+    [InlineData("author-starter", "<content>")]
+    public void Each_subcommand_has_its_own_help(string command, params string[] options)
     {
-        var parser = new DesktopOptionsParser(GameScenes.Names);
-        Assert.True(parser.TryParse(new[] { "--data-dir", "saves", "--scene", "LOADER", "--frames", "12", "--screenshot", "a.png" },
-            TextWriter.Null, TextWriter.Null, out var options, out int code));
+        var (code, output, error) = Run(command, "--help");
         Assert.Equal(0, code);
-        Assert.Equal(new DesktopOptions("saves", "LOADER", 12, false, "a.png"), options);
+        Assert.Equal("", error);
+        Assert.Matches($@"Usage:\s+\S+ {command} ", output);
+        foreach (var option in options) Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void Values_are_read_into_the_options_with_or_without_play()
+    {
+        var expected = new DesktopOptions("saves", "LOADER", 12, false, "a.png", Demo: "pull", LogLevel: LogSeverity.Debug);
+        string[] args = { "--data-dir", "saves", "--scene", "LOADER", "--frames", "12", "--screenshot", "a.png", "--demo", "pull", "--log-level", "debug" };
+        Assert.Equal(expected, Read(args));
+        Assert.Equal(expected, Read(args.Prepend("play").ToArray()));
     }
 
     [Theory]
@@ -75,13 +136,25 @@ public class CommandLineTests
     [InlineData("MENTOS", Spillway.Game.GameMode.Mentos)]
     public void The_mode_and_level_are_read_into_the_options(string mode, Spillway.Game.GameMode expected)
     {
-        var parser = new DesktopOptionsParser(GameScenes.Names);
-        Assert.True(parser.TryParse(new[] { "--mode", mode, "--level", "903" }, TextWriter.Null, TextWriter.Null, out var options, out _));
+        var options = Read("--mode", mode, "--level", "903");
         Assert.Equal(expected, options.Mode);
         Assert.Equal(903, options.Level);
-        Assert.True(parser.TryParse(Array.Empty<string>(), TextWriter.Null, TextWriter.Null, out var plain, out _));
+        var plain = Read();
         Assert.Null(plain.Mode);
         Assert.Null(plain.Level);
+        Assert.Null(plain.Demo);
+        Assert.Null(plain.LogLevel);
+    }
+
+    [Theory]
+    [InlineData("pull", null)]
+    [InlineData("shop-page2", "game")]
+    [InlineData("panel", "ui-gallery")]
+    [InlineData("open", "sandbox")]
+    public void A_demo_fits_its_own_scene_and_the_game_s_demos_also_the_loader(string demo, string? scene)
+    {
+        var args = scene == null ? new[] { "--demo", demo } : new[] { "--demo", demo, "--scene", scene };
+        Assert.Equal(demo, Read(args).Demo);
     }
 
     [Theory]
@@ -92,8 +165,6 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "500" }, 500)]
     public void The_frame_limit_defaults_by_mode(string[] args, int? expected)
     {
-        var parser = new DesktopOptionsParser(GameScenes.Names);
-        Assert.True(parser.TryParse(args, TextWriter.Null, TextWriter.Null, out var options, out _));
-        Assert.Equal(expected, options.FrameLimit);
+        Assert.Equal(expected, Read(args).FrameLimit);
     }
 }

@@ -59,10 +59,57 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(mode, controller.GameMode);
         Assert.Equal($"Level_{id}", manager.curLevelContainer!.Name);
         Assert.Equal(pins, manager.curLevelContainer.GetComponentsInChildren<MovablePinController>().Count);
+        int number = PlayerProgressController.CurrentLevelIndex;
         manager.ActivateNextLevel(false);
         Assert.Equal($"Level_{id}", manager.curLevelContainer!.Name);
+        manager.ActivateNextLevel(true);
+        manager.ActivatePrevLevel();
+        // A developer's chosen level leaves the player's progress where it was.
+        Assert.Equal(number, PlayerProgressController.CurrentLevelIndex);
         Assert.DoesNotContain(_logs.Entries, e => e.Severity >= LogSeverity.Warning);
-        foreach (var key in new[] { "LevelOrderText", "TestLevelID", "IsTest" }) Assert.False(_host.Engine.GameStore.HasKey(key), key);
+        foreach (var key in new[] { "LevelOrderText", "TestLevelID", "IsTest", "CurrentLevelIndex" }) Assert.False(_host.Engine.GameStore.HasKey(key), key);
+    }
+
+    [Fact]
+    public void Winning_in_the_level_order_moves_the_player_on_by_one_level()
+    {
+        var manager = Start(DesktopOptions.Default).LevelManager!;
+        int number = PlayerProgressController.CurrentLevelIndex;
+        manager.ActivateNextLevel(false);
+        Assert.Equal(number + 1, PlayerProgressController.CurrentLevelIndex);
+    }
+
+    [Theory]
+    [InlineData(SceneDemo.Solution, false)]
+    [InlineData(SceneDemo.Wrong, true)]
+    public void The_solution_demo_plays_the_solution_again_at_every_level_start(string demo, bool wrongFirst)
+    {
+        var controller = Start(DesktopOptions.Default with { Level = 901, Demo = demo });
+        var player = _host.Engine.World.FindFirst<GameDemoPull>()!;
+        Assert.True(player.FollowSolution);
+        Assert.Equal(wrongFirst, player.WrongFirst);
+        var manager = controller.LevelManager!;
+        for (int start = 0; start < 2; start++)
+        {
+            if (start > 0) manager.StartLevel();
+            var pin = manager.curLevelContainer!.GetComponentInChildren<MovablePinController>()!;
+            Assert.Equal(0.0, pin.Follower!.Percent);
+            // Level 901's one move starts at 0.5 s and lasts 0.6 s.
+            _host.RunFrames(120);
+            Assert.True(pin.Follower.Percent > 0.9, $"level start {start + 1}: the pin is at {pin.Follower.Percent}");
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(SceneDemo.Pull, "Demo Pull")]
+    [InlineData("settings", "UI Demo")]
+    public void The_run_s_demo_reaches_the_game_scene_through_the_loader(string? demo, string? player)
+    {
+        Start(DesktopOptions.Default with { Demo = demo });
+        Assert.Equal(demo, SceneDemo.Of(_host.Engine));
+        foreach (var name in new[] { "Demo Pull", "UI Demo" })
+            Assert.Equal(name == player, _host.Engine.World.Find(name) != null);
     }
 
     [Fact]

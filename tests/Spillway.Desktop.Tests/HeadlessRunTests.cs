@@ -49,15 +49,15 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_fails_with_its_name_and_exit_1()
+    public void A_data_folder_under_a_file_is_refused_with_its_name_and_exit_2()
     {
         File.WriteAllText(_data, "a file where the folder should be");
         try
         {
             var error = new StringWriter();
             int code = Program.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_data, "inside") }, TextWriter.Null, error);
-            Assert.Equal(1, code);
-            Assert.Contains(_data, error.ToString());
+            Assert.Equal(2, code);
+            Assert.Contains($"'{_data}' on its path is a file, not a folder", error.ToString());
         }
         finally
         {

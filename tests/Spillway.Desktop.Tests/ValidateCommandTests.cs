@@ -13,7 +13,7 @@ public sealed class ValidateCommandTests
     [InlineData(new[] { "--level", "901", "--level", "950", "--modes", "mentos, water" }, "901,950", "Mentos,Water")]
     public void Arguments_choose_the_levels_and_modes(string[] args, string? levels, string modes)
     {
-        var options = ValidateOptions.TryParse(args, out string? problem);
+        var options = ValidateCommandLine.TryParse(args, out string? problem);
         Assert.Null(problem);
         Assert.Equal(levels, options!.Levels == null ? null : string.Join(",", options.Levels));
         Assert.Equal(modes, string.Join(",", options.Modes));
@@ -25,16 +25,21 @@ public sealed class ValidateCommandTests
     [InlineData(new[] { "--level", "x" }, "positive level id")]
     [InlineData(new[] { "--all", "--mode", "lava" }, "unknown mode 'lava'")]
     [InlineData(new[] { "--all", "--mode", "1" }, "unknown mode '1'")]
-    [InlineData(new[] { "--all", "--fast" }, "unknown argument '--fast'")]
+    [InlineData(new[] { "--all", "--fast" }, "'--fast'")]
     [InlineData(new[] { "--all", "--jobs", "0" }, "--jobs needs a number")]
     [InlineData(new[] { "--all", "--jobs", "many" }, "--jobs needs a number")]
+    [InlineData(new[] { "--all", "--jobs", "65" }, "--jobs needs a number")]
+    [InlineData(new[] { "--level", "901", "--level", "-2" }, "positive level id")]
+    [InlineData(new[] { "--all", "--modes", "water,lava" }, "unknown mode 'lava'")]
+    [InlineData(new[] { "--all", "--mode" }, "'--mode'")]
     public void Unusable_arguments_are_refused_with_the_reason_and_exit_2(string[] args, string reason)
     {
-        Assert.Null(ValidateOptions.TryParse(args, out string? problem));
+        Assert.Null(ValidateCommandLine.TryParse(args, out string? problem));
         Assert.Contains(reason, problem);
         var error = new StringWriter();
         Assert.Equal(2, Program.Run(new[] { "validate" }.Concat(args).ToList(), new StringWriter(), error));
         Assert.Contains(reason, error.ToString());
+        Assert.Matches(@"Usage:\s+\S+ validate \[options\]", error.ToString()); // the subcommand's own usage
     }
 
     [Fact]
@@ -61,7 +66,7 @@ public sealed class ValidateCommandTests
     public void Levels_played_side_by_side_give_the_same_table_in_the_same_order()
     {
         string[] args = { "validate", "--level", "903", "--level", "901", "--mode", "water" };
-        Assert.Equal(4, ValidateOptions.TryParse(args.Skip(1).Append("--jobs").Append("4").ToList(), out _)!.Jobs);
+        Assert.Equal(4, ValidateCommandLine.TryParse(args.Skip(1).Append("--jobs").Append("4").ToList(), out _)!.Jobs);
         var alone = new StringWriter();
         var shared = new StringWriter();
         Assert.Equal(0, Program.Run(args.Append("--jobs").Append("1").ToList(), alone, new StringWriter()));

@@ -1,6 +1,6 @@
 namespace Spillway.Platform.Diagnostics;
 
-/// <summary>Writes information lines to standard output and warnings and errors to standard error.</summary>
+/// <summary>Writes debug and information lines to standard output and warnings and errors to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly object _gate = new();
@@ -10,7 +10,7 @@ public sealed class ConsoleLogSink : ILogSink
     {
         lock (_gate)
         {
-            if (severity == LogSeverity.Info) Console.Out.WriteLine(line);
+            if (severity <= LogSeverity.Info) Console.Out.WriteLine(line);
             else Console.Error.WriteLine(line);
         }
     }

@@ -1,14 +1,15 @@
 namespace Spillway.Platform.Diagnostics;
 
 /// <summary>
-/// The platform's three logs (information, warning, error). Lines go to standard error by
-/// default, and to a <see cref="LogCapture"/> instead while one is open on the writing flow.
+/// The platform's logs (debug, information, warning, error). Lines go to the console by default,
+/// from <see cref="Level"/> up, and every line to a <see cref="LogCapture"/> instead while one is open on the writing flow.
 /// </summary>
 public static class Logs
 {
     private static readonly AsyncLocal<ILogSink?> s_capture = new();
     private static volatile ILogSink s_sink = new ConsoleLogSink();
     private static volatile bool s_quiet;
+    private static volatile int s_level = (int)LogSeverity.Debug;
 
     /// <summary>The sink used when no capture is open; the console by default.</summary>
     public static ILogSink Sink
@@ -17,12 +18,22 @@ public static class Logs
         set => s_sink = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>When true, information lines are dropped from the default sink (captures still see them).</summary>
+    /// <summary>The least serious lines the default sink writes (every line by default); captures still see them all.</summary>
+    public static LogSeverity Level
+    {
+        get => (LogSeverity)s_level;
+        set => s_level = (int)value;
+    }
+
+    /// <summary>When true, debug and information lines are dropped from the default sink (captures still see them).</summary>
     public static bool Quiet
     {
         get => s_quiet;
         set => s_quiet = value;
     }
+
+    /// <summary>Writes a debug line (with the information log, when <see cref="Level"/> lets debug lines through).</summary>
+    public static void Debug(string line) => Write(LogSeverity.Debug, line);
 
     /// <summary>Writes a line to the information log.</summary>
     public static void Info(string line) => Write(LogSeverity.Info, line);
@@ -45,7 +56,7 @@ public static class Logs
             capture.Write(severity, line);
             return;
         }
-        if (severity == LogSeverity.Info && s_quiet) return;
+        if ((int)severity < s_level || (severity <= LogSeverity.Info && s_quiet)) return;
         s_sink.Write(severity, line);
     }
 

@@ -34,13 +34,55 @@ public static class DataPaths
         try
         {
             folder = Path.GetFullPath(folder);
-            Directory.CreateDirectory(folder);
-            return folder;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new IOException($"Cannot use '{folder}' as the data folder: {e.Message}", e);
+            throw new IOException($"Cannot use '{folder}' as the data folder: it is not a usable path ({e.Message})", e);
         }
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Cannot use '{folder}' as the data folder: {WhyNotCreated(folder, e)}", e);
+        }
+        // The stores write into the folder; finding out now names the folder rather than a store file.
+        string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Cannot use '{folder}' as the data folder: it is not writable ({e.Message})", e);
+        }
+        return folder;
+    }
+
+    /// <summary>
+    /// What stands in the way of a folder at <paramref name="folder"/> (an absolute path): a file there or on
+    /// its path, or a parent folder that takes no new folders; null when nothing does so far.
+    /// </summary>
+    public static string? FolderProblem(string folder)
+    {
+        if (File.Exists(folder)) return "it is a file, not a folder";
+        for (string? parent = Path.GetDirectoryName(folder); parent != null; parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent)) return $"'{parent}' on its path is a file, not a folder";
+            if (Directory.Exists(parent)) return null;
+        }
+        return null;
+    }
+
+    private static string WhyNotCreated(string folder, Exception e)
+    {
+        if (FolderProblem(folder) is { } problem) return problem;
+        for (string? parent = Path.GetDirectoryName(folder); parent != null; parent = Path.GetDirectoryName(parent))
+            if (Directory.Exists(parent))
+                return $"no folder can be made in '{parent}' ({e.Message})";
+        return e.Message;
     }
 
     internal static string DefaultDataFolder(string? xdgDataHome, string? home)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
 
@@ -16,35 +15,12 @@ public static class GenerateCommand
     /// <summary>The subcommand's name.</summary>
     public const string Name = "generate";
 
-    /// <summary>The usage line.</summary>
-    public const string Usage = "usage: generate (--id N | --all) [--archetype A --seed S] [--content DIR]";
-
-    /// <summary>Runs the subcommand: 0 when every asked level was written, 1 when one could not be, 2 for unusable arguments.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>Runs the subcommand on options its command line has read (<see cref="GenerateCommandLine"/>): 0 when every asked level was written, 1 when one could not be.</summary>
+    public static int Run(GenerateOptions options, TextWriter output, TextWriter error)
     {
-        int? id = null, seed = null;
-        bool all = false;
-        string? archetype = null, root = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string arg = args[i];
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (arg)
-            {
-                case "--all": all = true; break;
-                case "--id" when Positive(value) is { } n: id = n; i++; break;
-                case "--seed" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s): seed = s; i++; break;
-                case "--archetype" when value != null: archetype = value; i++; break;
-                case "--content" when value != null: root = value; i++; break;
-                default: return Refuse(error, $"unusable argument '{arg}'" + (value == null && arg.StartsWith("--", StringComparison.Ordinal) ? " (it needs a value)" : ""));
-            }
-        }
-        if (all == (id != null)) return Refuse(error, "give either --all or --id N");
-        if (all && (archetype != null || seed != null)) return Refuse(error, "--archetype and --seed apply to one --id only");
-        if (archetype != null && Archetypes.Find(archetype) == null) return Refuse(error, $"unknown archetype '{archetype}' (known: {Archetypes.Names})");
-        if (id is { } reserved && DifficultyCurve.Reserved.Contains(reserved)) return Refuse(error, $"level {reserved} is built by hand in the starter content; it is not generated");
-
-        root ??= ContentLibrary.FindContentRoot();
+        int? id = options.Id, seed = options.Seed;
+        string? archetype = options.Archetype;
+        string? root = options.Content ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root))
         {
             error.WriteLine("error: no content/ folder found next to the program or above the current directory");
@@ -54,7 +30,7 @@ public static class GenerateCommand
         if (book == null) return ExitCodes.Failure;
 
         List<LevelRecipe> recipes;
-        if (all) recipes = book.Levels;
+        if (id == null) recipes = book.Levels;
         else
         {
             var recipe = book.Find(id!.Value) ?? new LevelRecipe { Id = id.Value, Archetype = archetype ?? "single", Seed = seed ?? 1000 + id.Value };
@@ -108,15 +84,5 @@ public static class GenerateCommand
         var book = LevelRecipeBook.TryLoad(root, out string? problem);
         if (book == null) error.WriteLine("error: " + problem);
         return book;
-    }
-
-    private static int? Positive(string? text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
-
-    private static int Refuse(TextWriter error, string problem)
-    {
-        error.WriteLine("error: " + problem);
-        error.WriteLine(Usage);
-        return ExitCodes.Usage;
     }
 }

@@ -19,16 +19,9 @@ public static class PreviewCommand
     /// <summary>Size of one level's picture on a contact sheet (the play area's 9:16).</summary>
     public const int CellWidth = 180, CellHeight = 320;
 
-    /// <summary>Runs the subcommand: 0 when the picture was written, 1 when it could not be, 2 for unusable arguments.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, IPreviewWindow window)
+    /// <summary>Runs the subcommand on options its command line has read (<see cref="PreviewCommandLine"/>): 0 when the picture was written, 1 when it could not be.</summary>
+    public static int Run(PreviewOptions options, TextWriter output, TextWriter error, IPreviewWindow window)
     {
-        var options = PreviewOptions.TryParse(args, out string? problem);
-        if (options == null)
-        {
-            error.WriteLine($"error: {problem}");
-            error.WriteLine("usage: preview (--level ID | --all) [--mode water|balls|mentos] --out FILE.png [--frames N]");
-            return ExitCodes.Usage;
-        }
         string? root = ContentLibrary.FindContentRoot();
         if (root == null)
         {

@@ -21,16 +21,12 @@ public static class ValidateCommand
     /// <summary>Levels that <c>--all</c> adds to the built-in order's: the test level and the two-cup order level.</summary>
     public static readonly IReadOnlyList<int> ExtraLevels = new[] { 122, 950 };
 
-    /// <summary>Runs the subcommand: 0 when every check passed, 1 when one failed, 2 for unusable arguments.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Runs the subcommand on options its command line has read (<see cref="ValidateCommandLine"/>):
+    /// 0 when every check passed, 1 when one failed.
+    /// </summary>
+    public static int Run(ValidateOptions options, TextWriter output, TextWriter error)
     {
-        var options = ValidateOptions.TryParse(args, out string? problem);
-        if (options == null)
-        {
-            error.WriteLine($"error: {problem}");
-            error.WriteLine("usage: validate (--all | --level ID) [--mode M | --modes water,balls,mentos] [--jobs N]");
-            return ExitCodes.Usage;
-        }
         string? root = ContentLibrary.FindContentRoot();
         if (root == null)
         {

@@ -220,21 +220,27 @@ public sealed class LevelManager : IDisposable
         StartLevel();
     }
 
-    /// <summary>Logs the level as succeeded (skipped or not), stores the next level number and starts it.</summary>
+    /// <summary>
+    /// Logs the level as succeeded (skipped or not), stores the next level number and starts it; a run that plays
+    /// one chosen level (<see cref="GameController.RunLevelID"/>) leaves the player's level number where it was.
+    /// </summary>
     public void ActivateNextLevel(bool isSkipped)
     {
         StatisticsGenerator.GenerateLevelProps(curLevelContainer, isSkipped, MoveCount);
         LogLevelEnd(LevelStatus.Success);
-        PlayerProgressController.CurrentLevelIndex += 1;
+        if (_controller.RunLevelID <= 0) PlayerProgressController.CurrentLevelIndex += 1;
         GeneralUIController.Instance?.ActivateInGameUI();
         StartLevel();
     }
 
-    /// <summary>Logs the level with the last level end's properties, steps the stored level number back (never below 1) and starts it.</summary>
+    /// <summary>
+    /// Logs the level with the last level end's properties, steps the stored level number back (never below 1;
+    /// not in a run of one chosen level) and starts it.
+    /// </summary>
     public void ActivatePrevLevel()
     {
         LogLevelEnd(LevelStatus.Success);
-        PlayerProgressController.CurrentLevelIndex = Math.Max(1, PlayerProgressController.CurrentLevelIndex - 1);
+        if (_controller.RunLevelID <= 0) PlayerProgressController.CurrentLevelIndex = Math.Max(1, PlayerProgressController.CurrentLevelIndex - 1);
         GeneralUIController.Instance?.ActivateInGameUI();
         StartLevel();
     }

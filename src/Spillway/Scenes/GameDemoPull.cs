@@ -9,8 +9,8 @@ namespace Spillway.Scenes;
 
 /// <summary>
 /// Pulls pins by itself, for screenshots, through the level flow's own pin selection and drag steps. With
-/// <see cref="FollowSolution"/> it plays the level's stored solution (optionally its first wrong move before
-/// it); otherwise, after <see cref="Delay"/> seconds, it drags the first pin to the end of its path.
+/// <see cref="FollowSolution"/> it plays the stored solution of each level it sees start (optionally its first
+/// wrong move before it); otherwise, after <see cref="Delay"/> seconds, it drags the first pin to the end of its path.
 /// </summary>
 public sealed class GameDemoPull : Behaviour
 {
@@ -29,6 +29,7 @@ public sealed class GameDemoPull : Behaviour
     private float _started = -1f;
     private bool _grabbed;
     private Queue<PinMove>? _moves;
+    private SceneObject? _movesLevel;
     private PinMove? _current;
     private Vector3 _stepDelta;
     private int _stepsLeft;
@@ -46,13 +47,22 @@ public sealed class GameDemoPull : Behaviour
 
     private void StepSolution(LevelManager manager, float time)
     {
+        // Every level start builds a new level object: its own solution is read, and a drag of the old one is dropped.
+        if (_movesLevel != manager.curLevelContainer)
+        {
+            _movesLevel = manager.curLevelContainer;
+            _moves = null;
+            if (_current != null) manager.OnUserButtonUp(InputManager.ReleaseValue);
+            _current = null;
+        }
         if (_moves == null)
         {
             var root = Engine!.Content.Root;
             var solution = LevelSolution.TryLoad(root, GameController.Instance!.GetLevelIndexString(), out _);
             if (solution == null)
             {
-                Enabled = false;
+                // A level without a solution is left to the player; the next level start reads its own.
+                _moves = new Queue<PinMove>();
                 return;
             }
             var moves = WrongFirst && solution.WrongFirst.Count > 0

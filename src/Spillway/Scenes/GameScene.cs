@@ -30,12 +30,6 @@ public static class GameScene
     /// <summary>Resource path of the main configuration asset.</summary>
     public const string GameConfigPath = "GameConfig";
 
-    /// <summary>
-    /// The environment variable for self-playing screenshots: "pull" pulls the first pin open after a moment,
-    /// "solution" plays the level's stored solution, "wrong" its first wrong move and then the solution.
-    /// </summary>
-    public const string DemoVariable = "SPILLWAY_GAME_DEMO";
-
     /// <summary>The calm light backdrop.</summary>
     public static readonly Color Backdrop = Palette.Backdrop;
 
@@ -74,14 +68,15 @@ public static class GameScene
         controller.InvisibleWallsMentos = InvisibleWalls(world, "Invisible Walls Mentos", camera.HalfWidth);
         controller.RunLevelID = levelId ?? 0;
 
-        string? demo = Environment.GetEnvironmentVariable(DemoVariable);
-        if (string.Equals(demo, "pull", StringComparison.OrdinalIgnoreCase))
+        // Self-playing runs for screenshots: the first pin, or the stored solution (after its first wrong move).
+        string? demo = SceneDemo.Of(engine);
+        if (demo == SceneDemo.Pull)
             world.CreateObject("Demo Pull").AddComponent<GameDemoPull>();
-        else if (string.Equals(demo, "solution", StringComparison.OrdinalIgnoreCase) || string.Equals(demo, "wrong", StringComparison.OrdinalIgnoreCase))
+        else if (demo is SceneDemo.Solution or SceneDemo.Wrong)
         {
             var pull = world.CreateObject("Demo Pull").AddComponent<GameDemoPull>();
             pull.FollowSolution = true;
-            pull.WrongFirst = string.Equals(demo, "wrong", StringComparison.OrdinalIgnoreCase);
+            pull.WrongFirst = demo == SceneDemo.Wrong;
         }
     }
 

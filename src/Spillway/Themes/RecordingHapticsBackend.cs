@@ -34,7 +34,7 @@ public sealed class RecordingHapticsBackend : IHapticsBackend
         _pulses.Add(new HapticPulse(kind, time));
         TotalCount++;
         if (LogPulses)
-            Logs.Info(string.Create(CultureInfo.InvariantCulture, $"[DEBUG] Haptics (desktop stand-in, no actuator): {kind} pulse at {time:0.000} s"));
+            Logs.Debug(string.Create(CultureInfo.InvariantCulture, $"[DEBUG] Haptics (desktop stand-in, no actuator): {kind} pulse at {time:0.000} s"));
     }
 
     /// <summary>Forgets every pulse and resets <see cref="TotalCount"/>.</summary>

@@ -9,20 +9,25 @@ public sealed class GenerateCommandTests : IDisposable
 
     public void Dispose() => GeneratedContent.Delete(_copy);
 
+    private static int Generate(string[] args, TextWriter output, TextWriter error) =>
+        CommandRunner.Run(new GenerateCommandLine().Command, args, output, error);
+
     [Theory]
     [InlineData(new string[0], "either --all or --id")]
     [InlineData(new[] { "--all", "--id", "5" }, "either --all or --id")]
-    [InlineData(new[] { "--id", "0" }, "unusable argument '--id'")]
+    [InlineData(new[] { "--id", "0" }, "--id needs a positive level id")]
+    [InlineData(new[] { "--id", "5", "--seed", "x" }, "--seed needs a whole number")]
     [InlineData(new[] { "--id", "5", "--archetype", "spiral" }, "unknown archetype 'spiral'")]
     [InlineData(new[] { "--all", "--seed", "3" }, "one --id only")]
     [InlineData(new[] { "--id", "901" }, "built by hand")]
-    [InlineData(new[] { "--id", "5", "--fast" }, "unusable argument '--fast'")]
+    [InlineData(new[] { "--id", "5", "--fast" }, "'--fast'")]
     public void Unusable_arguments_are_refused_with_the_reason_and_exit_2(string[] args, string reason)
     {
         var error = new StringWriter();
-        Assert.Equal(2, GenerateCommand.Run(args.Concat(new[] { "--content", _copy }).ToArray(), new StringWriter(), error));
+        Assert.Equal(2, Generate(args.Concat(new[] { "--content", _copy }).ToArray(), new StringWriter(), error));
         Assert.Contains(reason, error.ToString());
-        Assert.Contains(GenerateCommand.Usage, error.ToString());
+        Assert.Contains("Usage:", error.ToString());
+        Assert.Contains("--archetype <A>", error.ToString());
     }
 
     [Fact]
@@ -32,11 +37,11 @@ public sealed class GenerateCommandTests : IDisposable
         string level = Path.Combine(_copy, "Levels", "Level_12.json");
         File.Delete(level);
         var output = new StringWriter();
-        Assert.Equal(0, GenerateCommand.Run(new[] { "--id", "12", "--content", _copy }, output, new StringWriter()));
+        Assert.Equal(0, Generate(new[] { "--id", "12", "--content", _copy }, output, new StringWriter()));
         Assert.Equal(File.ReadAllBytes(Path.Combine(GeneratedContent.Committed, "Levels", "Level_12.json")), File.ReadAllBytes(level));
         Assert.Matches(@"^12\s+stack\s+seed 1012: \d+ files; ", output.ToString());
 
-        Assert.Equal(0, GenerateCommand.Run(new[] { "--id", "12", "--archetype", "twin", "--seed", "9", "--content", _copy }, new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Generate(new[] { "--id", "12", "--archetype", "twin", "--seed", "9", "--content", _copy }, new StringWriter(), new StringWriter()));
         Assert.Contains("Cup 2", File.ReadAllText(level));
         Assert.Equal(recipes, File.ReadAllText(LevelRecipeBook.PathOf(_copy)));
     }
@@ -50,7 +55,7 @@ public sealed class GenerateCommandTests : IDisposable
         string level = Path.Combine(_copy, "Levels", "Level_1.json");
         File.WriteAllText(level, "{ \"name\": \"tuned by hand\" }");
         var output = new StringWriter();
-        Assert.Equal(0, GenerateCommand.Run(new[] { "--all", "--content", _copy }, output, new StringWriter()));
+        Assert.Equal(0, Generate(new[] { "--all", "--content", _copy }, output, new StringWriter()));
         Assert.Equal("{ \"name\": \"tuned by hand\" }", File.ReadAllText(level));
         Assert.Contains("kept (hand-tuned)", output.ToString());
         Assert.Matches(@"(?m)^2\s+single\s+seed", output.ToString());
@@ -61,7 +66,7 @@ public sealed class GenerateCommandTests : IDisposable
     {
         File.Delete(LevelRecipeBook.PathOf(_copy));
         var output = new StringWriter();
-        Assert.Equal(0, GenerateCommand.Run(new[] { "--id", "2", "--content", _copy }, output, new StringWriter()));
+        Assert.Equal(0, Generate(new[] { "--id", "2", "--content", _copy }, output, new StringWriter()));
         Assert.Contains("from the difficulty curve", output.ToString());
         Assert.Equal(new LevelRecipeBook { Levels = DifficultyCurve.DefaultRecipes() }.ToJson(), File.ReadAllText(LevelRecipeBook.PathOf(_copy)));
     }

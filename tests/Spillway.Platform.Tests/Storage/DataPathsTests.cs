@@ -40,7 +40,10 @@ public sealed class DataPathsTests : IDisposable
         var error = Assert.ThrowsAny<IOException>(() => DataPaths.ResolveDataFolder(file));
 
         Assert.Contains(file, error.Message);
+        Assert.Contains("it is a file, not a folder", error.Message);
         Assert.Equal("keep me", File.ReadAllText(file));
+        var below = Assert.ThrowsAny<IOException>(() => DataPaths.ResolveDataFolder(Path.Combine(file, "inside")));
+        Assert.Contains($"'{file}' on its path is a file, not a folder", below.Message);
     }
 
     [Fact]

@@ -95,6 +95,7 @@ public class VibratorTests
 
         var haptics = (RecordingHapticsBackend)Vibrator.Backend;
         Assert.Equal(new[] { new HapticPulse(HapticKind.Light, 0.5f), new HapticPulse(HapticKind.Heavy, 0.5f) }, haptics.Pulses);
-        Assert.Contains(log.Lines, l => l.StartsWith("[DEBUG]", StringComparison.Ordinal) && l.Contains("Heavy") && l.Contains("0.500 s"));
+        // A debug line: left out of a run's console unless debug lines are asked for.
+        Assert.Contains(log.Entries, e => e.Severity == LogSeverity.Debug && e.Line.StartsWith("[DEBUG]", StringComparison.Ordinal) && e.Line.Contains("Heavy") && e.Line.Contains("0.500 s"));
     }
 }

@@ -16,15 +16,12 @@ namespace Spillway.Scenes.Gallery;
 /// Every UI control in the game's look on one screen: a top bar with the level number and a
 /// progress bar, a card with a radial fill, text sizes and a star rating, chunky buttons, a settings
 /// card with a switch, a slider and an entry, and a paged scroll with dots; the debug-options panel
-/// edits a sample options object. Set <see cref="PanelVariable"/> to "open" to start with the panel open.
+/// edits a sample options object. The <see cref="SceneDemo.Panel"/> demo starts with the panel open.
 /// </summary>
 public static class UiGalleryScene
 {
     /// <summary>The scene's name on the command line.</summary>
     public const string Name = "ui-gallery";
-
-    /// <summary>The environment variable that opens the debug-options panel at start when set to "open".</summary>
-    public const string PanelVariable = "SPILLWAY_GALLERY_PANEL";
 
     private static readonly (string Name, string Note, Color Color)[] s_pages =
     {
@@ -51,7 +48,7 @@ public static class UiGalleryScene
 
         var panel = DebugOptionsPanel.For(engine);
         panel.SetOptions(new UiGalleryOptions(hud));
-        if (string.Equals(Environment.GetEnvironmentVariable(PanelVariable), "open", StringComparison.OrdinalIgnoreCase)) panel.Open();
+        if (SceneDemo.Of(engine) == SceneDemo.Panel) panel.Open();
     }
 
     private static void Backdrop(World world)

@@ -18,16 +18,13 @@ namespace Spillway.Scenes.Sandbox;
 /// extruded along a spline, with its collider) that slides them into a cup. The cup counts each ball
 /// with a splash and catches the liquid that touches it, and its own liquid rises with what it caught;
 /// ←/→ (or A/D) tilt that liquid's surface.
-/// Set <see cref="DemoVariable"/> to "open" and the pin opens by itself after a moment while the liquid
+/// With the run's <see cref="SceneDemo.Open"/> demo the pin opens by itself after a moment while the liquid
 /// sways slowly from side to side (screenshots, benchmarks).
 /// </summary>
 public static class SandboxScene
 {
     /// <summary>The scene's name on the command line.</summary>
     public const string Name = "sandbox";
-
-    /// <summary>The environment variable that makes the pin open by itself when set to "open".</summary>
-    public const string DemoVariable = "SPILLWAY_SANDBOX_DEMO";
 
     /// <summary>Seconds after the start at which the pin opens by itself in the demo.</summary>
     public const float DemoOpenDelay = 1.8f;
@@ -99,7 +96,7 @@ public static class SandboxScene
 
         var liquid = Cup(world, wallMaterial, pour, bold);
         PouredLiquid(world, camera, liquid.Counter!, liquid.Trigger!, bold);
-        if (string.Equals(Environment.GetEnvironmentVariable(DemoVariable), "open", StringComparison.OrdinalIgnoreCase))
+        if (SceneDemo.Of(engine) == SceneDemo.Open)
         {
             drag.AutoOpenDelay = DemoOpenDelay;
             liquid.DemoSwayPeriod = DemoSwayPeriod;

@@ -4,6 +4,7 @@ using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.UI;
+using Spillway.Scenes;
 using Spillway.Themes;
 using Spillway.UI;
 using K = Spillway.UI.Screens.WidgetKit;
@@ -25,12 +26,6 @@ public static partial class GameUi
     /// <summary>The screen flow's object name, as the game scene has always called it.</summary>
     public const string FlowName = "UI";
 
-    /// <summary>
-    /// The environment variable that opens one screen by itself for screenshots: "ingame", "reward",
-    /// "offer", "settings", "rateus", "lose" or "pregame" (see <see cref="GameUiDemo"/>).
-    /// </summary>
-    public const string DemoVariable = "SPILLWAY_GAME_UI";
-
     private static readonly Color Veil = Palette.Ink;
 
     /// <summary>The built screens, for demos and tools.</summary>
@@ -48,7 +43,8 @@ public static partial class GameUi
     public static Screens Build(Engine engine)
     {
         var world = engine.World;
-        string demo = (Environment.GetEnvironmentVariable(DemoVariable) ?? "").Trim().ToLowerInvariant();
+        // A run's demo of one screen ("reward", "settings", …) opens it by itself; the other demos leave the screens be.
+        string demo = SceneDemo.Of(engine) is { } asked && GameUiDemo.Modes.Contains(asked) ? asked : "";
         if (demo.Length > 0) GameUiDemo.PrepareStore(engine, demo);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);

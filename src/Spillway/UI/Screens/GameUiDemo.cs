@@ -6,8 +6,8 @@ using Spillway.Platform.Storage;
 namespace Spillway.UI.Screens;
 
 /// <summary>
-/// Opens one screen by itself shortly after the scene starts, for screenshots (see
-/// <see cref="GameUi.DemoVariable"/>): "ingame" (play as usual), "reward" (level 7, held mid-fill),
+/// Opens one screen by itself shortly after the scene starts, for screenshots (a run's
+/// <see cref="Spillway.Scenes.SceneDemo"/>): "ingame" (play as usual), "reward" (level 7, held mid-fill),
 /// "offer" (level 10, held once the decline text shows), "settings", "rateus", "lose" or "pregame".
 /// Every demo hides the hand pointer, which would sit idle in the middle of the window. The run plays on a
 /// throwaway in-memory store, so a demo never changes the player's progress.
@@ -17,7 +17,10 @@ public sealed class GameUiDemo : Behaviour
     /// <summary>Scaled seconds after the start before the screen opens.</summary>
     public const float OpenDelay = 0.4f;
 
-    /// <summary>The demo's screen, as given in the environment.</summary>
+    /// <summary>The demos that open a screen, as the run names them.</summary>
+    public static readonly IReadOnlySet<string> Modes = new HashSet<string>(StringComparer.Ordinal) { "ingame", "reward", "offer", "settings", "rateus", "lose", "pregame" };
+
+    /// <summary>The demo's screen, one of <see cref="Modes"/>.</summary>
     public string Mode = "";
 
     /// <summary>The screens to open.</summary>

@@ -4,6 +4,7 @@ using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.UI;
+using Spillway.Scenes;
 using Spillway.Themes;
 using Spillway.UI;
 using K = Spillway.UI.Screens.WidgetKit;
@@ -13,17 +14,14 @@ namespace Spillway.UI.Screens;
 /// <summary>
 /// Lays out the material shop over the game on a canvas of its own: a veil over the game, a white
 /// card with a blue title ribbon, the paged row of material items (three to a page) with its dots,
-/// and a round close button. The shop starts hidden; <see cref="UIShop.Activate"/> opens it. Set
-/// <see cref="DemoVariable"/> to "open" to open it once the first level has started, or to "page2"
-/// to open it and glide to its second page (screenshots).
+/// and a round close button. The shop starts hidden; <see cref="UIShop.Activate"/> opens it. The run's
+/// <see cref="SceneDemo.Shop"/> demo opens it once the first level has started, and <see cref="SceneDemo.ShopPage2"/>
+/// also glides to its second page (screenshots).
 /// </summary>
 public static class ShopUi
 {
     /// <summary>Sort order of the shop's canvas: over the in-game and game-end screens, under the rate-us panel and the hand.</summary>
     public const int ShopOrder = 35;
-
-    /// <summary>The environment variable of the screenshot demo: "open" or "page2".</summary>
-    public const string DemoVariable = "SPILLWAY_SHOP_DEMO";
 
     /// <summary>Items shown on one page of the scroll.</summary>
     public const int ItemsPerPage = 3;
@@ -98,12 +96,12 @@ public static class ShopUi
         closeButton.TargetGraphic = closeFace;
         closeButton.OnClick += shop.Deactivate;
 
-        var demo = Environment.GetEnvironmentVariable(DemoVariable);
-        if (string.Equals(demo, "open", StringComparison.OrdinalIgnoreCase) || string.Equals(demo, "page2", StringComparison.OrdinalIgnoreCase))
+        var demo = SceneDemo.Of(engine);
+        if (demo is SceneDemo.Shop or SceneDemo.ShopPage2)
         {
             var runner = canvas.SceneObject.AddComponent<Demo>();
             runner.Shop = shop;
-            runner.SecondPage = string.Equals(demo, "page2", StringComparison.OrdinalIgnoreCase);
+            runner.SecondPage = demo == SceneDemo.ShopPage2;
         }
         return shop;
     }

@@ -1,0 +1,97 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Spillway.Game;
+
+namespace Spillway.Authoring;
+
+/// <summary>Readers for the values the commands share: game modes and whole numbers in a range, each with the message its option gives.</summary>
+public static class OptionValues
+{
+    /// <summary>The mode names, as the command lines spell them.</summary>
+    public const string ModeNames = "water, balls, mentos";
+
+    /// <summary>The game mode a name spells (any case), or null.</summary>
+    public static GameMode? Mode(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        "water" => GameMode.Water,
+        "balls" => GameMode.Balls,
+        "mentos" => GameMode.Mentos,
+        _ => null,
+    };
+
+    /// <summary>The option's one value as a mode; an error naming <paramref name="option"/> otherwise.</summary>
+    public static GameMode? ParseMode(ArgumentResult result, string option)
+    {
+        string token = Single(result);
+        if (Mode(token) is { } mode) return mode;
+        result.AddError($"{option} needs one of {ModeNames}, not '{token}'");
+        return null;
+    }
+
+    /// <summary>
+    /// Every value of the option as a comma-separated list of modes, without repeats in the order first named;
+    /// an error for a name that is not a mode.
+    /// </summary>
+    public static IReadOnlyList<GameMode> ParseModeList(ArgumentResult result)
+    {
+        var modes = new List<GameMode>();
+        foreach (var token in result.Tokens)
+            foreach (var name in token.Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (Mode(name) is not { } mode)
+                {
+                    result.AddError($"unknown mode '{name}' ({ModeNames})");
+                    return modes;
+                }
+                if (!modes.Contains(mode)) modes.Add(mode);
+            }
+        return modes;
+    }
+
+    /// <summary>The option's one value as a whole number from <paramref name="min"/> to <paramref name="max"/>; <paramref name="problem"/> as the error otherwise.</summary>
+    public static int? ParseWhole(ArgumentResult result, int min, int max, string problem)
+    {
+        string token = Single(result);
+        if (TryWhole(token, min, max, out int n)) return n;
+        result.AddError($"{problem}, not '{token}'");
+        return null;
+    }
+
+    /// <summary>Every value of the option as a whole number from <paramref name="min"/> to <paramref name="max"/>; <paramref name="problem"/> as the error for the first that is not.</summary>
+    public static int[] ParseWholes(ArgumentResult result, int min, int max, string problem)
+    {
+        var values = new int[result.Tokens.Count];
+        for (int i = 0; i < values.Length; i++)
+        {
+            string token = result.Tokens[i].Value;
+            if (!TryWhole(token, min, max, out values[i]))
+            {
+                result.AddError($"{problem}, not '{token}'");
+                return Array.Empty<int>();
+            }
+        }
+        return values;
+    }
+
+    /// <summary>
+    /// The option's value for a validator, or the default when it was not given or could not be read (its own
+    /// error is reported then; a validator need not add another).
+    /// </summary>
+    public static T? Get<T>(SymbolResult result, Option<T> option)
+    {
+        try
+        {
+            return result.GetValue(option);
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    private static bool TryWhole(string token, int min, int max, out int n) =>
+        int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min && n <= max;
+
+    private static string Single(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+}

@@ -1,0 +1,215 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Spillway.Authoring;
+using Spillway.Authoring.Generate;
+using Spillway.Authoring.Preview;
+using Spillway.Authoring.Validation;
+using Spillway.Game;
+using Spillway.Platform.Content;
+using Spillway.Platform.Diagnostics;
+using Spillway.Platform.Storage;
+using Spillway.Scenes;
+
+namespace Spillway.Desktop;
+
+/// <summary>
+/// The program's command line: <c>play</c> (also what runs when no subcommand is named) with the game's options,
+/// and the tools <c>validate</c>, <c>generate</c>, <c>preview</c> and <c>author-starter</c>. Help goes to standard
+/// output with exit code 0; unknown options, bad values, an unknown scene or level, a demo of another scene or a
+/// screenshot without a window print the errors and the usage to standard error with exit code 2.
+/// </summary>
+public sealed class DesktopCommandLine
+{
+    /// <summary>Exit code of a command line that could not be used.</summary>
+    public const int UsageExitCode = ExitCodes.Usage;
+
+    /// <summary>The subcommand that plays the game.</summary>
+    public const string PlayName = "play";
+
+    private static readonly string[] s_logLevels = { "error", "warning", "info", "debug" };
+
+    private readonly IReadOnlyList<string> _sceneNames;
+    private readonly string? _contentRoot;
+
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Folder for the saved game and SDK data (default: $XDG_DATA_HOME/Spillway or ~/.local/share/Spillway)",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<string?> _scene = new("--scene") { HelpName = "NAME" };
+
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Run N frames, then exit (default: until the window is closed; "
+            + $"{DesktopOptions.DefaultHeadlessFrames} with --headless; {DesktopOptions.DefaultScreenshotFrames} with --screenshot)",
+        HelpName = "N",
+        CustomParser = r => OptionValues.ParseWhole(r, 1, int.MaxValue, "--frames needs a whole number of at least 1"),
+    };
+
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run without a window on a fixed 1/60 s clock; nothing is drawn",
+    };
+
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "After the last frame, write the window's picture to FILE (.png), then exit; needs the window",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<GameMode?> _mode = new("--mode")
+    {
+        Description = "Game mode of this build: water, balls or mentos (default: water)",
+        HelpName = "MODE",
+        CustomParser = r => OptionValues.ParseMode(r, "--mode"),
+    };
+
+    private readonly Option<int?> _level = new("--level")
+    {
+        Description = "Play level ID at every level start of this run; the saved progress does not move (default: the level order)",
+        HelpName = "ID",
+        CustomParser = r => OptionValues.ParseWhole(r, 1, int.MaxValue, "--level needs a level id, a whole number of at least 1"),
+    };
+
+    private readonly Option<string?> _demo = new("--demo")
+    {
+        Description = "Let the scene play a demo by itself (screenshots): " + DemoList(),
+        HelpName = "NAME",
+    };
+
+    private readonly Option<LogSeverity?> _logLevel = new("--log-level")
+    {
+        Description = "Least serious log lines written: error, warning, info or debug (default: warning, so warnings and errors only)",
+        HelpName = "LEVEL",
+        CustomParser = ParseLogLevel,
+    };
+
+    /// <summary>
+    /// The command line with <paramref name="sceneNames"/> for <c>--scene</c> (the first is the default), levels
+    /// known from <paramref name="contentRoot"/> (null: the content folder found), <paramref name="play"/> run for
+    /// <c>play</c> and <paramref name="previewWindow"/>
+    /// drawn in by <c>preview</c>. Without <paramref name="play"/> the command line only reads options.
+    /// </summary>
+    public DesktopCommandLine(IReadOnlyList<string> sceneNames, Func<DesktopOptions, TextWriter, TextWriter, int>? play = null,
+        IPreviewWindow? previewWindow = null, string? contentRoot = null)
+    {
+        _sceneNames = sceneNames;
+        _contentRoot = contentRoot;
+        _scene.Description = $"Scene to start in: {string.Join(", ", sceneNames)} (default: {(sceneNames.Count > 0 ? sceneNames[0] : "none")})";
+
+        var playCommand = new Command(PlayName, "Play the game in a window or headless (what runs when no subcommand is named)");
+        Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
+        foreach (var command in new[] { Root, playCommand })
+        {
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel })
+                command.Options.Add(option);
+            command.Validators.Add(Validate);
+            command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
+        }
+        Root.Subcommands.Add(playCommand);
+        Root.Subcommands.Add(new ValidateCommandLine().Command);
+        Root.Subcommands.Add(new GenerateCommandLine().Command);
+        Root.Subcommands.Add(new PreviewCommandLine(previewWindow).Command);
+        Root.Subcommands.Add(new AuthorStarterCommandLine().Command);
+    }
+
+    /// <summary>The root command: the game's options and every subcommand.</summary>
+    public RootCommand Root { get; }
+
+    /// <summary>Parses <paramref name="args"/> and runs what they ask for; the exit code.</summary>
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error) => CommandRunner.Run(Root, args, output, error);
+
+    /// <summary>The game's options of <paramref name="args"/> (with or without <c>play</c>); null with the errors when they cannot be used.</summary>
+    public DesktopOptions? TryParse(IReadOnlyList<string> args, out string? problem) => CommandRunner.TryRead(Root, args, Read, out problem);
+
+    /// <summary>The game's options a parse without errors asks for.</summary>
+    public DesktopOptions Read(ParseResult result) => new(
+        result.GetValue(_dataDir),
+        result.GetValue(_scene),
+        result.GetValue(_frames),
+        result.GetValue(_headless),
+        result.GetValue(_screenshot),
+        result.GetValue(_mode),
+        result.GetValue(_level),
+        result.GetValue(_demo),
+        result.GetValue(_logLevel));
+
+    private void Validate(CommandResult result)
+    {
+        string? screenshot = OptionValues.Get(result, _screenshot);
+        if (OptionValues.Get(result, _headless) && screenshot != null)
+            result.AddError("--screenshot needs the window; it cannot be used with --headless");
+        if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            result.AddError("--screenshot: the file name must end in .png");
+
+        var scene = OptionValues.Get(result, _scene);
+        if (scene != null && !_sceneNames.Contains(scene, StringComparer.OrdinalIgnoreCase))
+            result.AddError($"Unknown scene '{scene}'. Scenes: {string.Join(", ", _sceneNames)}");
+
+        if (OptionValues.Get(result, _dataDir) is { Length: > 0 } dataDir && DataFolderProblem(dataDir) is { } problem)
+            result.AddError($"--data-dir: '{dataDir}' cannot be the data folder: {problem}");
+
+        if (OptionValues.Get(result, _level) is { } level && LevelProblem(level) is { } missing)
+            result.AddError(missing);
+
+        if (OptionValues.Get(result, _demo) is { } demo) ValidateDemo(result, demo, scene ?? (_sceneNames.Count > 0 ? _sceneNames[0] : null));
+    }
+
+    private static void ValidateDemo(CommandResult result, string demo, string? scene)
+    {
+        string? demoScene = SceneDemo.SceneOf(demo);
+        if (demoScene == null)
+        {
+            result.AddError($"--demo needs one of {string.Join(", ", SceneDemo.All.Select(d => d.Name))}, not '{demo}'");
+            return;
+        }
+        // The loader goes on to the game scene, so the game's demos fit a run that starts there.
+        bool fits = string.Equals(scene, demoScene, StringComparison.OrdinalIgnoreCase)
+            || (demoScene == GameScene.Name && string.Equals(scene, GameScenes.Loader, StringComparison.OrdinalIgnoreCase));
+        if (!fits) result.AddError($"--demo {demo} belongs to the {demoScene} scene; it cannot be used with --scene {scene}");
+    }
+
+    private static string? DataFolderProblem(string dataDir)
+    {
+        try
+        {
+            return DataPaths.FolderProblem(Path.GetFullPath(dataDir));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"it is not a usable path ({e.Message})";
+        }
+    }
+
+    // A level is known when its template is in the content; without content the start-up reports what is missing.
+    private string? LevelProblem(int level)
+    {
+        string? root = _contentRoot ?? ContentLibrary.FindContentRoot();
+        if (root == null) return null;
+        string file = Path.Combine(root, "Levels", $"Level_{level.ToString(CultureInfo.InvariantCulture)}.json");
+        return File.Exists(file) ? null : $"--level {level}: there is no such level (no {file})";
+    }
+
+    private static string DemoList()
+    {
+        var byScene = SceneDemo.All.GroupBy(d => d.Scene).Select(g =>
+            $"{string.Join(", ", g.Select(d => d.Name))} ({(g.Key == GameScene.Name ? "game scene, also from the loader" : g.Key + " scene")})");
+        return string.Join("; ", byScene);
+    }
+
+    private static LogSeverity? ParseLogLevel(ArgumentResult result)
+    {
+        string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        switch (token.ToLowerInvariant())
+        {
+            case "error": return LogSeverity.Error;
+            case "warning": return LogSeverity.Warning;
+            case "info": return LogSeverity.Info;
+            case "debug": return LogSeverity.Debug;
+        }
+        result.AddError($"--log-level needs one of {string.Join(", ", s_logLevels)}, not '{token}'");
+        return null;
+    }
+}
