@@ -9,6 +9,8 @@ using Spillway.Platform.Physics;
 
 namespace Spillway.Desktop.Tests;
 
+// Its games take pointer input, and the game's pointer and cup notifications are process-wide: it runs with the level runs, alone.
+[Collection(LevelRunCollection.Name)]
 public sealed class GameSceneTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "spillway-game-" + Guid.NewGuid().ToString("N"));

@@ -26,12 +26,14 @@ public abstract class AutoSingletonMono<T> : Behaviour where T : AutoSingletonMo
     {
         get
         {
+            // The field is shared by every engine in the process and another engine's flow may replace it at any
+            // moment, so it is read once and what this engine found or made is returned.
             var engine = Engine.Current;
-            if (IsLiveIn(_instance, engine)) return _instance;
+            var known = _instance;
+            if (IsLiveIn(known, engine)) return known;
             if (engine is not { IsRunning: true }) return null;
-            var obj = new SceneObject("_Vantel_" + typeof(T).Name, engine.World);
-            obj.AddComponent<T>();
-            return IsLiveIn(_instance, engine) ? _instance : null;
+            var made = new SceneObject("_Vantel_" + typeof(T).Name, engine.World).AddComponent<T>();
+            return IsLiveIn(made, engine) ? made : null;
         }
     }
 

@@ -31,17 +31,20 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     {
         get
         {
+            // The field is shared by every engine in the process and another engine's flow may replace it at any
+            // moment, so it is read once and the value found here is the one returned.
             var engine = Engine.Current;
             if (_sInstance is { IsDestroyed: false } known && engine != null && ReferenceEquals(known.Engine, engine)) return known;
 
             var world = engine?.World;
-            _sInstance = world?.FindFirst<T>();
+            var found = world?.FindFirst<T>();
+            _sInstance = found;
             int count = world?.FindAll<T>().Count ?? 0;
             if (count > 1)
                 Logs.Error(DuplicateMessage);
-            else if (_sInstance == null)
+            else if (found == null)
                 Logs.Info(MissingMessagePrefix + typeof(T).Name + " is needed in the scene, but there is none, and it was not created as a persistent object.");
-            return _sInstance;
+            return found;
         }
     }
 
