@@ -66,7 +66,35 @@ public sealed class MonoSingletonTests
         Assert.Single(capture.Lines, l => l.StartsWith("[Singleton] An instance of ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Engines_on_two_threads_reading_at_once_each_get_their_own_component_or_none()
+    {
+        // One engine has the component and one has none, and both read in a tight loop at once:
+        // no read may return the other engine's answer.
+        const int Reads = 20000;
+        int wrong = 0;
+        using var ready = new Barrier(2);
+        void Read(bool placed)
+        {
+            using var host = new HeadlessHost();
+            using var capture = Logs.Capture();
+            var mine = placed ? host.Engine.World.CreateObject("Controller").AddComponent<Contested>() : null;
+            ready.SignalAndWait();
+            for (int i = 0; i < Reads; i++)
+                if (!ReferenceEquals(Contested.Instance, mine)) Interlocked.Increment(ref wrong);
+        }
+        var threads = new[] { new Thread(() => Read(true)), new Thread(() => Read(false)) };
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.Equal(0, wrong);
+    }
+
     public sealed class Placed : MonoSingleton<Placed>
+    {
+    }
+
+    public sealed class Contested : MonoSingleton<Contested>
     {
     }
 }
