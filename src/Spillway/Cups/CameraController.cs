@@ -1,4 +1,5 @@
 using Spillway.Platform;
+using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
 using Vantel.Core;
 
@@ -65,7 +66,7 @@ public sealed class CameraController : MonoSingleton<CameraController>
     private void Note(string operation)
     {
         EngineServices.Of<CallTrace>(Engine ?? Engine.Current).Names.Add(operation);
-        Log.Instance.Debug(operation, nameof(CameraController));
+        Logs.Debug(nameof(CameraController) + ": " + operation);
     }
 
     private sealed class CallTrace

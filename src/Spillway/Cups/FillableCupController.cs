@@ -156,7 +156,7 @@ public sealed class FillableCupController : Behaviour
     /// </summary>
     public void PlayAnim()
     {
-        Logs.Info("AnimPLaying");
+        Logs.Debug("AnimPLaying");
         lastAnimTime = Now;
         animTweener?.Kill();
         animTweener = null;

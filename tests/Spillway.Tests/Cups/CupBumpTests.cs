@@ -44,7 +44,7 @@ public sealed class CupBumpTests
     }
 
     [Fact]
-    public void A_bump_writes_AnimPLaying_as_a_plain_game_line()
+    public void A_bump_writes_AnimPLaying_as_a_plain_game_debug_line()
     {
         using var scene = new GameScene();
         var cup = CupFixtures.AddCup(scene, "Cup");
@@ -52,7 +52,7 @@ public sealed class CupBumpTests
 
         cup.PlayAnim();
 
-        Assert.Equal(new[] { (LogSeverity.Info, "AnimPLaying") }, logs.Entries);
+        Assert.Equal(new[] { (LogSeverity.Debug, "AnimPLaying") }, logs.Entries);
     }
 }
 
