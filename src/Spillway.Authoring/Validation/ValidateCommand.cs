@@ -18,7 +18,7 @@ public static class ValidateCommand
     public const string Name = "validate";
 
     /// <summary>Levels that <c>--all</c> adds to the built-in order's: the test level and the two-cup order level.</summary>
-    public static readonly IReadOnlyList<int> ExtraLevels = new[] { 122, 950 };
+    public static readonly IReadOnlyList<int> ExtraLevels = new[] { HandBuiltLevels.Stack, HandBuiltLevels.Gate };
 
     /// <summary>
     /// Runs the subcommand: 0 when every check passed, 1 when one failed, 2 for unusable arguments.

@@ -1,3 +1,4 @@
+using Spillway.Game;
 using Spillway.Platform.Drawing;
 using Vantel.Core;
 
@@ -19,7 +20,7 @@ public sealed class CameraController : MonoSingleton<CameraController>
     public ParticleEffect? Confetti;
 
     /// <summary>Tag of the liquid blocks whose particles the fluid renderer draws.</summary>
-    public const string WaterTag = "Water";
+    public const string WaterTag = GameLayers.WaterTag;
 
     /// <summary>
     /// Replaces the fluid renderer's whole list with the particle renderers of the active objects tagged
