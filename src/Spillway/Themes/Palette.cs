@@ -46,6 +46,8 @@ public static class Palette
     public static readonly Color Ink = Color.FromHex("#23324D");
     /// <summary>Secondary text.</summary>
     public static readonly Color SoftInk = Color.FromHex("#6A7A93");
+    /// <summary>The drop shadow the scene's light throws under pipes, pins and cups.</summary>
+    public static readonly Color DropShadow = new(0.10f, 0.13f, 0.24f, 0.22f);
     /// <summary>Soft shadows under shapes.</summary>
     public static readonly Color Shadow = Color.FromHex("#1E2C4A40");
     /// <summary>The empty part of the loading bar; also the off state of switches and the edge of entry fields.</summary>

@@ -78,7 +78,7 @@ public static class SandboxScene
     {
         var world = engine.World;
         var camera = Backdrop(world);
-        world.CreateObject("Light").AddComponent<Light>().Shadows = true;
+        world.CreateObject("Light").AddComponent<Light>().ShadowColor = Palette.DropShadow;
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);
 
