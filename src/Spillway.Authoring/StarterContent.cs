@@ -111,11 +111,10 @@ public sealed class StarterContent : ILevelContent
     }
 
     // Wall tops stay below y ≈ 3.9 near the top corners and the middle, where the in-game buttons sit.
-    // The standard cup: 1.1 wide and 0.9 deep inside; full after 260 units, so it reports filled at 234.
-    private static readonly Vector2 CupInside = new(1.1f, 0.9f);
+    // The standard cup, full after 260 units, so it reports filled at 234.
+    private static readonly Vector2 CupInside = CupBuilder.StandardInside;
     private const float CupUnits = 260f;
-    // High enough to stay clear of the in-game buttons along the bottom of the screen.
-    private const float CupFloor = -3.65f;
+    private const float CupFloor = CupBuilder.StandardFloor;
     // The order level's narrow blocks hold less; its cups take less.
     private const float GateCupUnits = 200f;
 

@@ -24,6 +24,12 @@ public static class CupBuilder
     /// <summary>Thickness of the cup's walls and floor.</summary>
     public const float Wall = 0.12f;
 
+    /// <summary>Inner width and depth of the standard cup every built level uses.</summary>
+    public static readonly Vector2 StandardInside = new(1.1f, 0.9f);
+
+    /// <summary>Height of a cup's inner floor in a level: clear of the in-game buttons along the bottom of the screen.</summary>
+    public const float StandardFloor = -3.65f;
+
     /// <summary>
     /// A cup of <paramref name="innerWidth"/> × <paramref name="innerDepth"/> that counts as full after
     /// <paramref name="capacity"/> units (it reports filled past 90 % of them).
