@@ -12,7 +12,7 @@ namespace Spillway.Authoring;
 
 /// <summary>
 /// Writes the game's starter content into a content folder: the configuration assets, the pooled
-/// templates, the shared meshes and material, and the starter levels 901, 903, 104 and 122 with their
+/// templates, the shared meshes and material, and the hand-built levels (<see cref="HandBuiltLevels"/>) with their
 /// pipe sets. Running it again over its own output writes the same files.
 /// </summary>
 public sealed class StarterContent : ILevelContent
@@ -111,18 +111,17 @@ public sealed class StarterContent : ILevelContent
     }
 
     // Wall tops stay below y ≈ 3.9 near the top corners and the middle, where the in-game buttons sit.
-    // The standard cup: 1.1 wide and 0.9 deep inside; full after 260 units, so it reports filled at 234.
-    private static readonly Vector2 CupInside = new(1.1f, 0.9f);
+    // The standard cup, full after 260 units, so it reports filled at 234.
+    private static readonly Vector2 CupInside = CupBuilder.StandardInside;
     private const float CupUnits = 260f;
-    // High enough to stay clear of the in-game buttons along the bottom of the screen.
-    private const float CupFloor = -3.65f;
+    private const float CupFloor = CupBuilder.StandardFloor;
     // The order level's narrow blocks hold less; its cups take less.
     private const float GateCupUnits = 200f;
 
     private IEnumerable<LevelBuilder> Levels()
     {
         // 901: one hopper over one pin; a funnel of pipes leads down to the cup.
-        yield return Hopper(new LevelBuilder(this, 901, ColorTypes.Blue), 0f)
+        yield return Hopper(new LevelBuilder(this, HandBuiltLevels.Funnel, ColorTypes.Blue), 0f)
             .Pin(new Vector2(-0.85f, 1.25f), new Vector2(0.7f, 1.25f), 1.75f)
             .Slab(new Vector2(-2.1f, 0.35f), new Vector2(-0.62f, -1.35f))
             .Slab(new Vector2(2.1f, 0.35f), new Vector2(0.62f, -1.35f))
@@ -132,7 +131,7 @@ public sealed class StarterContent : ILevelContent
             .Cup(new Vector2(0f, CupFloor), CupInside, CupUnits, Fill(ColorModes.Type1));
 
         // 903: two hoppers side by side, each pin pulled outwards; each side pours into its own cup.
-        var twin = new LevelBuilder(this, 903, ColorTypes.Red, ColorTypes.Blue);
+        var twin = new LevelBuilder(this, HandBuiltLevels.Twin, ColorTypes.Red, ColorTypes.Blue);
         // Narrow openings and short rods keep the pulled-out heads on screen.
         twin.Wall(new Vector2(-2.25f, 3.85f), new Vector2(-1.6f, 1.62f))
             .Wall(new Vector2(-0.15f, 3.8f), new Vector2(-0.65f, 1.62f))
@@ -153,7 +152,7 @@ public sealed class StarterContent : ILevelContent
 
         // 104: the pin rides a bowed track; a zigzag of pipes turns the flow twice.
         // The right foot stands lower, where the gently falling rod passes under it.
-        yield return new LevelBuilder(this, 104, ColorTypes.Green)
+        yield return new LevelBuilder(this, HandBuiltLevels.Zigzag, ColorTypes.Green)
             .Wall(new Vector2(-1.85f, 3.95f), new Vector2(-1.07f, 1.33f))
             .Wall(new Vector2(1.4f, 4.1f), new Vector2(0.37f, 1.12f))
             .Pin(new Vector2(-1.2f, 1.27f), new Vector2(0.4f, 1.22f), 1.75f, new Vector2(0f, -0.05f))
@@ -166,7 +165,7 @@ public sealed class StarterContent : ILevelContent
             .Cup(new Vector2(0f, CupFloor), CupInside, CupUnits, Fill(ColorModes.Type1));
 
         // 122: two chambers one above the other, each closed by a pin.
-        var stack = new LevelBuilder(this, 122, ColorTypes.Purple);
+        var stack = new LevelBuilder(this, HandBuiltLevels.Stack, ColorTypes.Purple);
         stack.Wall(new Vector2(-1.7f, 4.35f), new Vector2(-0.7f, 2.87f))
             .Wall(new Vector2(1.7f, 4.35f), new Vector2(0.7f, 2.87f))
             .Pin(new Vector2(-0.8f, 2.8f), new Vector2(0.75f, 2.8f), 1.8f)
@@ -186,7 +185,7 @@ public sealed class StarterContent : ILevelContent
         // the blue to fall onto the lower slide, which takes it into the red cup: blue first, then the gate.
         // Mentos version: mentos in the hopper, liquid in the chamber and one cup; the gate first lets the
         // liquid onto the lower slide, where the mentos later fall into it and foam away.
-        var gate = new LevelBuilder(this, 950, ColorTypes.Blue, ColorTypes.Red);
+        var gate = new LevelBuilder(this, HandBuiltLevels.Gate, ColorTypes.Blue, ColorTypes.Red);
         // The gate's upper end seals the red chamber; a pull of 1.6 clears both the red and the blue outlet.
         var gateTop = new Vector2(2.4f, 1.52f);
         var gateDirection = Vector2.Normalize(new Vector2(-2f, -1f));
@@ -246,6 +245,45 @@ public sealed class StarterContent : ILevelContent
 
     private void WriteTemplate(string path, SceneObject template) => WriteText(path, ContentWriter.Write(template, _layers));
 
+    /// <summary>The shipped game tuning (the "PlayerConfig" asset): the tools read its rules from here.</summary>
+    public static PlayerConfigs Tuning() => new()
+    {
+        // One screen width of finger travel along a track is about one play-area width (5.625 units).
+        DragSpeed = 5.625f,
+        WallSize = new Vector2(22f, 30f),
+        MeshPerPoint = 3,
+        PinPathSize = 24f,
+        PathCircleSize = 1f,
+        // A ball as wide as the liquid particle spacing it stands in for.
+        BallSize = ContentTemplates.ParticleSize * 100f * 0.95f,
+        BallColorRandomnessMin = 0.9f,
+        BallColorRandomnessMax = 1.06f,
+        BallsGravity = 9.8f,
+        MentosGravity = 7f,
+        MentosDensity = MentosDensity,
+        MentosStrenght = 15,
+        // A mentos nearly as wide as its grid spacing (the particle size over the density factor).
+        MentosSize = ContentTemplates.ParticleSize / MentosDensity * 100f * 0.9f,
+        WaterGravity = 9.8f,
+        WaterFillRate = 1f,
+        BallsFillRate = 1f,
+        FillLimit = 0.9f,
+        AnimPeriod = 0.1f,
+        maxScale = 1.08f,
+        scaleTime = 0.12f,
+        XaxisRotatePeriod = 0.16f,
+        ZaxisRotatePeriod = 0.23f,
+        XaxisRadious = 0.35f,
+        ZaxisRadious = 0.2f,
+        AmplitudeStep = 1.5f,
+        AmplitudeDamping = 1.2f,
+        CupCompleteAnimRotationSpeed = 0.6f,
+        CupCompleteAnimScaleUpAnimTime = 0.35f,
+        CupCompleteAnimS = 0.45f,
+        // Out-back: overshoots to 1.15 and settles.
+        CupCompleteAnimCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 3.2f), new Keyframe(0.6f, 1.15f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f)),
+    };
+
     private void WriteConfiguration()
     {
         var prefabs = new PrefabContainer
@@ -260,44 +298,7 @@ public sealed class StarterContent : ILevelContent
         };
         WriteText("PrefabContainer", ContentWriter.Write(prefabs));
 
-        var tuning = new PlayerConfigs
-        {
-            // One screen width of finger travel along a track is about one play-area width (5.625 units).
-            DragSpeed = 5.625f,
-            WallSize = new Vector2(22f, 30f),
-            MeshPerPoint = 3,
-            PinPathSize = 24f,
-            PathCircleSize = 1f,
-            // A ball as wide as the liquid particle spacing it stands in for.
-            BallSize = ContentTemplates.ParticleSize * 100f * 0.95f,
-            BallColorRandomnessMin = 0.9f,
-            BallColorRandomnessMax = 1.06f,
-            BallsGravity = 9.8f,
-            MentosGravity = 7f,
-            MentosDensity = MentosDensity,
-            MentosStrenght = 15,
-            // A mentos nearly as wide as its grid spacing (the particle size over the density factor).
-            MentosSize = ContentTemplates.ParticleSize / MentosDensity * 100f * 0.9f,
-            WaterGravity = 9.8f,
-            WaterFillRate = 1f,
-            BallsFillRate = 1f,
-            FillLimit = 0.9f,
-            AnimPeriod = 0.1f,
-            maxScale = 1.08f,
-            scaleTime = 0.12f,
-            XaxisRotatePeriod = 0.16f,
-            ZaxisRotatePeriod = 0.23f,
-            XaxisRadious = 0.35f,
-            ZaxisRadious = 0.2f,
-            AmplitudeStep = 1.5f,
-            AmplitudeDamping = 1.2f,
-            CupCompleteAnimRotationSpeed = 0.6f,
-            CupCompleteAnimScaleUpAnimTime = 0.35f,
-            CupCompleteAnimS = 0.45f,
-            // Out-back: overshoots to 1.15 and settles.
-            CupCompleteAnimCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 3.2f), new Keyframe(0.6f, 1.15f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f)),
-        };
-        WriteText("PlayerConfig", ContentWriter.Write(tuning));
+        WriteText("PlayerConfig", ContentWriter.Write(Tuning()));
 
         var config = new GameConfig
         {

@@ -13,7 +13,7 @@ public sealed class LevelSolutionTests
     public static TheoryData<int, GameMode> Cases()
     {
         var data = new TheoryData<int, GameMode>();
-        foreach (int id in new[] { 901, 903, 104, 122, 950 })
+        foreach (int id in HandBuiltLevels.Ids)
             foreach (var mode in Enum.GetValues<GameMode>())
                 data.Add(id, mode);
         return data;

@@ -19,7 +19,7 @@ public sealed class StarterTemplateTests
     public static TheoryData<int, string?> Levels()
     {
         var data = new TheoryData<int, string?>();
-        foreach (int id in new[] { 901, 903, 104, 122, 950 })
+        foreach (int id in HandBuiltLevels.Ids)
         {
             data.Add(id, null);
             data.Add(id, StarterContent.MentosOverlay);

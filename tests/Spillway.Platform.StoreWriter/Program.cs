@@ -1,4 +1,4 @@
-using Spillway.Platform.StoreWriter;
+using Spillway.Platform.TestSupport;
 using Spillway.Platform.Storage;
 
 // Writes CrashPayload iterations to a store until it is killed, printing "done <i>;" after

@@ -49,19 +49,8 @@ internal static class ContentFiles
 
     public static Sprite? ReadSprite(ContentLibrary library, string full, string file)
     {
-        var head = new byte[24];
-        int read;
-        try
-        {
-            using var stream = File.OpenRead(full);
-            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            library.Report(new ContentError(file, "", "could not be read: " + ex.Message));
-            return null;
-        }
-        var problem = PngHeader.TryRead(head.AsSpan(0, read), out int width, out int height);
+        if (ReadHead(library, full, file, 24) is not { } head) return null;
+        var problem = PngHeader.TryRead(head, out int width, out int height);
         if (problem == null) return new Sprite(full, width, height);
         library.Report(new ContentError(file, "header", problem));
         return null;
@@ -69,23 +58,29 @@ internal static class ContentFiles
 
     public static FontAsset? ReadFont(ContentLibrary library, string full, string file)
     {
-        var head = new byte[4];
-        int read;
+        if (ReadHead(library, full, file, 4) is not { } head) return null;
+        // TrueType, OpenType (CFF), Apple TrueType and font collections.
+        ReadOnlySpan<byte> h = head;
+        bool font = h.Length == 4 && (h.SequenceEqual(new byte[] { 0, 1, 0, 0 }) || h.SequenceEqual("OTTO"u8) || h.SequenceEqual("true"u8) || h.SequenceEqual("ttcf"u8));
+        if (font) return new FontAsset(full);
+        library.Report(new ContentError(file, "header", "not a TrueType or OpenType font"));
+        return null;
+    }
+
+    // The first `count` bytes of the file (fewer when it is shorter); null, reported, when it cannot be read.
+    private static byte[]? ReadHead(ContentLibrary library, string full, string file, int count)
+    {
+        var head = new byte[count];
         try
         {
             using var stream = File.OpenRead(full);
-            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            return read == count ? head : head[..read];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             library.Report(new ContentError(file, "", "could not be read: " + ex.Message));
             return null;
         }
-        // TrueType, OpenType (CFF), Apple TrueType and font collections.
-        ReadOnlySpan<byte> h = head.AsSpan(0, read);
-        bool font = read == 4 && (h.SequenceEqual(new byte[] { 0, 1, 0, 0 }) || h.SequenceEqual("OTTO"u8) || h.SequenceEqual("true"u8) || h.SequenceEqual("ttcf"u8));
-        if (font) return new FontAsset(full);
-        library.Report(new ContentError(file, "header", "not a TrueType or OpenType font"));
-        return null;
     }
 }

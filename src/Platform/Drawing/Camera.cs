@@ -16,7 +16,7 @@ public sealed class Camera : Behaviour
     public float OrthographicSize = 5f;
 
     /// <summary>The colour the play area is cleared to before anything is drawn.</summary>
-    public Color BackgroundColor = new(0.93f, 0.95f, 0.98f);
+    public Color BackgroundColor = new(0.94f, 0.94f, 0.94f);
 
     /// <summary>
     /// The first enabled camera of the current engine's world (the one the window draws), or null

@@ -20,7 +20,7 @@ public sealed class Light : Behaviour
     public Vector2 ShadowOffset = new(0.05f, -0.09f);
 
     /// <summary>Colour and opacity of the shadow's core.</summary>
-    public Color ShadowColor = new(0.10f, 0.13f, 0.24f, 0.22f);
+    public Color ShadowColor = new(0f, 0f, 0f, 0.22f);
 
     /// <summary>Width in world units over which a shadow's edge fades out.</summary>
     public float ShadowSoftness = 0.1f;

@@ -38,17 +38,31 @@ public sealed class SquareEmissionShape : Component
             _points.Add(Vector2.Zero);
             return;
         }
-        int nx = HalfCount(Size.X, particleSize);
-        int ny = HalfCount(Size.Y, particleSize);
+        int nx = HalfCount(Size.X, Density, particleSize);
+        int ny = HalfCount(Size.Y, Density, particleSize);
         for (int i = -nx; i <= nx; i++)
             for (int j = -ny; j <= ny; j++)
                 _points.Add(new Vector2(i * spacing, j * spacing));
     }
 
-    // Points to one side of the centre along a side of length `extent`, capped so a typo cannot flood memory.
-    private int HalfCount(float extent, float particleSize)
+    /// <summary>
+    /// Points a shape of <paramref name="size"/> and <paramref name="density"/> lays out for particle size
+    /// <paramref name="particleSize"/> (one for a spacing that is not positive and finite).
+    /// </summary>
+    public static int PointCount(Vector2 size, float density, float particleSize)
     {
-        double n = Math.Floor(Density * MathF.Max(0f, extent) / particleSize * 0.5f);
+        float spacing = particleSize / density;
+        if (!(spacing > 0f) || !float.IsFinite(spacing)) return 1;
+        return (2 * HalfCount(size.X, density, particleSize) + 1) * (2 * HalfCount(size.Y, density, particleSize) + 1);
+    }
+
+    /// <summary>
+    /// Points to one side of the centre along a side of length <paramref name="extent"/>: floor(D·extent / p · 0.5),
+    /// capped so a typo cannot flood memory.
+    /// </summary>
+    public static int HalfCount(float extent, float density, float particleSize)
+    {
+        double n = Math.Floor(density * MathF.Max(0f, extent) / particleSize * 0.5f);
         return n > 0 ? (int)Math.Min(n, 2000) : 0;
     }
 }

@@ -17,12 +17,11 @@ public sealed class SplineFollower : Behaviour
     [SerializeField] private Vector3 followOffset;
     [SerializeField] private bool applyRotation = true;
 
-    private Spline? _subscribed;
     private SplineSample _result;
-    private readonly Action<Spline> _onChanged;
+    private readonly SplineSubscription _subscription;
 
     /// <summary>A follower without a path; it finds one on its object or a parent at creation.</summary>
-    public SplineFollower() => _onChanged = _ => Place();
+    public SplineFollower() => _subscription = new SplineSubscription(_ => Place());
 
     /// <summary>The path followed; setting it re-places the follower at its percent on the new path.</summary>
     public Spline? Spline
@@ -115,15 +114,8 @@ public sealed class SplineFollower : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_subscribed != null) _subscribed.Changed -= _onChanged;
-        _subscribed = null;
+        _subscription.Release();
     }
 
-    private void Subscribe()
-    {
-        if (ReferenceEquals(_subscribed, spline)) return;
-        if (_subscribed != null) _subscribed.Changed -= _onChanged;
-        _subscribed = spline;
-        if (_subscribed != null) _subscribed.Changed += _onChanged;
-    }
+    private void Subscribe() => _subscription.Follow(spline);
 }

@@ -17,15 +17,14 @@ public abstract class SplineMeshBuilder : Behaviour
     [SerializeField] private Spline? spline;
     [SerializeField] private Color color = Color.White;
 
-    private Spline? _subscribed;
     private MeshRenderer? _renderer;
     private Mesh? _mesh;
     private Matrix4x4 _builtRelative = Matrix4x4.Identity;
     private bool _created;
-    private readonly Action<Spline> _onChanged;
+    private readonly SplineSubscription _subscription;
 
     /// <summary>Subscribes the rebuild to spline changes.</summary>
-    protected SplineMeshBuilder() => _onChanged = _ => Rebuild();
+    protected SplineMeshBuilder() => _subscription = new SplineSubscription(_ => Rebuild());
 
     /// <summary>The spline built along; when unset at creation, the spline on this object or a parent.</summary>
     public Spline? Spline
@@ -127,8 +126,7 @@ public abstract class SplineMeshBuilder : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_subscribed != null) _subscribed.Changed -= _onChanged;
-        _subscribed = null;
+        _subscription.Release();
     }
 
     private Matrix4x4 Relative(Spline spline)
@@ -138,11 +136,5 @@ public abstract class SplineMeshBuilder : Behaviour
         return spline.Transform.LocalToWorldMatrix * toLocal;
     }
 
-    private void Subscribe()
-    {
-        if (ReferenceEquals(_subscribed, spline)) return;
-        if (_subscribed != null) _subscribed.Changed -= _onChanged;
-        _subscribed = spline;
-        if (_subscribed != null) _subscribed.Changed += _onChanged;
-    }
+    private void Subscribe() => _subscription.Follow(spline);
 }

@@ -11,7 +11,7 @@ namespace Spillway.Platform.UI;
 public sealed class Shadow : Behaviour
 {
     /// <summary>Shadow colour; its alpha is the shadow's strength.</summary>
-    public Color Color = new(0.12f, 0.17f, 0.29f, 0.25f);
+    public Color Color = new(0f, 0f, 0f, 0.25f);
 
     /// <summary>Offset in canvas units (y up, so a negative y puts it below).</summary>
     public Vector2 Offset = new(0f, -8f);

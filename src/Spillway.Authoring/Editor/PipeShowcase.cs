@@ -27,7 +27,7 @@ internal static class PipeShowcase
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = Palette.Backdrop;
-        world.CreateObject("Light").AddComponent<Light>().Shadows = true;
+        world.CreateObject("Light").AddComponent<Light>().ShadowColor = Palette.DropShadow;
         var materials = engine.Content.Load<MaterialContainer>(MaterialContainer.ResourcePathOfShared);
         if (materials?.BackGroundMaterial is { } background)
         {

@@ -10,7 +10,7 @@ namespace Spillway.Authoring.Generate;
 public static class DifficultyCurve
 {
     /// <summary>Ids whose files are built by hand in the starter content; the generator never writes them.</summary>
-    public static readonly IReadOnlySet<int> Reserved = new HashSet<int> { 901, 903, 104, 122, 950 };
+    public static readonly IReadOnlySet<int> Reserved = new HashSet<int>(HandBuiltLevels.Ids);
 
     // (first rank of the stage, archetypes cycled through within it); rank 1 is the first level.
     private static readonly (int From, string[] Shapes)[] s_stages =

@@ -6,6 +6,7 @@ using Spillway.Editor;
 using Spillway.Game;
 using Spillway.Levels;
 using Spillway.Platform.Content;
+using Spillway.Platform.Fluid;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Scene;
 
@@ -20,8 +21,8 @@ namespace Spillway.Authoring.Generate;
 /// </summary>
 public sealed class LevelGenerator
 {
-    // Cups report filled at this share of their capacity (the shipped tuning's fill limit).
-    private const float FillLimit = 0.9f;
+    // Cups report filled at this share of their capacity.
+    private static readonly float FillLimit = StarterContent.Tuning().FillLimit;
 
     private readonly string _root;
     private readonly LayerTable _layers = new();
@@ -35,12 +36,7 @@ public sealed class LevelGenerator
     }
 
     /// <summary>Particles (and balls) of a block of <paramref name="size"/> at grid density <paramref name="density"/>, as the game lays them out.</summary>
-    public static int Count(Vector2 size, float density = 1f)
-    {
-        int nx = (int)MathF.Floor(size.X * density / ContentTemplates.ParticleSize * 0.5f);
-        int ny = (int)MathF.Floor(size.Y * density / ContentTemplates.ParticleSize * 0.5f);
-        return (2 * nx + 1) * (2 * ny + 1);
-    }
+    public static int Count(Vector2 size, float density = 1f) => SquareEmissionShape.PointCount(size, density, ContentTemplates.ParticleSize);
 
     /// <summary>
     /// Writes the level of <paramref name="recipe"/> and returns the files written, relative to the content

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Spillway.Platform.Content;
 
 namespace Spillway.Authoring.Generate;
 
@@ -11,8 +12,6 @@ public sealed class LevelRecipeBook
 {
     /// <summary>The file name under the content root.</summary>
     public const string FileName = "LevelRecipes.json";
-
-    private static readonly JsonSerializerOptions s_read = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The recipes, in file order.</summary>
     [JsonPropertyName("levels")] public List<LevelRecipe> Levels { get; init; } = new();
@@ -30,17 +29,8 @@ public sealed class LevelRecipeBook
     public static LevelRecipeBook? TryLoad(string contentRoot, out string? problem)
     {
         string path = PathOf(contentRoot);
-        problem = null;
-        LevelRecipeBook? book;
-        try
-        {
-            book = JsonSerializer.Deserialize<LevelRecipeBook>(File.ReadAllText(path), s_read);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            problem = $"{path}: {e.Message}";
-            return null;
-        }
+        var book = JsonFile.TryRead<LevelRecipeBook>(path, out problem);
+        if (problem != null) return null;
         if (book == null) problem = $"{path}: empty";
         else if (book.Levels.GroupBy(r => r.Id).FirstOrDefault(g => g.Count() > 1) is { } twice) problem = $"{path}: level {twice.Key} has two recipes";
         else if (book.Levels.FirstOrDefault(r => DifficultyCurve.Reserved.Contains(r.Id)) is { } reserved) problem = $"{path}: level {reserved.Id} is built by hand in the starter content";

@@ -14,10 +14,10 @@ namespace Spillway.Authoring.Generate;
 internal sealed class LevelSketch
 {
     /// <summary>Height of every cup's inner floor: clear of the in-game buttons along the bottom.</summary>
-    public const float CupFloor = -3.65f;
+    public const float CupFloor = CupBuilder.StandardFloor;
 
     /// <summary>Inner width and depth of every cup.</summary>
-    public static readonly Vector2 CupInside = new(1.1f, 0.9f);
+    public static readonly Vector2 CupInside = CupBuilder.StandardInside;
 
     /// <summary>Where every channel ends: a little above the cups' rims.</summary>
     public const float ChannelBottom = -2.4f;

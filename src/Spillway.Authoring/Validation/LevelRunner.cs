@@ -83,12 +83,5 @@ public static class LevelRunner
     }
 
     /// <summary>Units after which <paramref name="cup"/> reports filled: its liquid passes the fill limit.</summary>
-    public static float UnitsToFill(FillableCupController cup, GameMode mode)
-    {
-        var liquid = cup._dampingLiquidController;
-        if (liquid == null) return float.PositiveInfinity;
-        var tuning = GameController.PlayerConfigs;
-        float rate = mode == GameMode.Balls ? tuning.BallsFillRate : tuning.WaterFillRate;
-        return liquid.Volume * GameSettings.CupFillCoeff * rate * liquid.Witdh * (tuning.FillLimit * liquid.MaxWaterLevel - liquid.MinWaterLevel);
-    }
+    public static float UnitsToFill(FillableCupController cup, GameMode mode) => cup.UnitsToFill(mode);
 }

@@ -19,7 +19,7 @@ public static class ValidateCommand
     public const string Name = "validate";
 
     /// <summary>Levels that <c>--all</c> adds to the built-in order's: the test level and the two-cup order level.</summary>
-    public static readonly IReadOnlyList<int> ExtraLevels = new[] { 122, 950 };
+    public static readonly IReadOnlyList<int> ExtraLevels = new[] { HandBuiltLevels.Stack, HandBuiltLevels.Gate };
 
     /// <summary>
     /// Runs the subcommand on options its command line has read (<see cref="ValidateCommandLine"/>):

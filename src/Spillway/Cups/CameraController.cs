@@ -1,3 +1,4 @@
+using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
@@ -24,7 +25,7 @@ public sealed class CameraController : MonoSingleton<CameraController>
     public ParticleEffect? Confetti;
 
     /// <summary>Tag of the liquid blocks whose particles the fluid renderer draws.</summary>
-    public const string WaterTag = "Water";
+    public const string WaterTag = GameLayers.WaterTag;
 
     /// <summary>Lists the liquid already in the scene, so blocks active from the start are drawn before any level refresh.</summary>
     protected override void OnStart() => UpdateCamera();

@@ -43,16 +43,35 @@ public sealed class DampingLiquidController : Behaviour
     {
         get
         {
-            var cfg = PlayerConfigs;
-            bool balls = GameController.Instance is { } gc && gc.GameMode == GameMode.Balls;
-            float rate = balls ? cfg.BallsFillRate : cfg.WaterFillRate;
             float span = MaxWaterLevel - MinWaterLevel;
-            float denom = GameSettings.CupFillCoeff * rate * Witdh * span;
+            float denom = UnitsPerSpanPerVolume(CurrentMode);
             float t = Volume == 0f || denom == 0f ? 0f : fillAmounth / Volume / denom;
             if (float.IsNaN(t)) t = 0f;
             t = Math.Clamp(t, 0f, 1f);
             return MinWaterLevel + span * t;
         }
+    }
+
+    /// <summary>
+    /// Captured units at which the surface stands at <paramref name="fillRate"/> of <see cref="MaxWaterLevel"/> in
+    /// <paramref name="mode"/>: the inverse of <see cref="GetHeight"/>, so a cup passes a fill limit once it holds more.
+    /// </summary>
+    public float UnitsAtFillRate(float fillRate, GameMode mode)
+    {
+        float span = MaxWaterLevel - MinWaterLevel;
+        if (MaxWaterLevel == 0f || span == 0f) return float.PositiveInfinity;
+        return Volume * UnitsPerSpanPerVolume(mode) * (fillRate * MaxWaterLevel - MinWaterLevel) / span;
+    }
+
+    // The game's content kind; the height formula's rate follows it.
+    private static GameMode CurrentMode => GameController.Instance is { } gc ? gc.GameMode : GameMode.Water;
+
+    // Units per volume that raise the surface from empty to full: the one scale of the height formula.
+    private float UnitsPerSpanPerVolume(GameMode mode)
+    {
+        var cfg = PlayerConfigs;
+        float rate = mode == GameMode.Balls ? cfg.BallsFillRate : cfg.WaterFillRate;
+        return GameSettings.CupFillCoeff * rate * Witdh * (MaxWaterLevel - MinWaterLevel);
     }
 
     /// <summary>Height difference between full and empty.</summary>

@@ -85,6 +85,16 @@ public sealed class FillableCupController : Behaviour
     /// <summary>The liquid's fill rate; 0 without a liquid.</summary>
     public float FillRate => _dampingLiquidController?.GetFillRate() ?? 0f;
 
+    /// <summary>Whether the liquid stands above the tuning's fill limit: the test after which the cup reports filled.</summary>
+    public bool PassesFillLimit => FillRate > PlayerConfigs.FillLimit;
+
+    /// <summary>
+    /// Captured units after which this cup reports filled in <paramref name="mode"/> (its liquid passes the fill
+    /// limit); infinite for a cup without liquid.
+    /// </summary>
+    public float UnitsToFill(GameMode mode) =>
+        _dampingLiquidController?.UnitsAtFillRate(PlayerConfigs.FillLimit, mode) ?? float.PositiveInfinity;
+
     /// <summary>Radius times height, the cup's share in level statistics.</summary>
     public float GetCupAmount() => Radious * Height;
 
@@ -116,7 +126,7 @@ public sealed class FillableCupController : Behaviour
                 KillerMesh.Transform.Position = _dampingLiquidController.GetSurfacePosition();
             lastAnimTime = now;
         }
-        if (!isFilled && FillRate > PlayerConfigs.FillLimit)
+        if (!isFilled && PassesFillLimit)
         {
             isFilled = true;
             EngineServices.Of<CupFilledHandlers>(Engine ?? Engine.Current).Handlers?.Invoke(this);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Scene;
@@ -58,8 +59,8 @@ public static class EditorTemplates
         {
             var wall = SceneObject.CreateTemplate(name);
             wall.Transform.LocalScale = new Vector3(_settings.wallWidth, 1f, _settings.pipeHeight);
-            var mesh = Child(wall, "Mesh");
-            Draw(mesh, _look.WallMesh, _look.WallMaterial, WallOrder);
+            var mesh = TemplateParts.Child(wall, "Mesh");
+            TemplateParts.Draw(mesh, _look.WallMesh, _look.WallMaterial, WallOrder);
             wall.AddComponent<EditorWall>().WallObjeGameObject = mesh;
             return wall;
         }
@@ -67,9 +68,9 @@ public static class EditorTemplates
         public SceneObject Strip(string name)
         {
             var strip = SceneObject.CreateTemplate(name);
-            var quad = Child(strip, "Quad");
+            var quad = TemplateParts.Child(strip, "Quad");
             quad.Transform.LocalScale = new Vector3(_settings.pipeWidth, 1f, 1f);
-            Draw(quad, _look.StripMesh, _look.StripMaterial, StripOrder);
+            TemplateParts.Draw(quad, _look.StripMesh, _look.StripMaterial, StripOrder);
             strip.AddComponent<EditorBasicBackGround>().QuadMesh = quad;
             return strip;
         }
@@ -82,8 +83,8 @@ public static class EditorTemplates
             var box = root.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector2(0.44f, 0.44f);
-            var visible = Child(root, "Button");
-            Draw(visible, _look.ButtonMesh, _look.ButtonMaterial, ButtonOrder);
+            var visible = TemplateParts.Child(root, "Button");
+            TemplateParts.Draw(visible, _look.ButtonMesh, _look.ButtonMaterial, ButtonOrder);
             var button = root.AddComponent<AddButtonController>();
             button.AddButtonObject = visible;
             button.ButtonType = EditorButtonTypes.AddButton;
@@ -97,7 +98,7 @@ public static class EditorTemplates
             piece.rightWall = Part(root, Wall("Right Wall"), new Vector3(_settings.pipeWidth / 2f, 0.5f, 0f), 0f, 1f);
             piece.LeftWall = Part(root, Wall("Left Wall"), new Vector3(-_settings.pipeWidth / 2f, 0.5f, 0f), 180f, 1f);
             piece.BackGround = Part(root, Strip("BackGround"), new Vector3(0f, 0.5f, 0f), 0f, 1f);
-            var port = Child(root, "Port").Transform;
+            var port = TemplateParts.Child(root, "Port").Transform;
             port.LocalPosition = new Vector3(0f, 1f, 0f);
             piece.PortTransforms.Add(port);
             return root;
@@ -121,8 +122,8 @@ public static class EditorTemplates
             piece.rightWall = Part(root, Wall("Right Wall"));
             piece.extentionRightWall = Part(root, Wall("Extention Right Wall"));
             piece.extentionLeftWall = Part(root, Wall("Extention Left Wall"));
-            var filling = Child(root, "Filling");
-            var renderer = Draw(filling, _look.StripMesh, _look.StripMaterial, StripOrder);
+            var filling = TemplateParts.Child(root, "Filling");
+            var renderer = TemplateParts.Draw(filling, _look.StripMesh, _look.StripMaterial, StripOrder);
             piece.yamukMesh = renderer;
             return Shaped(root, piece);
         }
@@ -166,7 +167,7 @@ public static class EditorTemplates
             Vars(piece, "Lenght", 2f, new Vector2(0.5f, 6f), "Radious", 1.5f, new Vector2(1f, 5f));
             piece.Var3Text = "isReversed";
             piece.resolution = _settings.CurvyRoadResolution;
-            piece.FinishPort = Child(root, "FinishPort").Transform;
+            piece.FinishPort = TemplateParts.Child(root, "FinishPort").Transform;
             piece.PortTransforms.Add(piece.FinishPort);
             return root;
         }
@@ -204,7 +205,7 @@ public static class EditorTemplates
             box.Size = size;
             var piece = root.AddComponent<T>();
             piece.type = kind;
-            var pointer = Child(root, "BoxPointer").Transform;
+            var pointer = TemplateParts.Child(root, "BoxPointer").Transform;
             pointer.LocalPosition = new Vector3(offset, 0f);
             piece.BoxPointer = pointer;
             return (root, piece);
@@ -242,25 +243,9 @@ public static class EditorTemplates
         // At the far end of a unit strip, facing along it: what hangs here grows out of the arm.
         private static Transform EndPort(Transform? strip)
         {
-            var port = Child(strip!.SceneObject, "Port").Transform;
+            var port = TemplateParts.Child(strip!.SceneObject, "Port").Transform;
             port.LocalPosition = new Vector3(0f, 0.5f, 0f);
             return port;
-        }
-
-        private static SceneObject Child(SceneObject parent, string name)
-        {
-            var child = SceneObject.CreateTemplate(name);
-            child.Transform.SetParent(parent.Transform, keepWorldPose: false);
-            return child;
-        }
-
-        private static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material? material, int order)
-        {
-            var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.SharedMaterial = material;
-            renderer.SortingOrder = order;
-            return renderer;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
@@ -120,17 +121,17 @@ public sealed class PipeSetBaker
         var root = SceneObject.CreateTemplate("LevelPipe_" + pipeId);
         if (walls.Count == 0) Logs.Warning($"PipeSetBaker: raw pipe set '{rawSet.Name}' has no walls; LevelPipe_{pipeId} is empty");
         if (!floor.IsEmpty)
-            Draw(Child(root, "Floor"), _storeMesh($"Meshes/LevelPipe_{pipeId}_Floor", floor.Build()), _materials?.BackGroundMaterial, FloorOrder, shadow: false);
+            TemplateParts.Draw(TemplateParts.Child(root, "Floor"), _storeMesh($"Meshes/LevelPipe_{pipeId}_Floor", floor.Build()), _materials?.BackGroundMaterial, FloorOrder, shadow: false);
         if (walls.Count > 0)
         {
             var (outside, inside) = Slabs(walls);
-            var wallsObject = Child(root, "Walls");
-            Draw(wallsObject, _storeMesh($"Meshes/LevelPipe_{pipeId}_Walls", outside), _materials?.PipeOutMaterial, WallOrder, shadow: true);
-            var channel = Child(wallsObject, "Inside");
+            var wallsObject = TemplateParts.Child(root, "Walls");
+            TemplateParts.Draw(wallsObject, _storeMesh($"Meshes/LevelPipe_{pipeId}_Walls", outside), _materials?.PipeOutMaterial, WallOrder, shadow: true);
+            var channel = TemplateParts.Child(wallsObject, "Inside");
             // Just in front of the outside, so the whole channel line draws over every slab.
             channel.Transform.LocalPosition = new Vector3(0f, 0f, -0.001f);
-            Draw(channel, _storeMesh($"Meshes/LevelPipe_{pipeId}_Inside", inside), _materials?.PipeInsideMaterial, WallOrder, shadow: false);
-            var colliders = Child(root, "Colliders");
+            TemplateParts.Draw(channel, _storeMesh($"Meshes/LevelPipe_{pipeId}_Inside", inside), _materials?.PipeInsideMaterial, WallOrder, shadow: false);
+            var colliders = TemplateParts.Child(root, "Colliders");
             for (int i = 0; i < walls.Count; i++) Collider(colliders, walls[i], i + 1);
         }
         return root;
@@ -167,7 +168,7 @@ public sealed class PipeSetBaker
 
     private static void Collider(SceneObject parent, PipeSegment s, int number)
     {
-        var obj = Child(parent, "Wall " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var obj = TemplateParts.Child(parent, "Wall " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
         obj.Transform.LocalPosition = new Vector3(s.Centre, 0f);
         obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, s.AngleDegrees);
         obj.AddComponent<BoxCollider>().Size = new Vector2(s.Length + s.Width, s.Width);
@@ -178,21 +179,5 @@ public sealed class PipeSetBaker
         var colors = new Color[filling.Vertices.Length];
         Array.Fill(colors, FloorShade);
         return new Mesh(filling.Vertices, colors, filling.Triangles);
-    }
-
-    private static void Draw(SceneObject obj, Mesh mesh, Material? material, int order, bool shadow)
-    {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.SortingOrder = order;
-        renderer.CastShadow = shadow;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = SceneObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        return child;
     }
 }

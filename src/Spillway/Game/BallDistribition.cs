@@ -36,7 +36,7 @@ public sealed class BallDistribition
     /// Appends the grid of one emitter to the placement list of the shape's engine (of the current one
     /// for a shape in no engine): with D = the shape's density × <paramref name="densit"/> and p the
     /// particle size of the emitter on the shape's object, (2·nx + 1) × (2·ny + 1) points p / D apart,
-    /// nx = floor(width·D / p · 0.5) (ny likewise), centred on the shape's world position and axis-aligned
+    /// nx and ny as the shape's own <see cref="SquareEmissionShape.HalfCount"/> gives them, centred on the shape's world position and axis-aligned
     /// whatever its rotation or scale, column by column from the lower left.
     /// </summary>
     public static void AddWater(SquareEmissionShape shape, ColorModes colortype, float densit)
@@ -51,8 +51,8 @@ public sealed class BallDistribition
             placements.Add(new BallDistribition { ColorMode = colortype, position = centre });
             return;
         }
-        int nx = (int)MathF.Floor(shape.Size.X * d / p * 0.5f);
-        int ny = (int)MathF.Floor(shape.Size.Y * d / p * 0.5f);
+        int nx = SquareEmissionShape.HalfCount(shape.Size.X, d, p);
+        int ny = SquareEmissionShape.HalfCount(shape.Size.Y, d, p);
         float spacing = p / d;
         for (int i = -nx; i <= nx; i++)
             for (int j = -ny; j <= ny; j++)

@@ -28,7 +28,7 @@ public static class GameSettings
     /// <summary>The level id every start plays while <see cref="IsTest"/> is set. Key "TestLevelID", default 122.</summary>
     public static int TestLevelID
     {
-        get => Store.GetInt("TestLevelID", 122);
+        get => Store.GetInt("TestLevelID", HandBuiltLevels.Stack);
         set => Store.SetInt("TestLevelID", value);
     }
 

@@ -33,7 +33,7 @@ public static class ContentTemplates
         var circle = ball.AddComponent<CircleCollider>();
         circle.Radius = 0.5f;
         circle.Friction = BallSettings.Friction;
-        Draw(ball, mesh, material, 6);
+        TemplateParts.Draw(ball, mesh, material, 6);
         ball.AddComponent<BallController>();
         return ball;
     }
@@ -45,14 +45,14 @@ public static class ContentTemplates
         var rigidbody = root.AddComponent<Rigidbody>();
         rigidbody.Mass = 0.08f;
         var mentos = root.AddComponent<MentosController>();
-        var body = Child(root, "Body");
+        var body = TemplateParts.Child(root, "Body");
         body.Tag = GameLayers.MentosTag;
         var circle = body.AddComponent<CircleCollider>();
         circle.Radius = 0.5f;
         circle.Friction = 0.3f;
-        Draw(body, mesh, material, 6);
+        TemplateParts.Draw(body, mesh, material, 6);
         body.AddComponent<MentosCollider>()._mentosController = mentos;
-        var foamObject = Child(root, "Foam");
+        var foamObject = TemplateParts.Child(root, "Foam");
         var foam = GameEffects.Foam(foamObject.AddComponent<ParticleEffect>());
         foam.PlayOnEnable = false;
         foam.ShapeRadius = 0.06f;
@@ -100,14 +100,14 @@ public static class ContentTemplates
     {
         var root = SceneObject.CreateTemplate("CompletedCupAnim");
         var anim = root.AddComponent<CompletedCupAnim>();
-        var sun = Child(root, "SunBurst");
+        var sun = TemplateParts.Child(root, "SunBurst");
         sun.Transform.LocalPosition = new Vector3(0f, centreHeight, 0.2f);
         sun.Transform.LocalScale = new Vector3(1.25f);
-        Draw(sun, sunBurst, material, -5);
-        var done = Child(root, "Done");
+        TemplateParts.Draw(sun, sunBurst, material, -5);
+        var done = TemplateParts.Child(root, "Done");
         done.Transform.LocalPosition = new Vector3(0f, centreHeight, -0.2f);
         done.Transform.LocalScale = new Vector3(0.62f);
-        Draw(done, doneMark, material, 12);
+        TemplateParts.Draw(done, doneMark, material, 12);
         anim.SunBurstTransform = sun.Transform;
         anim.DoneImage = done.Transform;
         return root;
@@ -135,7 +135,7 @@ public static class ContentTemplates
     public static SceneObject Block(string name, Vector2 size, ColorModes slot, LevelContainer? level)
     {
         var obj = SceneObject.CreateTemplate(name);
-        obj.Tag = "Water";
+        obj.Tag = GameLayers.WaterTag;
         var shape = obj.AddComponent<SquareEmissionShape>();
         shape.Size = size;
         var emitter = obj.AddComponent<FluidEmitter>();
@@ -148,20 +148,5 @@ public static class ContentTemplates
         water.ColorMode = slot;
         water.ContainedLevel = level;
         return obj;
-    }
-
-    private static void Draw(SceneObject obj, Mesh mesh, Material material, int order)
-    {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.SortingOrder = order;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = SceneObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        return child;
     }
 }

@@ -24,6 +24,12 @@ public static class CupBuilder
     /// <summary>Thickness of the cup's walls and floor.</summary>
     public const float Wall = 0.12f;
 
+    /// <summary>Inner width and depth of the standard cup every built level uses.</summary>
+    public static readonly Vector2 StandardInside = new(1.1f, 0.9f);
+
+    /// <summary>Height of a cup's inner floor in a level: clear of the in-game buttons along the bottom of the screen.</summary>
+    public const float StandardFloor = -3.65f;
+
     /// <summary>
     /// A cup of <paramref name="innerWidth"/> × <paramref name="innerDepth"/> that counts as full after
     /// <paramref name="capacity"/> units (it reports filled past 90 % of them).
@@ -41,28 +47,28 @@ public static class CupBuilder
         cup.ColorMode = slot;
         cup._levelContainer = level;
 
-        var visual = Child(root, "CupMesh");
-        var body = Child(visual, "Body");
+        var visual = TemplateParts.Child(root, "CupMesh");
+        var body = TemplateParts.Child(visual, "Body");
         body.Transform.LocalScale = new Vector3(radius, height, radius);
-        Draw(body, content.CupGlass, content.Soft, 1);
+        TemplateParts.Draw(body, content.CupGlass, content.Soft, 1);
         float half = innerWidth * 0.5f;
         float tall = innerDepth + Wall;
         WallPiece(content, visual, "Left", new Vector2(-half - Wall * 0.5f, (innerDepth - Wall) * 0.5f), new Vector2(Wall, tall));
         WallPiece(content, visual, "Right", new Vector2(half + Wall * 0.5f, (innerDepth - Wall) * 0.5f), new Vector2(Wall, tall));
         WallPiece(content, visual, "Floor", new Vector2(0f, -Wall * 0.5f), new Vector2(innerWidth + Wall * 2f, Wall));
 
-        var platform = Child(root, "Platform");
+        var platform = TemplateParts.Child(root, "Platform");
         platform.Transform.LocalPosition = new Vector3(0f, -Wall - 0.06f, 0f);
         platform.Transform.LocalScale = new Vector3(radius, 1f, radius);
-        Draw(platform, content.CupBase, content.Materials.CupHolderMataterial, 5).CastShadow = true;
+        TemplateParts.Draw(platform, content.CupBase, content.Materials.CupHolderMataterial, 5).CastShadow = true;
 
-        var rim = Child(root, "Rim");
+        var rim = TemplateParts.Child(root, "Rim");
         rim.Transform.LocalPosition = new Vector3(0f, innerDepth, -0.01f);
-        var rimRenderer = Draw(rim, content.Sized("CupRim", new Vector2(innerWidth + Wall * 2f, innerWidth), () => LevelArt.Rim(half + Wall, half)), content.Soft, 7);
+        var rimRenderer = TemplateParts.Draw(rim, content.Sized("CupRim", new Vector2(innerWidth + Wall * 2f, innerWidth), () => LevelArt.Rim(half + Wall, half)), content.Soft, 7);
         cup.TopMeshRenderer = rimRenderer;
 
-        var liquid = Child(root, "Liquid");
-        Draw(liquid, content.Sized("CupLiquid", new Vector2(innerWidth, innerDepth), () => LevelArt.CupLiquid(innerWidth, innerDepth)), content.Materials.WaterMaterial!, 2);
+        var liquid = TemplateParts.Child(root, "Liquid");
+        TemplateParts.Draw(liquid, content.Sized("CupLiquid", new Vector2(innerWidth, innerDepth), () => LevelArt.CupLiquid(innerWidth, innerDepth)), content.Materials.WaterMaterial!, 2);
         var surface = liquid.AddComponent<DampingLiquidController>();
         surface.MinWaterLevel = 0f;
         surface.MaxWaterLevel = height * DepthPerHeight;
@@ -70,7 +76,7 @@ public static class CupBuilder
         surface.Witdh = capacity / (surface.Volume * surface.MaxWaterLevel);
         cup._dampingLiquidController = surface;
 
-        var detector = Child(root, "Detector");
+        var detector = TemplateParts.Child(root, "Detector");
         detector.Tag = GameLayers.CupsTag;
         detector.Transform.LocalPosition = new Vector3(0f, innerDepth * 0.5f, 0f);
         var box = detector.AddComponent<BoxCollider>();
@@ -78,7 +84,7 @@ public static class CupBuilder
         box.Size = new Vector2(innerWidth - 0.02f, innerDepth);
         detector.AddComponent<WaterDetecter>()._fillableCupController = cup;
 
-        var killer = Child(root, "KillerMesh");
+        var killer = TemplateParts.Child(root, "KillerMesh");
         cup.KillerMesh = killer;
         cup.CupMesh = visual;
         cup.cupTransform = body.Transform;
@@ -88,26 +94,10 @@ public static class CupBuilder
 
     private static void WallPiece(ILevelContent content, SceneObject parent, string name, Vector2 centre, Vector2 size)
     {
-        var piece = Child(parent, name);
+        var piece = TemplateParts.Child(parent, name);
         piece.Transform.LocalPosition = new Vector3(centre, 0f);
-        var renderer = Draw(piece, content.Sized("CupWall", size, () => LevelArt.CupWall(size)), content.Materials.CupHolderMataterial, 6);
+        var renderer = TemplateParts.Draw(piece, content.Sized("CupWall", size, () => LevelArt.CupWall(size)), content.Materials.CupHolderMataterial, 6);
         renderer.CastShadow = true;
         piece.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material? material, int order)
-    {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.SortingOrder = order;
-        return renderer;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = SceneObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        return child;
     }
 }

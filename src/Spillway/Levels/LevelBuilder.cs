@@ -34,18 +34,18 @@ public sealed class LevelBuilder
         _content = content;
         Id = id;
         Root = SceneObject.CreateTemplate("Level_" + Text(id));
-        var backdrop = Child(Root, "Background");
+        var backdrop = TemplateParts.Child(Root, "Background");
         backdrop.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
         var backdropRenderer = backdrop.AddComponent<MeshRenderer>();
         backdropRenderer.Mesh = content.Backdrop;
         backdropRenderer.SharedMaterial = content.Materials.BackGroundMaterial;
         backdropRenderer.SortingOrder = -100;
-        Pipes = Child(Root, "LevelPipes");
+        Pipes = TemplateParts.Child(Root, "LevelPipes");
         PipeSet = SceneObject.CreateTemplate("LevelPipe_" + Text(id));
-        _walls = Child(Root, "Walls");
-        _pins = Child(Root, "Pins");
-        _blocks = Child(Root, "Content");
-        _cups = Child(Root, "Cups");
+        _walls = TemplateParts.Child(Root, "Walls");
+        _pins = TemplateParts.Child(Root, "Pins");
+        _blocks = TemplateParts.Child(Root, "Content");
+        _cups = TemplateParts.Child(Root, "Cups");
         var level = _level = Root.AddComponent<LevelContainer>();
         level.LevelPipeID = Text(id);
         level.LevelPipesRef = Pipes;
@@ -71,7 +71,7 @@ public sealed class LevelBuilder
         string name = $"Pipe {++_slabCount}";
         foreach (var parent in new[] { Pipes, PipeSet })
         {
-            var piece = Child(parent, name);
+            var piece = TemplateParts.Child(parent, name);
             var mid = (a + b) * 0.5f;
             var along = b - a;
             piece.Transform.LocalPosition = new Vector3(mid, 0f);
@@ -83,7 +83,7 @@ public sealed class LevelBuilder
             renderer.SortingOrder = 3;
             renderer.CastShadow = true;
             // Just in front of the outside, so the channel draws over it at the same order.
-            var inside = Child(piece, "Inside");
+            var inside = TemplateParts.Child(piece, "Inside");
             inside.Transform.LocalPosition = new Vector3(0f, 0f, -0.001f);
             var channel = inside.AddComponent<MeshRenderer>();
             channel.Mesh = _content.PipeChannel(length, thickness);
@@ -97,7 +97,7 @@ public sealed class LevelBuilder
     /// <summary>A spline wall through the points, with round caps at both ends.</summary>
     public LevelBuilder Wall(params Vector2[] points)
     {
-        var wall = Child(_walls, $"Wall {++_wallCount}");
+        var wall = TemplateParts.Child(_walls, $"Wall {++_wallCount}");
         var spline = wall.AddComponent<Spline>();
         spline.SetPoints(Polyline(points));
         var renderer = wall.AddComponent<MeshRenderer>();
@@ -113,7 +113,7 @@ public sealed class LevelBuilder
         wall.AddComponent<WallController>();
         foreach (var end in new[] { points[0], points[^1] })
         {
-            var cap = Child(wall, "Cap");
+            var cap = TemplateParts.Child(wall, "Cap");
             cap.Transform.LocalPosition = new Vector3(end, 0f);
             var capRenderer = cap.AddComponent<MeshRenderer>();
             capRenderer.Mesh = _content.WallCap;
@@ -131,19 +131,19 @@ public sealed class LevelBuilder
     /// </summary>
     public LevelBuilder Pin(Vector2 start, Vector2 end, float length, Vector2 bend = default)
     {
-        var pin = Child(_pins, $"Pin {++_pinCount}");
+        var pin = TemplateParts.Child(_pins, $"Pin {++_pinCount}");
         var spline = pin.AddComponent<Spline>();
         var mid = (start + end) * 0.5f + bend;
         spline.SetPoints(bend == default ? Polyline(new[] { start, end }) : Curve(start, mid, end));
         var controller = pin.AddComponent<MovablePinController>();
 
-        var followerObject = Child(pin, "Follower");
+        var followerObject = TemplateParts.Child(pin, "Follower");
         var follower = followerObject.AddComponent<SplineFollower>();
         follower.Spline = spline;
 
         var startDirection = spline.Evaluate(0).direction;
         float angle = MathF.Atan2(startDirection.Y, startDirection.X) * 180f / MathF.PI;
-        var body = Child(pin, "Body");
+        var body = TemplateParts.Child(pin, "Body");
         body.Transform.LocalPosition = new Vector3(start, 0f);
         body.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
         var rigidbody = body.AddComponent<Rigidbody>();
@@ -155,20 +155,20 @@ public sealed class LevelBuilder
         rodCollider.Offset = new Vector2(length * 0.5f, 0f);
 
         // The visible pin faces back along the track, so the head (at local x = −length) leads the travel.
-        var visible = Child(body, "Pin");
+        var visible = TemplateParts.Child(body, "Pin");
         visible.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        var shaft = Child(visible, "Shaft");
+        var shaft = TemplateParts.Child(visible, "Shaft");
         shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         shaft.Transform.LocalScale = new Vector3(1f, length, 1f);
         Draw(shaft, _content.Rod, 8, _content.Materials.PinMataterial);
-        var tail = Child(visible, "Tail");
+        var tail = TemplateParts.Child(visible, "Tail");
         Draw(tail, _content.RodEnd, 8, _content.Materials.PinMataterial);
-        var head = Child(visible, "Head");
+        var head = TemplateParts.Child(visible, "Head");
         head.Transform.LocalPosition = new Vector3(-length, 0f, 0f);
         Draw(head, _content.Head, 9, _content.Materials.PinHeadMataterial);
         head.AddComponent<CircleCollider>().Radius = HeadRadius;
 
-        var hitBox = Child(body, "HitBox");
+        var hitBox = TemplateParts.Child(body, "HitBox");
         hitBox.Tag = GameLayers.MovablePinTag;
         hitBox.Layer = GameLayers.HitBoxLayerIndex;
         var box = hitBox.AddComponent<BoxCollider>();
@@ -177,7 +177,7 @@ public sealed class LevelBuilder
         box.Offset = new Vector2(length * 0.5f + HeadRadius * 0.5f, 0f);
         hitBox.AddComponent<HitBoxController>().RefenrenceObject = pin;
 
-        var path = Child(pin, "Path");
+        var path = TemplateParts.Child(pin, "Path");
         var ribbon = path.AddComponent<RibbonRenderer>();
         ribbon.Spline = spline;
         ribbon.Color = LevelArt.Track;
@@ -186,9 +186,9 @@ public sealed class LevelBuilder
         var display = path.AddComponent<PinPathDisplayerController>();
         display.PathSplineRenderer = ribbon;
         display.AssignedPin = controller;
-        var startCircle = Child(path, "Start");
+        var startCircle = TemplateParts.Child(path, "Start");
         Draw(startCircle, _content.TrackEnd, 2, shadow: false);
-        var endCircle = Child(path, "End");
+        var endCircle = TemplateParts.Child(path, "End");
         Draw(endCircle, _content.TrackEnd, 2, shadow: false);
         display.StartCircle = startCircle.Transform;
         display.EndCircle = endCircle.Transform;
@@ -213,7 +213,7 @@ public sealed class LevelBuilder
     {
         if (_solver == null)
         {
-            _solver = Child(_blocks, "Liquid");
+            _solver = TemplateParts.Child(_blocks, "Liquid");
             ContentTemplates.Solver(_solver);
         }
         var block = ContentTemplates.Block($"Block {++_blockCount} ({slot})", size, slot, _level);
@@ -237,18 +237,7 @@ public sealed class LevelBuilder
 
     private void Draw(SceneObject obj, Mesh mesh, int order, Material? material = null, bool shadow = true)
     {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material ?? _content.Soft;
-        renderer.SortingOrder = order;
-        renderer.CastShadow = shadow;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = SceneObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        return child;
+        TemplateParts.Draw(obj, mesh, material ?? _content.Soft, order, shadow);
     }
 
     // Straight runs: each handle a third of the way along its segment, so the ends have a direction.

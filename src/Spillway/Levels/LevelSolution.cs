@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Spillway.Platform.Content;
 
 namespace Spillway.Levels;
 
@@ -24,8 +24,6 @@ public sealed record LevelSolution
     /// <summary>Simulated seconds in which a level left alone must not win.</summary>
     public const float NoMoveSeconds = 20f;
 
-    private static readonly JsonSerializerOptions s_options = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>The file of a level's solution under a content root.</summary>
     public static string PathOf(string contentRoot, int levelId) =>
         Path.Combine(contentRoot, "Levels", $"Level_{levelId.ToString(System.Globalization.CultureInfo.InvariantCulture)}.solution.json");
@@ -43,16 +41,8 @@ public sealed record LevelSolution
             problem = $"no solution file {path}";
             return null;
         }
-        LevelSolution? solution;
-        try
-        {
-            solution = JsonSerializer.Deserialize<LevelSolution>(File.ReadAllText(path), s_options);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            problem = $"{path}: {e.Message}";
-            return null;
-        }
+        var solution = JsonFile.TryRead<LevelSolution>(path, out problem);
+        if (problem != null) return null;
         if (solution == null || solution.Moves.Count == 0) problem = $"{path}: no moves";
         else if (solution.Moves.Concat(solution.WrongFirst).Any(m => m.Pin < 0 || m.At < 0f || m.Duration < 0f))
             problem = $"{path}: a move has a negative pin index, start or duration";

@@ -20,10 +20,10 @@ public sealed class SolverController : Behaviour
     public const double ContactDistance = 0.01;
 
     /// <summary>Tag of cup detector colliders.</summary>
-    public const string CupsTag = "Cups";
+    public const string CupsTag = GameLayers.CupsTag;
 
     /// <summary>Tag of mentos colliders.</summary>
-    public const string MentosTag = "Mentos";
+    public const string MentosTag = GameLayers.MentosTag;
 
     private readonly HashSet<int> _reported = new();
 

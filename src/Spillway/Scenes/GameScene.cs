@@ -56,6 +56,7 @@ public static class GameScene
 
         var light = world.CreateObject("Light").AddComponent<Light>();
         light.Shadows = true;
+        light.ShadowColor = Palette.DropShadow;
 
         world.CreateObject("Input").AddComponent<InputManager>();
         GameUi.Build(engine);

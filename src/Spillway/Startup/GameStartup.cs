@@ -4,6 +4,7 @@ using Spillway.Platform.Content;
 using Spillway.Platform.Device;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Storage;
+using Spillway.Themes;
 using Vantel.Core;
 
 namespace Spillway.Startup;
@@ -47,11 +48,12 @@ public sealed class GameStartup : IDisposable
         }
     }
 
-    /// <summary>Gives the engine its layers, content, stores and device.</summary>
+    /// <summary>Gives the engine its layers, content, stores and device, and the game's look for the debug-options panel.</summary>
     /// <exception cref="IOException">The data folder cannot be created; the message names it.</exception>
     public void Prepare(Engine engine)
     {
         GameLayers.Define(engine.Layers);
+        engine.Services.Set(GamePanelLook.Look);
         // A mode other than water may overlay content/<Mode>/ on the shared content.
         string? overlay = _mode is { } mode and not GameMode.Water ? mode.ToString() : null;
         if (ContentRoot != null) engine.Content = new ContentLibrary(ContentRoot, overlay, engine.Layers);

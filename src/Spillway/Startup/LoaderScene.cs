@@ -3,6 +3,7 @@ using Spillway.Platform;
 using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
+using Spillway.Scenes;
 using Spillway.Themes;
 
 namespace Spillway.Startup;
@@ -34,8 +35,8 @@ public static class LoaderScene
         camera.BackgroundColor = Palette.SkyBottom;
 
         float halfWidth = ViewHalfHeight * PlayArea.AspectRatio;
-        AddMesh(world, "Backdrop", Vector3.Zero, Mesh.Quad(halfWidth * 2f, ViewHalfHeight * 2f, Color.White)
-            .WithVerticalGradient(Palette.SkyTop, Palette.SkyBottom), order: -100);
+        SceneParts.Mesh(world, "Backdrop", Vector3.Zero, Mesh.Quad(halfWidth * 2f, ViewHalfHeight * 2f, Color.White)
+            .WithVerticalGradient(Palette.SkyTop, Palette.SkyBottom), null, -100);
         AddGlow(world, new Vector2(-3.3f, 5.9f), 2.4f);
         AddGlow(world, new Vector2(3.7f, -4.4f), 3.1f);
         AddGlow(world, new Vector2(3.9f, 6.9f), 1.2f);
@@ -45,59 +46,36 @@ public static class LoaderScene
         AddDrop(world, "Yellow Drop", new Vector2(2.15f, 2.3f), 0.78f, Palette.Yellow, 0.66f);
 
         var titleFont = engine.Content.Load<FontAsset>(TitleFont);
-        AddText(world, "Title", Title, titleFont, new Vector2(0f, -0.35f), 1.6f, Palette.Ink);
-        AddText(world, "Subtitle", Subtitle, null, new Vector2(0f, -1.75f), 0.56f, Palette.SoftInk);
+        SceneParts.Text(world, "Title", Title, titleFont, new Vector2(0f, -0.35f), 1.6f, Palette.Ink, order: 10);
+        SceneParts.Text(world, "Subtitle", Subtitle, null, new Vector2(0f, -1.75f), 0.56f, Palette.SoftInk, order: 10);
 
         var bar = AddLoadingBar(world, new Vector2(0f, -5.4f), 4.2f, 0.3f);
         world.CreateObject("Loader").AddComponent<LoaderExit>().Bar = bar;
     }
 
-    private static MeshRenderer AddMesh(World world, string name, Vector3 position, Mesh mesh, int order, Transform? parent = null)
-    {
-        var obj = world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SortingOrder = order;
-        return renderer;
-    }
-
     private static void AddGlow(World world, Vector2 at, float radius) =>
-        AddMesh(world, "Glow", new Vector3(at, 0f), LoaderArt.SoftDisc(radius, Color.White with { A = 0.75f }), order: -90);
+        SceneParts.Mesh(world, "Glow", new Vector3(at, 0f), LoaderArt.SoftDisc(radius, Color.White with { A = 0.75f }), null, -90);
 
     private static void AddDrop(World world, string name, Vector2 at, float radius, Color color, float phase)
     {
-        var shadow = AddMesh(world, name + " Shadow", new Vector3(at.X, at.Y - radius * 1.45f, 0f), LoaderArt.SoftDisc(radius * 0.95f, Palette.Shadow), order: 0);
+        var shadow = SceneParts.Mesh(world, name + " Shadow", new Vector3(at.X, at.Y - radius * 1.45f, 0f), LoaderArt.SoftDisc(radius * 0.95f, Palette.Shadow), null, 0);
         shadow.Transform.LocalScale = new Vector3(1f, 0.22f, 1f);
 
         var drop = world.CreateObject(name);
         drop.Transform.LocalPosition = new Vector3(at, 0f);
         var bob = drop.AddComponent<GentleBob>();
         bob.Phase = phase;
-        AddMesh(world, "Body", Vector3.Zero, LoaderArt.Drop(radius, color), order: 1, drop.Transform);
-        var shine = AddMesh(world, "Shine", new Vector3(-radius * 0.38f, radius * 0.3f, 0f), LoaderArt.Disc(radius * 0.24f, Color.White with { A = 0.7f }), order: 2, drop.Transform);
+        SceneParts.Mesh(world, "Body", Vector3.Zero, LoaderArt.Drop(radius, color), null, 1, drop.Transform);
+        var shine = SceneParts.Mesh(world, "Shine", new Vector3(-radius * 0.38f, radius * 0.3f, 0f), LoaderArt.Disc(radius * 0.24f, Color.White with { A = 0.7f }), null, 2, drop.Transform);
         shine.Transform.LocalScale = new Vector3(0.8f, 1.15f, 1f);
-    }
-
-    private static void AddText(World world, string name, string text, FontAsset? font, Vector2 at, float size, Color color)
-    {
-        var obj = world.CreateObject(name);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<TextRenderer>();
-        renderer.Text = text;
-        renderer.Font = font;
-        renderer.Size = size;
-        renderer.Color = color;
-        renderer.Alignment = TextAlignment.Center;
-        renderer.SortingOrder = 10;
     }
 
     private static LoadingBar AddLoadingBar(World world, Vector2 centre, float width, float height)
     {
-        AddMesh(world, "Loading Track", new Vector3(centre, 0f), Mesh.RoundedRectangle(width, height, height * 0.5f, Palette.Track), order: 5);
-        var fill = AddMesh(world, "Loading Fill", new Vector3(centre.X - width * 0.5f, centre.Y, 0f),
+        SceneParts.Mesh(world, "Loading Track", new Vector3(centre, 0f), Mesh.RoundedRectangle(width, height, height * 0.5f, Palette.Track), null, 5);
+        var fill = SceneParts.Mesh(world, "Loading Fill", new Vector3(centre.X - width * 0.5f, centre.Y, 0f),
             Mesh.RoundedRectangle(height * 1.05f, height, height * 0.5f, Color.White, 8)
-                .WithVerticalGradient(Color.Lerp(Palette.Blue, Color.White, 0.25f), Palette.Blue), order: 6);
+                .WithVerticalGradient(Color.Lerp(Palette.Blue, Color.White, 0.25f), Palette.Blue), null, 6);
         var bar = fill.SceneObject.AddComponent<LoadingBar>();
         bar.Width = width;
         return bar;

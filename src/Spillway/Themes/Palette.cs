@@ -46,8 +46,16 @@ public static class Palette
     public static readonly Color Ink = Color.FromHex("#23324D");
     /// <summary>Secondary text.</summary>
     public static readonly Color SoftInk = Color.FromHex("#6A7A93");
+    /// <summary>The drop shadow the scene's light throws under pipes, pins and cups.</summary>
+    public static readonly Color DropShadow = new(0.10f, 0.13f, 0.24f, 0.22f);
     /// <summary>Soft shadows under shapes.</summary>
     public static readonly Color Shadow = Color.FromHex("#1E2C4A40");
-    /// <summary>The empty part of the loading bar.</summary>
+    /// <summary>The empty part of the loading bar; also the off state of switches and the edge of entry fields.</summary>
     public static readonly Color Track = Color.FromHex("#C8D6EA");
+    /// <summary>The pale sheet behind lists of controls.</summary>
+    public static readonly Color Sheet = Color.FromHex("#EEF3FA");
+    /// <summary>Entry fields and round icon buttons on a sheet.</summary>
+    public static readonly Color Field = Color.FromHex("#E6EDF7");
+    /// <summary>The dark veil over the screen behind an open sheet.</summary>
+    public static readonly Color Veil = Color.FromHex("#1B2640A6");
 }

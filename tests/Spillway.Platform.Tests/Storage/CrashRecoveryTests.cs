@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using Spillway.Platform.Storage;
-using Spillway.Platform.StoreWriter;
+using Spillway.Platform.TestSupport;
 
 namespace Spillway.Platform.Tests.Storage;
 

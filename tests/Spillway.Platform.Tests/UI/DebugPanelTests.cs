@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Platform.Drawing;
 using Spillway.Platform.Input;
 using Spillway.Platform.UI;
 using Spillway.Platform.UI.DebugPanel;
@@ -89,6 +90,27 @@ public class DebugPanelTests
         scene.Play();
         Assert.True(panel.IsOpen);
         return (scene, panel);
+    }
+
+    [Fact]
+    public void The_panel_is_built_in_the_look_its_engine_holds_and_in_greys_without_one()
+    {
+        static (Color On, Color Action) Colours(UiScene scene)
+        {
+            var panel = DebugOptionsPanel.For(scene.Host.Engine);
+            panel.SetOptions(new Options());
+            return (((Toggle)panel.ControlFor("Rotating")!).OnColor, panel.ControlFor("Restart")!.TargetGraphic!.Color);
+        }
+
+        using (var plain = new UiScene())
+        {
+            foreach (var c in new[] { Colours(plain).On, Colours(plain).Action })
+                Assert.True(c.R == c.G && c.G == c.B, $"the engine's own panel is not grey: {c.ToHex()}");
+        }
+        using var themed = new UiScene();
+        var look = DebugPanelLook.Neutral with { On = new Color(0.1f, 0.8f, 0.3f), Action = new Color(0.9f, 0.2f, 0.1f) };
+        themed.Host.Engine.Services.Set(look);
+        Assert.Equal((look.On, look.Action), Colours(themed));
     }
 
     private static Vector2 CentreOf(Selectable control) => control.RectTransform.GetScreenRect().Center;

@@ -62,4 +62,28 @@ public class FillableCupTests
     [InlineData(0.5f, 2f, 1f)]
     public void CupAmountIsRadiusTimesHeight(float r, float h, float expected) =>
         Assert.Equal(expected, new FillableCupController { Radious = r, Height = h }.GetCupAmount());
+
+    // The tools plan and check levels with UnitsToFill; it must name the unit after which the fill test passes.
+    [Theory]
+    [InlineData(0f, 1f, 1f, 10f)]
+    [InlineData(0f, 0.7f, 2.3f, 1.9f)]
+    [InlineData(0.2f, 1.4f, 0.37f, 31f)]
+    [InlineData(0f, 0.385f, 8.8f, 0.6875f)]
+    public void UnitsToFillNamesTheUnitAfterWhichTheCupReportsFilled(float min, float max, float width, float volume)
+    {
+        var cup = new FillableCupController
+        {
+            _dampingLiquidController = new DampingLiquidController { MinWaterLevel = min, MaxWaterLevel = max, Witdh = width, Volume = volume },
+        };
+        float units = cup.UnitsToFill(Spillway.Game.GameMode.Water);
+        int last = (int)MathF.Floor(units);
+        for (int i = 0; i < last; i++) cup.CaptureWater(default);
+        Assert.False(cup.isFilled, $"filled after {last} units of {units}");
+        cup.CaptureWater(default);
+        Assert.True(cup.isFilled, $"not filled after {last + 1} units of {units}");
+    }
+
+    [Fact]
+    public void CupWithoutLiquidNeverFills() =>
+        Assert.Equal(float.PositiveInfinity, new FillableCupController().UnitsToFill(Spillway.Game.GameMode.Balls));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Levels;
 using Spillway.Physics;
 using Spillway.Platform.Content;
 using Spillway.Platform.Hosting;
@@ -56,13 +57,13 @@ internal sealed class PinScene : IDisposable
     {
         var root = SceneObject.CreateTemplate("Pin");
         var pin = root.AddComponent<MovablePinController>();
-        var spline = Child(root, "Path").AddComponent<Spline>();
+        var spline = TemplateParts.Child(root, "Path").AddComponent<Spline>();
         spline.SetPoints(path.Select(p => new SplinePoint(p)).ToArray(), SplineSpace.Local);
-        var follower = Child(root, "Follower").AddComponent<SplineFollower>();
+        var follower = TemplateParts.Child(root, "Follower").AddComponent<SplineFollower>();
         follower.Spline = spline;
         follower.Percent = percent;
         // Authored where the pin's layout puts it: kinematic moves only cover short distances per step.
-        var body = Child(root, "Body");
+        var body = TemplateParts.Child(root, "Body");
         body.Transform.Position = follower.Transform.Position;
         var rb = body.AddComponent<Rigidbody>();
         rb.BodyType = BodyType.Kinematic;
@@ -73,17 +74,17 @@ internal sealed class PinScene : IDisposable
         pin.PhysicsObject = body.Transform;
         if (rotorEuler is { } euler)
         {
-            var rotor = Child(body, "Rotor");
+            var rotor = TemplateParts.Child(body, "Rotor");
             rotor.Transform.LocalEulerAngles = euler;
             pin.RotatingPart = rotor.Transform;
         }
         if (display)
         {
-            var shown = Child(root, "Display");
+            var shown = TemplateParts.Child(root, "Display");
             var displayer = shown.AddComponent<PinPathDisplayerController>();
             displayer.PathSplineRenderer = shown.AddComponent<RibbonRenderer>();
-            displayer.StartCircle = Child(shown, "Start").Transform;
-            displayer.EndCircle = Child(shown, "End").Transform;
+            displayer.StartCircle = TemplateParts.Child(shown, "Start").Transform;
+            displayer.EndCircle = TemplateParts.Child(shown, "End").Transform;
             displayer.AssignedPin = pin;
             pin._pinPathDisplayerController = displayer;
         }
@@ -128,12 +129,5 @@ internal sealed class PinScene : IDisposable
             try { Directory.Delete(_contentFolder, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = SceneObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        return child;
     }
 }

@@ -3,7 +3,7 @@ using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Input;
 using Spillway.Platform.Scene;
-using L = Spillway.Platform.UI.DebugPanel.DebugPanelLook;
+using L = Spillway.Platform.UI.DebugPanel.DebugPanelParts;
 
 namespace Spillway.Platform.UI.DebugPanel;
 
@@ -32,6 +32,9 @@ public sealed class DebugOptionsPanel : Behaviour
     /// <summary>Font of the title and headings; null uses <see cref="Font"/>.</summary>
     public FontAsset? BoldFont;
 
+    /// <summary>The colours the panel is built in (set before it is built; <see cref="For"/> takes the engine's).</summary>
+    public DebugPanelLook Look { get; set; } = DebugPanelLook.Neutral;
+
     private readonly List<Row> _rows = new();
     private RectTransform? _sheetRoot;
     private RectTransform? _content;
@@ -55,8 +58,8 @@ public sealed class DebugOptionsPanel : Behaviour
     public ScrollView? List => _scroll;
 
     /// <summary>
-    /// The engine's panel: the one already in its world, or a new one (closed, kept across scene
-    /// loads, with the content's Comfortaa fonts when present).
+    /// The engine's panel: the one already in its world, or a new one (closed, kept across scene loads)
+    /// in the <see cref="DebugPanelLook"/> of the engine's services, <see cref="DebugPanelLook.Neutral"/> when it has none.
     /// </summary>
     public static DebugOptionsPanel For(Engine engine)
     {
@@ -66,8 +69,10 @@ public sealed class DebugOptionsPanel : Behaviour
         var canvas = UiObjects.CreateCanvas(engine.World, "Debug Options Panel", CanvasOrder);
         canvas.SceneObject.KeepAcrossSceneLoads();
         var panel = canvas.SceneObject.AddComponent<DebugOptionsPanel>();
-        if (engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular)) panel.Font = regular;
-        if (engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold)) panel.BoldFont = bold;
+        var look = engine.Services.Find<DebugPanelLook>() ?? DebugPanelLook.Neutral;
+        panel.Look = look;
+        if (look.Font != null && engine.Content.TryLoad<FontAsset>(look.Font, out var regular)) panel.Font = regular;
+        if (look.BoldFont != null && engine.Content.TryLoad<FontAsset>(look.BoldFont, out var bold)) panel.BoldFont = bold;
         panel.Build();
         return panel;
     }
@@ -130,8 +135,8 @@ public sealed class DebugOptionsPanel : Behaviour
         var bold = BoldFont ?? Font;
 
         var open = UiObjects.Create(root, "Open Button", Vector2.Zero, new Vector2(24f, 24f), new Vector2(96f, 96f));
-        var openFace = L.Shape(open, ImageShape.RoundedRectangle, L.Ink with { A = 0.72f }, 28f, 0.1f);
-        L.Soft(open, 4f, 12f);
+        var openFace = L.Shape(open, ImageShape.RoundedRectangle, Look.Ink with { A = 0.72f }, 28f, 0.1f);
+        L.Soft(open, 4f, 12f, Look.Shadow);
         for (int i = -1; i <= 1; i++)
         {
             var bar = UiObjects.Create(open, "Bar", new Vector2(0.5f, 0.5f), new Vector2(0f, i * 16f), new Vector2(46f, 8f));
@@ -143,19 +148,19 @@ public sealed class DebugOptionsPanel : Behaviour
 
         _sheetRoot = UiObjects.Create(root, "Panel");
         var backdrop = UiObjects.Create(_sheetRoot, "Backdrop");
-        L.Shape(backdrop, ImageShape.Rectangle, L.Backdrop);
+        L.Shape(backdrop, ImageShape.Rectangle, Look.Backdrop);
         backdrop.SceneObject.AddComponent<Button>().OnClick += Close;
 
         var sheet = UiObjects.CreateStretched(_sheetRoot, "Sheet", Vector2.Zero, Vector2.One, new UiPadding(44f, 44f, 140f, 150f));
-        L.Shape(sheet, ImageShape.RoundedRectangle, L.Sheet, 52f);
+        L.Shape(sheet, ImageShape.RoundedRectangle, Look.Sheet, 52f);
         L.Soft(sheet, 14f, 48f, Color.Black with { A = 0.28f });
 
         var header = UiObjects.CreateStretched(sheet, "Header", new Vector2(0f, 1f), Vector2.One, new UiPadding(52f, 150f, 0f, -150f));
-        L.Label(header, Title, bold, 60f, L.Ink, BoxAlignment.MiddleLeft);
+        L.Label(header, Title, bold, 60f, Look.Ink, BoxAlignment.MiddleLeft);
         var close = UiObjects.Create(sheet, "Close", Vector2.One, new Vector2(-32f, -28f), new Vector2(96f, 96f));
-        var closeFace = L.Shape(close, ImageShape.Circle, L.Field, 0f, 0.08f);
+        var closeFace = L.Shape(close, ImageShape.Circle, Look.Field, 0f, 0.08f);
         var cross = UiObjects.Create(close, "Cross");
-        L.Label(cross, "\u00D7", bold, 64f, L.Ink, BoxAlignment.MiddleCenter);
+        L.Label(cross, "\u00D7", bold, 64f, Look.Ink, BoxAlignment.MiddleCenter);
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeFace;
         closeButton.OnClick += Close;
@@ -188,7 +193,7 @@ public sealed class DebugOptionsPanel : Behaviour
         if (_set == null)
         {
             var empty = UiObjects.Create(content, "Empty", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900f, 120f));
-            L.Label(empty, "No options were given to the panel", Font, 40f, L.SoftInk, BoxAlignment.MiddleCenter);
+            L.Label(empty, "No options were given to the panel", Font, 40f, Look.SoftInk, BoxAlignment.MiddleCenter);
             return;
         }
         var bold = BoldFont ?? Font;
@@ -196,7 +201,7 @@ public sealed class DebugOptionsPanel : Behaviour
         {
             var heading = UiObjects.Create(content, category, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900f, 86f));
             var headingText = UiObjects.CreateStretched(heading, "Text", Vector2.Zero, Vector2.One, new UiPadding(20f, 20f, 18f, 0f));
-            L.Label(headingText, category, bold, 42f, L.SoftInk, BoxAlignment.LowerLeft);
+            L.Label(headingText, category, bold, 42f, Look.SoftInk, BoxAlignment.LowerLeft);
             foreach (var option in _set.InCategory(category)) _rows.Add(AddRow(content, option, bold));
         }
     }
@@ -206,20 +211,20 @@ public sealed class DebugOptionsPanel : Behaviour
         var rect = UiObjects.Create(content, option.Name, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900f, 124f));
         if (option.Kind == DebugOptionKind.Action)
         {
-            var button = L.Action(rect, option.Name, bold, L.Blue);
+            var button = L.Action(Look, rect, option.Name, bold);
             button.OnClick += () => option.Invoke();
             return new Row(option, button);
         }
 
-        L.Shape(rect, ImageShape.RoundedRectangle, L.Row, 34f);
-        L.Soft(rect, 4f, 12f, L.ShadowTint with { A = 0.14f });
+        L.Shape(rect, ImageShape.RoundedRectangle, Look.Row, 34f);
+        L.Soft(rect, 4f, 12f, Look.Shadow with { A = 0.14f });
         var labelRect = UiObjects.CreateStretched(rect, "Label", Vector2.Zero, new Vector2(0.62f, 1f), new UiPadding(36f, 8f, 0f, 0f));
-        L.Label(labelRect, option.Name, Font, 40f, L.Ink, BoxAlignment.MiddleLeft);
+        L.Label(labelRect, option.Name, Font, 40f, Look.Ink, BoxAlignment.MiddleLeft);
 
         Selectable control;
         if (option.Kind == DebugOptionKind.Toggle)
         {
-            var toggle = L.Switch(rect, "Switch", new Vector2(1f, 0.5f), new Vector2(-32f, 0f));
+            var toggle = L.Switch(Look, rect, "Switch", new Vector2(1f, 0.5f), new Vector2(-32f, 0f));
             toggle.SetIsOnWithoutNotify(option.GetBool());
             toggle.OnValueChanged += on =>
             {
@@ -230,7 +235,7 @@ public sealed class DebugOptionsPanel : Behaviour
         }
         else
         {
-            var field = L.NumberField(rect, "Entry", Font, option.Kind == DebugOptionKind.Integer);
+            var field = L.NumberField(Look, rect, "Entry", Font, option.Kind == DebugOptionKind.Integer);
             field.SetTextWithoutNotify(option.FormatValue());
             field.OnEndEdit += text =>
             {

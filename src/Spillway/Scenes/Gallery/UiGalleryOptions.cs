@@ -1,3 +1,4 @@
+using Spillway.Game;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.UI.DebugPanel;
 
@@ -21,7 +22,7 @@ public sealed class UiGalleryOptions
 
     /// <summary>The level played in test mode.</summary>
     [DebugOption(Category = "GamePlay")]
-    public int TestLevelID { get; set; } = 122;
+    public int TestLevelID { get; set; } = HandBuiltLevels.Stack;
 
     /// <summary>Test mode.</summary>
     [DebugOption(Category = "GamePlay")]

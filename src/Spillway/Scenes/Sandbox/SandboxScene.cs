@@ -78,7 +78,7 @@ public static class SandboxScene
         // The sandbox pours the game's small balls, so it steps with the game's ball tuning.
         PhysicsWorld.For(engine).Apply(BallSettings.World);
         var camera = Backdrop(world);
-        world.CreateObject("Light").AddComponent<Light>().Shadows = true;
+        world.CreateObject("Light").AddComponent<Light>().ShadowColor = Palette.DropShadow;
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);
 
@@ -101,7 +101,7 @@ public static class SandboxScene
             drag.AutoOpenDelay = DemoOpenDelay;
             liquid.DemoSwayPeriod = DemoSwayPeriod;
         }
-        Text(world, "Hint", Hint, regular, new Vector2(0f, 4.45f), 0.25f, Palette.SoftInk);
+        SceneParts.Text(world, "Hint", Hint, regular, new Vector2(0f, 4.45f), 0.25f, Palette.SoftInk, order: 20);
     }
 
     // Blocks stacked up the hopper's left half from its floor, each as wide as the half is at the block's foot.
@@ -139,7 +139,7 @@ public static class SandboxScene
         liquid.CupTrigger = cupTrigger;
         liquid.Counter = counter;
         counter.Drops = liquid;
-        counter.DropsLabel = Text(world, "Liquid Count", "liquid 0 %", font, CupCentre + new Vector2(0.34f, CupInside.Y * 0.5f + 0.6f), 0.24f, Palette.SoftInk);
+        counter.DropsLabel = SceneParts.Text(world, "Liquid Count", "liquid 0 %", font, CupCentre + new Vector2(0.34f, CupInside.Y * 0.5f + 0.6f), 0.24f, Palette.SoftInk, order: 20);
     }
 
     // The camera's clear colour is the whole backdrop: in a software-rendered window every full-screen
@@ -297,7 +297,7 @@ public static class SandboxScene
         counter.Pour = pour;
         counter.Splash = Splash(world);
         // Over the cup's right half, clear of the balls flying in from the chute.
-        counter.Label = Text(world, "Count", "", font, CupCentre + new Vector2(0.34f, half.Y + 0.95f), 0.36f, Palette.Ink);
+        counter.Label = SceneParts.Text(world, "Count", "", font, CupCentre + new Vector2(0.34f, half.Y + 0.95f), 0.36f, Palette.Ink, order: 20);
 
         var liquid = liquidRenderer.SceneObject.AddComponent<SandboxLiquidTilt>();
         liquid.Renderer = liquidRenderer;
@@ -334,28 +334,6 @@ public static class SandboxScene
         return effect;
     }
 
-    private static MeshRenderer AddMesh(World world, string name, Vector2 at, Mesh mesh, Material? material, int order, Transform? parent = null)
-    {
-        var obj = world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.SortingOrder = order;
-        return renderer;
-    }
-
-    private static TextRenderer Text(World world, string name, string text, FontAsset? font, Vector2 at, float size, Color color)
-    {
-        var obj = world.CreateObject(name);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<TextRenderer>();
-        renderer.Text = text;
-        renderer.Font = font;
-        renderer.Size = size;
-        renderer.Color = color;
-        renderer.Alignment = TextAlignment.Center;
-        renderer.SortingOrder = 20;
-        return renderer;
-    }
+    private static MeshRenderer AddMesh(World world, string name, Vector2 at, Mesh mesh, Material? material, int order, Transform? parent = null) =>
+        SceneParts.Mesh(world, name, new Vector3(at, 0f), mesh, material, order, parent);
 }

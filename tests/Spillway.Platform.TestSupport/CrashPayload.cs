@@ -1,13 +1,13 @@
 using System.Text;
 
-namespace Spillway.Platform.StoreWriter;
+namespace Spillway.Platform.TestSupport;
 
 /// <summary>
 /// What the crash writer stores in iteration i, shared with the test that checks the file after
 /// the writer was killed. Iteration i writes slot i % <see cref="SlotCount"/>: an int, a float, a
 /// bool and a long string, in that order, each derived from i alone.
 /// </summary>
-internal static class CrashPayload
+public static class CrashPayload
 {
     public const int SlotCount = 50;
 
