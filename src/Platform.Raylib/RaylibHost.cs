@@ -206,13 +206,7 @@ public sealed class RaylibHost : IDisposable
     private string? ResolveDefaultFont()
     {
         if (Options.DefaultFontPath != null && File.Exists(Options.DefaultFontPath)) return Options.DefaultFontPath;
-        var root = ContentLibrary.FindContentRoot();
-        if (root != null)
-        {
-            var candidate = Path.Combine(root, RaylibHostOptions.DefaultFontResource + ".ttf");
-            if (File.Exists(candidate)) return candidate;
-        }
-        Logs.Warning("The default font was not found under content/; text uses Raylib's built-in font");
+        if (Options.DefaultFontPath != null) Logs.Warning($"The default font {Options.DefaultFontPath} was not found; text uses Raylib's built-in font");
         return null;
     }
 }

@@ -3,9 +3,6 @@ namespace Spillway.Platform.Raylib;
 /// <summary>How the desktop window opens. The defaults are the game's portrait window.</summary>
 public sealed record RaylibHostOptions
 {
-    /// <summary>Resource path (under content/) of the font used by text without a font of its own.</summary>
-    public const string DefaultFontResource = "Fonts/Comfortaa-Regular";
-
     /// <summary>Initial client width in pixels.</summary>
     public int Width { get; init; } = 540;
 
@@ -28,8 +25,8 @@ public sealed record RaylibHostOptions
     public bool Multisampling { get; init; }
 
     /// <summary>
-    /// The TTF file for text without a font of its own; when null or missing, the content root's
-    /// <see cref="DefaultFontResource"/>, and failing that Raylib's built-in bitmap font.
+    /// The TTF file for text without a font of its own (the game passes its own); when null or missing,
+    /// Raylib's built-in bitmap font.
     /// </summary>
     public string? DefaultFontPath { get; init; }
 }
