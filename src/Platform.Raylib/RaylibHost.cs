@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Raylib.UI;
 using RL = Raylib_cs.Raylib;
