@@ -229,7 +229,7 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     private void EmitAt(Vector2 local, float age)
     {
         var solver = _solver;
-        if (solver?.Simulation == null) return;
+        if (solver?.Simulation == null || !solver.HasRoom()) return;
         var pose = Pose2D.Of(Transform);
         var at = pose.Apply(local);
         var v = EmissionVelocity(pose.Angle);
