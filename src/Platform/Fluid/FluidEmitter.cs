@@ -27,15 +27,18 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     private bool _distributionBuilt;
 
     /// <summary>Particle size p in world units: the spacing of the shape's grid at density 1.</summary>
+    [Range(0.001, 10)]
     public float ParticleSize = 0.05f;
 
     /// <summary>How particles are let out.</summary>
     public EmissionMethod EmissionMethod = EmissionMethod.Burst;
 
     /// <summary>Speed (world units per second) particles leave their points with; stream emission needs it above 0.</summary>
+    [Range(0, 1000)]
     public float Speed;
 
     /// <summary>Life a new particle starts with, in seconds.</summary>
+    [Range(0, 1e7)]
     public float Lifespan = 3600f;
 
     /// <summary>The shape on this object that gives the emission points, or null.</summary>

@@ -26,18 +26,23 @@ public sealed class FluidSolver : Behaviour
     public const int MaxParticles = 65536;
 
     /// <summary>Radius of every particle in world units; read when the simulation is made (at first enable and at <see cref="Reinitialize"/>).</summary>
+    [Range(0.001, 1)]
     public float ParticleRadius = 0.025f;
 
     /// <summary>Density iterations per step.</summary>
+    [Range(1, 32)]
     public int Iterations = 6;
 
     /// <summary>Parts each step is divided into; more keeps deep liquid from compressing.</summary>
+    [Range(1, 8)]
     public int Substeps = 1;
 
     /// <summary>Velocity smoothing between neighbours, 0..1; enough of it lets a pool come to rest.</summary>
+    [Range(0, 1)]
     public float Viscosity = 0.2f;
 
     /// <summary>Pull (0..1) between particles below rest density that keeps the surface together.</summary>
+    [Range(0, 1)]
     public float Cohesion;
 
     /// <summary>
@@ -45,15 +50,19 @@ public sealed class FluidSolver : Behaviour
     /// Four by default: more buy a level's few thousand particles little, and idle workers spinning between
     /// steps would take cores from drawing.
     /// </summary>
+    [Range(0, 64)]
     public int Threads = 4;
 
     /// <summary>Fastest a particle may move, in world units per second; squeezed particles never shoot off faster.</summary>
+    [Range(0, 1000)]
     public float MaxSpeed = 8f;
 
     /// <summary>How far beyond touching a contact is still reported, in world units.</summary>
+    [Range(0, 1)]
     public float ContactMargin = 0.0125f;
 
     /// <summary>Mass of one particle for the push the liquid gives dynamic bodies.</summary>
+    [Range(0, 1000)]
     public float ParticleMass = 0.004f;
 
     /// <summary>Layers whose colliders the liquid meets (bit per layer); all by default.</summary>

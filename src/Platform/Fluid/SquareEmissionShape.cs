@@ -14,9 +14,11 @@ public sealed class SquareEmissionShape : Component
     private readonly List<Vector2> _points = new();
 
     /// <summary>Width and height of the rectangle in world units; negative parts count as 0.</summary>
+    [Range(0, 100)]
     public Vector2 Size = Vector2.One;
 
     /// <summary>Points per particle size along each side; a larger density packs the same rectangle tighter.</summary>
+    [Range(0.01, 100)]
     public float Density = 1f;
 
     /// <summary>The emission points of the last <see cref="Regenerate"/>, in the object's frame, column by column from the lower left.</summary>
