@@ -15,6 +15,10 @@ internal sealed partial class ContentReader
     private readonly string _file;
     private SceneObject? _root;
     private int _errorCount;
+    private int _objects;
+
+    /// <summary>Most objects one tree file holds; a larger tree is refused, so no file can make a level that takes minutes to build and step.</summary>
+    public const int MaxObjects = 5000;
     // True while reading a field marked [NonFinite].
     private bool _nonFinite;
 
@@ -102,6 +106,11 @@ internal sealed partial class ContentReader
         if (e.ValueKind != JsonValueKind.Object)
         {
             Fail(where, "an object", e);
+            return null;
+        }
+        if (++_objects > MaxObjects)
+        {
+            if (_objects == MaxObjects + 1) Error(where, $"the tree holds more than {MaxObjects} objects; not loaded");
             return null;
         }
         string name = defaultName;

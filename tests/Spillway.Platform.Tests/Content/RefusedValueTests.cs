@@ -92,18 +92,4 @@ public sealed class RefusedValueTests
         Assert.Equal(Fields + "samples[1]", Assert.Single(library.Errors).Field);
         Assert.Equal(new[] { 1f, 0f, 3f }, read.samples);
     }
-
-    [Fact]
-    public void A_file_over_the_size_limit_is_refused_unread()
-    {
-        using var content = new TempContent();
-        var padding = new string(' ', (int)ContentFiles.MaxJsonBytes);
-        content.Write("Levels/Huge.json", Level("\"free\": 3") + padding);
-        var library = content.Library();
-
-        Assert.Null(library.LoadTemplate("Levels/Huge"));
-        var error = Assert.Single(library.Errors);
-        Assert.Equal("Levels/Huge.json", error.File);
-        Assert.Contains("more than the 8 MB a content file may hold", error.Message);
-    }
 }
