@@ -46,7 +46,8 @@ public sealed class FluidSolver : Behaviour
     public float Cohesion;
 
     /// <summary>
-    /// Worker threads, the calling one included: 1 steps on the calling thread alone, 0 uses every core.
+    /// Worker threads, the calling one included: 1 steps on the calling thread alone, 0 (or more than the
+    /// machine has) uses every core.
     /// Four by default: more buy a level's few thousand particles little, and idle workers spinning between
     /// steps would take cores from drawing.
     /// </summary>
