@@ -21,6 +21,8 @@ public sealed class Engine
 {
     private static readonly AsyncLocal<Engine?> s_current = new();
     private readonly List<IStepSystem> _stepSystems = new();
+    // Step failures so far per system type: the first is logged with its exception, later ones only counted.
+    private readonly Dictionary<Type, int> _stepFailures = new();
 
     /// <summary>Creates an engine and makes it the current one on this flow.</summary>
     public Engine()
@@ -102,6 +104,9 @@ public sealed class Engine
         s_current.Value = this;
         IsRunning = true;
     }
+
+    /// <summary>How many steps a step system of <paramref name="type"/> has failed in so far.</summary>
+    public int StepFailures(Type type) => _stepFailures.GetValueOrDefault(type);
 
     /// <summary>Adds a simulation stepped after the step hooks, ordered by <see cref="IStepSystem.Order"/>.</summary>
     public void AddStepSystem(IStepSystem system)
@@ -219,7 +224,10 @@ public sealed class Engine
         }
         catch (Exception ex)
         {
-            Logs.Error($"{system.GetType().FullName} threw in its step: {ex}");
+            var type = system.GetType();
+            _stepFailures.TryGetValue(type, out int failures);
+            _stepFailures[type] = failures + 1;
+            if (failures == 0) Logs.Error($"{type.FullName} threw in its step (later failures are counted, not logged): {ex}");
         }
     }
 

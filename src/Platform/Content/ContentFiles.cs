@@ -12,11 +12,20 @@ internal static class ContentFiles
         AllowDuplicateProperties = false,
     };
 
+    /// <summary>Largest JSON file read; a larger one is refused before it is read, so no file can fill memory.</summary>
+    public const long MaxJsonBytes = 8 * 1024 * 1024;
+
     public static JsonDocument? ReadJson(ContentLibrary library, string full, string file)
     {
         byte[] bytes;
         try
         {
+            long length = new FileInfo(full).Length;
+            if (length > MaxJsonBytes)
+            {
+                library.Report(new ContentError(file, "", $"is {length} bytes, more than the {MaxJsonBytes / (1024 * 1024)} MB a content file may hold; not read"));
+                return null;
+            }
             bytes = File.ReadAllBytes(full);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

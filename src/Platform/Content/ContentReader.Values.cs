@@ -24,9 +24,20 @@ internal sealed partial class ContentReader
                 Warn(field, $"{type.Name} has no authored field '{prop.Name}'; ignored");
                 continue;
             }
-            if (!TryRead(prop.Value, info.FieldType, field, out var value))
+            int errors = _errorCount;
+            bool nonFinite = _nonFinite;
+            _nonFinite = table.AllowsNonFinite(prop.Name);
+            bool read = TryRead(prop.Value, info.FieldType, field, out var value);
+            _nonFinite = nonFinite;
+            if (!read)
             {
-                ok = false;
+                // A refused value (not finite, out of range) keeps the default; anything else fails the file.
+                if (_errorCount != errors) ok = false;
+                continue;
+            }
+            if (table.RangeOf(prop.Name) is { } range && !range.Allows(value))
+            {
+                Refuse(field, $"{Shown(value)} is outside {range}; the default {Shown(info.GetValue(target))} is kept");
                 continue;
             }
             try
@@ -73,12 +84,12 @@ internal sealed partial class ContentReader
                 return Fail(path, $"a whole number that fits {Describe(type)}", e);
 
             case ValueKind.Single:
-                if (!TryReadSingle(e, out float single)) return Fail(path, "a number", e);
+                if (!TryReadSingle(e, out float single)) return FailNumber(path, "a number", e);
                 value = single;
                 return true;
 
             case ValueKind.Double:
-                if (!TryReadDouble(e, out double dbl)) return Fail(path, "a number", e);
+                if (!TryReadDouble(e, out double dbl)) return FailNumber(path, "a number", e);
                 value = dbl;
                 return true;
 
@@ -91,22 +102,22 @@ internal sealed partial class ContentReader
                 return ReadEnum(e, type, path, out value);
 
             case ValueKind.Vector2:
-                if (!TryReadFloats(e, 2, 2, out var v2)) return Fail(path, "[x, y]", e);
+                if (!TryReadFloats(e, 2, 2, out var v2)) return FailNumber(path, "[x, y]", e);
                 value = new Vector2(v2[0], v2[1]);
                 return true;
 
             case ValueKind.Vector3:
-                if (!TryReadFloats(e, 3, 3, out var v3)) return Fail(path, "[x, y, z]", e);
+                if (!TryReadFloats(e, 3, 3, out var v3)) return FailNumber(path, "[x, y, z]", e);
                 value = new Vector3(v3[0], v3[1], v3[2]);
                 return true;
 
             case ValueKind.Vector4:
-                if (!TryReadFloats(e, 4, 4, out var v4)) return Fail(path, "[x, y, z, w]", e);
+                if (!TryReadFloats(e, 4, 4, out var v4)) return FailNumber(path, "[x, y, z, w]", e);
                 value = new Vector4(v4[0], v4[1], v4[2], v4[3]);
                 return true;
 
             case ValueKind.Quaternion:
-                if (!TryReadFloats(e, 3, 3, out var q)) return Fail(path, "Euler angles in degrees [x, y, z]", e);
+                if (!TryReadFloats(e, 3, 3, out var q)) return FailNumber(path, "Euler angles in degrees [x, y, z]", e);
                 value = EulerAngles.ToQuaternion(new Vector3(q[0], q[1], q[2]));
                 return true;
 
@@ -152,22 +163,16 @@ internal sealed partial class ContentReader
         }
     }
 
-    // Non-finite floats have no JSON number; they are written as these strings.
-    internal static bool TryReadDouble(JsonElement e, out double value)
+    // Non-finite floats have no JSON number; they are written as these strings, and read only into fields marked [NonFinite].
+    private bool TryReadDouble(JsonElement e, out double value)
     {
         value = 0;
         if (e.ValueKind == JsonValueKind.Number) return e.TryGetDouble(out value) && double.IsFinite(value);
-        if (e.ValueKind != JsonValueKind.String) return false;
-        switch (e.GetString())
-        {
-            case "NaN": value = double.NaN; return true;
-            case "Infinity": value = double.PositiveInfinity; return true;
-            case "-Infinity": value = double.NegativeInfinity; return true;
-            default: return false;
-        }
+        if (!_nonFinite || e.ValueKind != JsonValueKind.String) return false;
+        return NonFiniteWord(e.GetString(), out value);
     }
 
-    private static bool TryReadSingle(JsonElement e, out float value)
+    private bool TryReadSingle(JsonElement e, out float value)
     {
         value = 0;
         if (e.ValueKind == JsonValueKind.Number) return e.TryGetSingle(out value) && float.IsFinite(value);
@@ -176,7 +181,42 @@ internal sealed partial class ContentReader
         return true;
     }
 
-    private static bool TryReadFloats(JsonElement e, int min, int max, out float[] values)
+    private static bool NonFiniteWord(string? word, out double value)
+    {
+        value = word switch { "NaN" => double.NaN, "Infinity" => double.PositiveInfinity, "-Infinity" => double.NegativeInfinity, _ => 0 };
+        return !double.IsFinite(value);
+    }
+
+    /// <summary>
+    /// A number that was not read: refused (reported, the default kept) when it was one the field cannot hold
+    /// (not finite, or too large for a float), an error otherwise.
+    /// </summary>
+    private bool FailNumber(string path, string expected, JsonElement e)
+    {
+        var bad = e.ValueKind == JsonValueKind.Array ? e.EnumerateArray().FirstOrDefault(IsNonFinite) : e;
+        if (!IsNonFinite(bad)) return Fail(path, expected, e);
+        return Refuse(path, $"expected {expected} of finite numbers, found {Describe(bad)}; the default is kept");
+    }
+
+    private static bool IsNonFinite(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => NonFiniteWord(e.GetString(), out _),
+        JsonValueKind.Number => e.TryGetDouble(out double d) && !float.IsFinite((float)d),
+        _ => false,
+    };
+
+    private static string Shown(object? value) => value switch
+    {
+        null => "null",
+        System.Collections.IEnumerable items and not string => "[" + string.Join(", ", items.Cast<object?>().Select(Shown)) + "]",
+        System.Numerics.Vector2 v => Shown(new[] { v.X, v.Y }),
+        System.Numerics.Vector3 v => Shown(new[] { v.X, v.Y, v.Z }),
+        System.Numerics.Vector4 v => Shown(new[] { v.X, v.Y, v.Z, v.W }),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+
+    private bool TryReadFloats(JsonElement e, int min, int max, out float[] values)
     {
         values = Array.Empty<float>();
         if (e.ValueKind != JsonValueKind.Array) return false;
@@ -218,7 +258,7 @@ internal sealed partial class ContentReader
             value = new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
             return true;
         }
-        return Fail(path, "\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]", e);
+        return FailNumber(path, "\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]", e);
     }
 
     private bool ReadCollection(JsonElement e, Type type, string path, out object? value)
@@ -233,6 +273,7 @@ internal sealed partial class ContentReader
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
+            int errors = _errorCount;
             if (TryRead(item, elementType, $"{path}[{i}]", out var element))
             {
                 if (type.IsArray) list[i] = element;
@@ -240,7 +281,9 @@ internal sealed partial class ContentReader
             }
             else
             {
-                ok = false;
+                // A refused element keeps its type's default; anything else fails the collection.
+                if (_errorCount != errors) ok = false;
+                else if (!type.IsArray) list.Add(elementType.IsValueType ? Activator.CreateInstance(elementType) : null);
             }
             i++;
         }

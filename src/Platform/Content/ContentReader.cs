@@ -15,6 +15,12 @@ internal sealed partial class ContentReader
     private readonly string _file;
     private SceneObject? _root;
     private int _errorCount;
+    private int _objects;
+
+    /// <summary>Most objects one tree file holds; a larger tree is refused, so no file can make a level that takes minutes to build and step.</summary>
+    public const int MaxObjects = 5000;
+    // True while reading a field marked [NonFinite].
+    private bool _nonFinite;
 
     public ContentReader(ContentLibrary library, string file)
     {
@@ -102,6 +108,11 @@ internal sealed partial class ContentReader
             Fail(where, "an object", e);
             return null;
         }
+        if (++_objects > MaxObjects)
+        {
+            if (_objects == MaxObjects + 1) Error(where, $"the tree holds more than {MaxObjects} objects; not loaded");
+            return null;
+        }
         string name = defaultName;
         if (e.TryGetProperty("name", out var nameElement))
         {
@@ -130,13 +141,13 @@ internal sealed partial class ContentReader
                     else Fail(field, "true or false", v);
                     break;
                 case "position":
-                    if (TryRead(v, typeof(System.Numerics.Vector3), field, out var position)) obj.Transform.LocalPosition = (System.Numerics.Vector3)position!;
+                    if (TryRead(v, typeof(System.Numerics.Vector3), field, out var position) && InPlace(field, position)) obj.Transform.LocalPosition = (System.Numerics.Vector3)position!;
                     break;
                 case "rotation":
                     if (TryRead(v, typeof(System.Numerics.Vector3), field, out var euler)) obj.Transform.LocalEulerAngles = (System.Numerics.Vector3)euler!;
                     break;
                 case "scale":
-                    if (TryRead(v, typeof(System.Numerics.Vector3), field, out var scale)) obj.Transform.LocalScale = (System.Numerics.Vector3)scale!;
+                    if (TryRead(v, typeof(System.Numerics.Vector3), field, out var scale) && InPlace(field, scale)) obj.Transform.LocalScale = (System.Numerics.Vector3)scale!;
                     break;
                 case "components":
                     if (v.ValueKind != JsonValueKind.Array)
@@ -166,6 +177,15 @@ internal sealed partial class ContentReader
             }
         }
         return obj;
+    }
+
+    // Local positions and scales stay well inside what the physics and the liquid can place.
+    private static readonly RangeAttribute s_placement = new(-100_000, 100_000);
+
+    private bool InPlace(string field, object? value)
+    {
+        if (s_placement.Allows(value)) return true;
+        return Refuse(field, $"{Shown(value)} is outside {s_placement}; the default is kept");
     }
 
     private void ReadLayer(SceneObject obj, JsonElement v, string field)
@@ -247,6 +267,13 @@ internal sealed partial class ContentReader
     {
         _errorCount++;
         _library.Report(new ContentError(_file, field, message));
+    }
+
+    // A value the field cannot take: reported as an error, but the field keeps its default and the file still loads.
+    private bool Refuse(string field, string message)
+    {
+        _library.Report(new ContentError(_file, field, message));
+        return false;
     }
 
     private void Warn(string field, string message) => _library.Warn(new ContentError(_file, field, message));

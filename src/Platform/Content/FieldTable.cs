@@ -12,6 +12,8 @@ internal sealed class FieldTable
 {
     private static readonly ConcurrentDictionary<Type, FieldTable> s_tables = new();
     private readonly Dictionary<string, FieldInfo> _byName;
+    private readonly Dictionary<string, RangeAttribute> _ranges = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _nonFinite = new(StringComparer.Ordinal);
 
     private FieldTable(Type type)
     {
@@ -22,6 +24,11 @@ internal sealed class FieldTable
         foreach (var f in all)
             if (_byName[f.Name] == f) ordered.Add(f);
         Fields = ordered;
+        foreach (var f in ordered)
+        {
+            if (f.GetCustomAttribute<RangeAttribute>() is { } range) _ranges[f.Name] = range;
+            if (f.IsDefined(typeof(NonFiniteAttribute))) _nonFinite.Add(f.Name);
+        }
     }
 
     /// <summary>The fields, each name once.</summary>
@@ -30,4 +37,10 @@ internal sealed class FieldTable
     public static FieldTable Of(Type type) => s_tables.GetOrAdd(type, static t => new FieldTable(t));
 
     public bool TryGet(string name, out FieldInfo field) => _byName.TryGetValue(name, out field!);
+
+    /// <summary>The range content must keep the field named <paramref name="name"/> in, or null for none.</summary>
+    public RangeAttribute? RangeOf(string name) => _ranges.GetValueOrDefault(name);
+
+    /// <summary>True when the field named <paramref name="name"/> may be given a non-finite float.</summary>
+    public bool AllowsNonFinite(string name) => _nonFinite.Contains(name);
 }

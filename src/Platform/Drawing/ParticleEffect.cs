@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Platform.Tweens;
+using Spillway.Platform.Scene;
 
 namespace Spillway.Platform.Drawing;
 
@@ -21,6 +22,7 @@ public sealed class ParticleEffect : Renderer
     public const float MaxUpdateSeconds = 0.25f;
 
     /// <summary>Length of one emission cycle in seconds (at least 0.01 is used).</summary>
+    [Range(0, 3600)]
     public float Duration = 1f;
 
     /// <summary>Whether emission starts a new cycle when one ends; otherwise it stops after one.</summary>
@@ -33,6 +35,7 @@ public sealed class ParticleEffect : Renderer
     public bool UseUnscaledTime;
 
     /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
+    [Range(0, 10000)]
     public int MaxParticles = 200;
 
     /// <summary>Whether live particles stay put (world) or move with the object (local) when it moves.</summary>
@@ -63,6 +66,7 @@ public sealed class ParticleEffect : Renderer
     public List<Color> StartColors = new();
 
     /// <summary>Particles emitted per second while the effect emits.</summary>
+    [Range(0, 10000)]
     public float RateOverTime = 10f;
 
     /// <summary>Particles emitted at once at given times of each cycle; bursts at or after the duration never fire.</summary>

@@ -27,15 +27,18 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     private bool _distributionBuilt;
 
     /// <summary>Particle size p in world units: the spacing of the shape's grid at density 1.</summary>
+    [Range(0.001, 10)]
     public float ParticleSize = 0.05f;
 
     /// <summary>How particles are let out.</summary>
     public EmissionMethod EmissionMethod = EmissionMethod.Burst;
 
     /// <summary>Speed (world units per second) particles leave their points with; stream emission needs it above 0.</summary>
+    [Range(0, 1000)]
     public float Speed;
 
     /// <summary>Life a new particle starts with, in seconds.</summary>
+    [Range(0, 1e7)]
     public float Lifespan = 3600f;
 
     /// <summary>The shape on this object that gives the emission points, or null.</summary>
@@ -229,7 +232,7 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     private void EmitAt(Vector2 local, float age)
     {
         var solver = _solver;
-        if (solver?.Simulation == null) return;
+        if (solver?.Simulation == null || !solver.HasRoom()) return;
         var pose = Pose2D.Of(Transform);
         var at = pose.Apply(local);
         var v = EmissionVelocity(pose.Angle);

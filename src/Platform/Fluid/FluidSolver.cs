@@ -20,36 +20,50 @@ public sealed class FluidSolver : Behaviour
     private readonly FluidContactList _contactList = new();
     private FluidSimulation? _simulation;
     private Vector2 _gravity = new(0f, -10f);
+    private bool _failed, _fullReported;
+
+    /// <summary>Most particles one solver holds; emitters let no more out, so no content can size the liquid past memory.</summary>
+    public const int MaxParticles = 65536;
 
     /// <summary>Radius of every particle in world units; read when the simulation is made (at first enable and at <see cref="Reinitialize"/>).</summary>
+    [Range(0.001, 1)]
     public float ParticleRadius = 0.025f;
 
     /// <summary>Density iterations per step.</summary>
+    [Range(1, 32)]
     public int Iterations = 6;
 
     /// <summary>Parts each step is divided into; more keeps deep liquid from compressing.</summary>
+    [Range(1, 8)]
     public int Substeps = 1;
 
     /// <summary>Velocity smoothing between neighbours, 0..1; enough of it lets a pool come to rest.</summary>
+    [Range(0, 1)]
     public float Viscosity = 0.2f;
 
     /// <summary>Pull (0..1) between particles below rest density that keeps the surface together.</summary>
+    [Range(0, 1)]
     public float Cohesion;
 
     /// <summary>
-    /// Worker threads, the calling one included: 1 steps on the calling thread alone, 0 uses every core.
+    /// Worker threads, the calling one included: 1 steps on the calling thread alone, 0 (or more than the
+    /// machine has) uses every core.
     /// Four by default: more buy a level's few thousand particles little, and idle workers spinning between
     /// steps would take cores from drawing.
     /// </summary>
+    [Range(0, 64)]
     public int Threads = 4;
 
     /// <summary>Fastest a particle may move, in world units per second; squeezed particles never shoot off faster.</summary>
+    [Range(0, 1000)]
     public float MaxSpeed = 8f;
 
     /// <summary>How far beyond touching a contact is still reported, in world units.</summary>
+    [Range(0, 1)]
     public float ContactMargin = 0.0125f;
 
     /// <summary>Mass of one particle for the push the liquid gives dynamic bodies.</summary>
+    [Range(0, 1000)]
     public float ParticleMass = 0.004f;
 
     /// <summary>Layers whose colliders the liquid meets (bit per layer); all by default.</summary>
@@ -112,6 +126,8 @@ public sealed class FluidSolver : Behaviour
         _owners.Clear();
         _simulation?.Dispose();
         _simulation = null;
+        _failed = false;
+        _fullReported = false;
         if (!IsActiveAndEnabled) return;
         CreateSimulation();
         foreach (var e in SceneObject.GetComponentsInChildren<FluidEmitter>())
@@ -157,6 +173,21 @@ public sealed class FluidSolver : Behaviour
         emitter.Detach(this);
     }
 
+    /// <summary>True while the solver takes another particle; the first refusal is reported once.</summary>
+    internal bool HasRoom()
+    {
+        if (ParticleCount < MaxParticles) return true;
+        if (!_fullReported)
+        {
+            _fullReported = true;
+            Logs.Warning($"{nameof(FluidSolver)} on '{SceneObject.Path}' holds {MaxParticles} particles, its most; its emitters let no more out.");
+        }
+        return false;
+    }
+
+    /// <summary>True once a step failed: the solver no longer moves its particles until <see cref="Reinitialize"/>.</summary>
+    public bool Failed => _failed;
+
     internal int AddParticle(Vector2 at, Vector2 velocity, FluidEmitter emitter, int slot)
     {
         return _simulation!.Add(at.X, at.Y, velocity.X, velocity.Y, emitter.OwnerIndex, slot);
@@ -174,15 +205,25 @@ public sealed class FluidSolver : Behaviour
     internal void StepOnce(float dt, FluidBoundaryGatherer boundaries)
     {
         var sim = _simulation;
-        if (sim == null) return;
-        for (int k = 0; k < _emitters.Count; k++) _emitters[k].Update(dt);
-        sim.Gravity = _gravity;
-        boundaries.Fill(sim.Boundaries, CollisionLayers);
-        sim.Step(dt);
-        var owner = sim.Owner;
-        var slot = sim.Slot;
-        for (int i = 0; i < sim.Count; i++) _owners[owner[i]]!.SetSolverIndex(slot[i], i);
-        boundaries.ApplyImpulses(sim.Boundaries);
+        if (sim == null || _failed) return;
+        try
+        {
+            for (int k = 0; k < _emitters.Count; k++) _emitters[k].Update(dt);
+            sim.Gravity = _gravity;
+            boundaries.Fill(sim.Boundaries, CollisionLayers);
+            sim.Step(dt);
+            var owner = sim.Owner;
+            var slot = sim.Slot;
+            for (int i = 0; i < sim.Count; i++) _owners[owner[i]]!.SetSolverIndex(slot[i], i);
+            boundaries.ApplyImpulses(sim.Boundaries);
+        }
+        catch (Exception ex)
+        {
+            // A step that failed once fails again; the liquid stays where it is and the rest of the game runs on.
+            _failed = true;
+            Logs.Error($"{nameof(FluidSolver)} on '{SceneObject.Path}' failed in its step and stops: {ex}");
+            return;
+        }
         var handlers = Contacts;
         if (handlers == null) return;
         var p = Transform.Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Platform.Scene;
 
 namespace Spillway.Platform.Physics;
 
@@ -6,6 +7,7 @@ namespace Spillway.Platform.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Width and height in the object's local units, before its scale.</summary>
+    [Range(0, 1000)]
     public Vector2 Size = Vector2.One;
 
     private Vector2 _builtSize;

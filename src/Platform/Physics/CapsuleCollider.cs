@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Platform.Scene;
 
 namespace Spillway.Platform.Physics;
 
@@ -9,6 +10,7 @@ namespace Spillway.Platform.Physics;
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Width and height in the object's local units, before its scale.</summary>
+    [Range(0, 1000)]
     public Vector2 Size = new(0.5f, 1f);
 
     /// <summary>The long axis.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Platform.Scene;
 
 namespace Spillway.Platform.Physics;
 
@@ -6,6 +7,7 @@ namespace Spillway.Platform.Physics;
 public sealed class CircleCollider : Collider
 {
     /// <summary>Radius in the object's local units, before its scale.</summary>
+    [Range(0, 1000)]
     public float Radius = 0.5f;
 
     private float _builtRadius;

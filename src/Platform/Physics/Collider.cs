@@ -14,11 +14,14 @@ namespace Spillway.Platform.Physics;
 public abstract class Collider : Behaviour
 {
     [SerializeField] private bool _isTrigger;
+    [Range(0, 10)]
     [SerializeField] private float _friction = 0.4f;
+    [Range(0, 1)]
     [SerializeField] private float _restitution;
     private int _id;
 
     /// <summary>Centre of the shape in the object's local units, before the object's scale.</summary>
+    [Range(-100000, 100000)]
     public Vector2 Offset;
 
     internal PhysicsWorld? Physics;

@@ -18,8 +18,11 @@ public sealed class Rigidbody : Behaviour
 {
     [SerializeField] private BodyType _bodyType = BodyType.Dynamic;
     [SerializeField] private bool _useGravity = true;
+    [Range(0, 1e6)]
     [SerializeField] private float _mass = 1f;
+    [Range(0, 1000)]
     [SerializeField] private float _drag;
+    [Range(0, 1000)]
     [SerializeField] private float _angularDrag = 0.05f;
     [SerializeField] private bool _freezeRotation;
     [SerializeField] private bool _continuousCollision;

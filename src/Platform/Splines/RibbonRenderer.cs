@@ -16,10 +16,14 @@ public sealed class RibbonRenderer : SplineMeshBuilder
     /// <summary>Most strip pieces one ribbon is cut into, whatever its length.</summary>
     public const int MaxSegments = 4096;
 
+    [Range(0, 100)]
     [SerializeField] private float width = 1f;
     [SerializeField] private Vector3 offset;
+    [Range(0, 1)]
     [SerializeField] private double clipFrom;
+    [Range(0, 1)]
     [SerializeField] private double clipTo = 1.0;
+    [Range(0, 1000)]
     [SerializeField] private float segmentsPerUnit = 20f;
 
     /// <summary>Full width in world units at size 1 (negative reads as 0).</summary>

@@ -13,6 +13,7 @@ namespace Spillway.Platform.Splines;
 public sealed class SplineFollower : Behaviour
 {
     [SerializeField] private Spline? spline;
+    [Range(0, 1)]
     [SerializeField] private double percent;
     [SerializeField] private Vector3 followOffset;
     [SerializeField] private bool applyRotation = true;

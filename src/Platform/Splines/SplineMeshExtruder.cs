@@ -21,12 +21,14 @@ public sealed class SplineMeshExtruder : SplineMeshBuilder
 
     private static readonly Vector2[] s_square = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 
+    [Range(1, 1000)]
     [SerializeField] private int repeat = 1;
     [SerializeField] private Vector2 scale = Vector2.One;
     [SerializeField] private Vector3 offset;
     [SerializeField] private Vector2[] profile = (Vector2[])s_square.Clone();
     [SerializeField] private Mesh? segmentMesh;
     [SerializeField] private bool buildCollider;
+    [Range(0, 1)]
     [SerializeField] private float colliderOverlap = 0.01f;
 
     private Vector2[][] _pieces = Array.Empty<Vector2[]>();

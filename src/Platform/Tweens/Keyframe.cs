@@ -1,3 +1,5 @@
+using Spillway.Platform.Scene;
+
 namespace Spillway.Platform.Tweens;
 
 /// <summary>
@@ -14,9 +16,11 @@ public struct Keyframe
     public float value;
 
     /// <summary>Slope of the curve arriving at the key.</summary>
+    [NonFinite]
     public float inTangent;
 
     /// <summary>Slope of the curve leaving the key.</summary>
+    [NonFinite]
     public float outTangent;
 
     /// <summary>A key with flat tangents.</summary>

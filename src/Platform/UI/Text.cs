@@ -1,4 +1,5 @@
 using Spillway.Platform.Content;
+using Spillway.Platform.Scene;
 
 namespace Spillway.Platform.UI;
 
@@ -20,6 +21,7 @@ public sealed class Text : Graphic
     public FontAsset? Font;
 
     /// <summary>Height of a line of letters in canvas units (the largest size with best fit).</summary>
+    [Range(1, 1000)]
     public float FontSize = 48f;
 
     /// <summary>Where the block of lines sits in the rectangle, and how each line aligns.</summary>
@@ -32,9 +34,11 @@ public sealed class Text : Graphic
     public bool BestFit;
 
     /// <summary>The smallest size best fit goes down to, in canvas units.</summary>
+    [Range(1, 1000)]
     public float MinSize = 20f;
 
     /// <summary>Distance between lines as a multiple of the normal line distance.</summary>
+    [Range(0, 10)]
     public float LineSpacing = 1f;
 
     /// <summary>

@@ -21,12 +21,14 @@ public sealed class DampingLiquidController : Behaviour
     public float MinWaterLevel;
 
     /// <summary>Width factor: scales how many units the cup takes.</summary>
+    [Range(0, 10000)]
     public float Witdh;
 
     /// <summary>Captured units so far; only rises during a level.</summary>
     public float fillAmounth;
 
     /// <summary>Volume factor: scales how many units the cup takes.</summary>
+    [Range(0, 10000)]
     public float Volume = 1f;
 
     /// <summary>Accumulated physics time driving the wobble.</summary>

@@ -29,9 +29,11 @@ public sealed class FillableCupController : Behaviour
     }
 
     /// <summary>Cup radius in authoring units.</summary>
+    [Range(0, 100)]
     public float Radious = 2f;
 
     /// <summary>Cup height in authoring units.</summary>
+    [Range(0, 100)]
     public float Height = 2f;
 
     /// <summary>The cup's base object, if any.</summary>

@@ -16,6 +16,7 @@ public sealed class EditorCurvyPipe : EditorPipeObject
     public Transform? FinishPort;
 
     /// <summary>Segments of the arc, taken from the settings when the piece is created.</summary>
+    [Range(1, 1000)]
     public int resolution = 20;
 
     /// <summary>The walls on the −x side of the entry, one per arc point.</summary>

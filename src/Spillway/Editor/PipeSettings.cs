@@ -1,5 +1,6 @@
 using Spillway.Platform;
 using Spillway.Platform.Content;
+using Spillway.Platform.Scene;
 
 namespace Spillway.Editor;
 
@@ -39,6 +40,7 @@ public sealed class PipeSettings : Asset
     public float FourOfset = 3f;
 
     /// <summary>Segments of the curved road; read when a curved piece is created, so change it only while none exists.</summary>
+    [Range(1, 1000)]
     public int CurvyRoadResolution = 20;
 
     /// <summary>Kept for authored data; no piece reads it.</summary>

@@ -36,9 +36,11 @@ public sealed class MovablePinController : Behaviour
     public float StartingPoint = 0.5f;
 
     /// <summary>Uniform scale of the visible pin.</summary>
+    [Range(0, 100)]
     public float Scale = 1f;
 
     /// <summary>Length of the pin: the flat part's local y scale.</summary>
+    [Range(0, 100)]
     public float PinLenght = 1f;
 
     /// <summary>The pin's place on its path.</summary>

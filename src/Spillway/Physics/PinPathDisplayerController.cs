@@ -25,9 +25,11 @@ public sealed class PinPathDisplayerController : Behaviour
     public MovablePinController? AssignedPin;
 
     /// <summary>Path percent of the start marker.</summary>
+    [Range(0, 1)]
     public float StartPer;
 
     /// <summary>Path percent of the end marker.</summary>
+    [Range(0, 1)]
     public float EndingPer = 1f;
 
     private World? _registeredIn;

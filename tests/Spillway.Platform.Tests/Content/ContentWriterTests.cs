@@ -56,7 +56,7 @@ public class ContentWriterTests
         var probe = root.AddComponent<Probe>();
         probe.speed = 0.1f;
         probe.precise = 1.0 / 3.0;
-        probe.offset = new Vector3(float.NaN, float.PositiveInfinity, -0f);
+        probe.offset = new Vector3(1e-30f, -3e38f, -0f);
         probe.shade = new Color(0.3f, 0.5f, 0.7f, 0.9f);
         probe.turn = EulerAngles.ToQuaternion(new Vector3(0, 0, 33.25f));
         probe.names = new[] { "x", null!, "z" };
@@ -75,7 +75,8 @@ public class ContentWriterTests
         var read = back.GetComponent<Probe>()!;
         var backHolder = back.Transform.Find("Holder")!;
         Assert.Equal((0.1f, 1.0 / 3.0, 1e-7f, 2f), (read.speed, read.precise, read.tuning.gain, read.tuning.next!.gain));
-        Assert.True(float.IsNaN(read.offset.X) && float.IsPositiveInfinity(read.offset.Y));
+        Assert.Equal(probe.offset, read.offset);
+        Assert.True(float.IsNegative(read.offset.Z));
         Assert.Equal(probe.shade, read.shade);
         Assert.Equal(new[] { "x", null, "z" }, read.names);
         Assert.Same(backHolder.SceneObject.GetComponents<Marker>()[1], read.marker);

@@ -81,21 +81,30 @@ public sealed partial class FluidSimulation
     {
         int size = _capacity + Padding;
         if (_lambda.Length >= size) return;
-        _px = new float[size]; _py = new float[size]; _qx = new float[size]; _qy = new float[size];
-        _pxy = new float[2 * size]; _qxy = new float[2 * size];
-        _lambda = new float[size]; _nvx = new float[size]; _nvy = new float[size];
-        _sortedX = new float[size]; _sortedY = new float[size]; _sortedVx = new float[size]; _sortedVy = new float[size];
-        _sortedPx = new float[size]; _sortedPy = new float[size]; _sortedWx = new float[size]; _sortedWy = new float[size];
-        _sortedOwner = new int[size]; _sortedSlot = new int[size]; _cellKey = new int[size]; _sortOrder = new int[size];
+        // Everything is allocated before anything is replaced, so running out of memory leaves the old set whole.
+        var px = new float[size]; var py = new float[size]; var qx = new float[size]; var qy = new float[size];
+        var pxy = new float[2 * size]; var qxy = new float[2 * size];
+        var lambda = new float[size]; var nvx = new float[size]; var nvy = new float[size];
+        var sortedX = new float[size]; var sortedY = new float[size]; var sortedVx = new float[size]; var sortedVy = new float[size];
+        var sortedPx = new float[size]; var sortedPy = new float[size]; var sortedWx = new float[size]; var sortedWy = new float[size];
+        var sortedOwner = new int[size]; var sortedSlot = new int[size]; var cellKey = new int[size]; var sortOrder = new int[size];
         int blocks = (size + Lanes - 1) / Lanes;
-        _nbr = new int[blocks * Stride * Lanes];
-        _slotData = new float[blocks * Stride * Lanes * 3];
-        _blockLen = new int[blocks]; _slotStart = new int[blocks]; _closeMask = new byte[blocks];
-        _runBounds = new RunBounds[(size + PredictRun - 1) / PredictRun];
-        _stamp = new int[size];
-        _stampBase = 0;
+        var nbr = new int[blocks * Stride * Lanes];
+        var slotData = new float[blocks * Stride * Lanes * 3];
+        var blockLen = new int[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
+        var runBounds = new RunBounds[(size + PredictRun - 1) / PredictRun];
+        var stamp = new int[size];
         // A dense grid is used only up to max(4n, 4096) cells and a hashed one has at most 4n buckets.
-        _cellStart = new int[4 * size + 4097];
+        var cellStart = new int[4 * size + 4097];
+        _px = px; _py = py; _qx = qx; _qy = qy; _pxy = pxy; _qxy = qxy;
+        _nvx = nvx; _nvy = nvy;
+        _sortedX = sortedX; _sortedY = sortedY; _sortedVx = sortedVx; _sortedVy = sortedVy;
+        _sortedPx = sortedPx; _sortedPy = sortedPy; _sortedWx = sortedWx; _sortedWy = sortedWy;
+        _sortedOwner = sortedOwner; _sortedSlot = sortedSlot; _cellKey = cellKey; _sortOrder = sortOrder;
+        _nbr = nbr; _slotData = slotData; _blockLen = blockLen; _slotStart = slotStart; _closeMask = closeMask;
+        _runBounds = runBounds; _stamp = stamp; _stampBase = 0; _cellStart = cellStart;
+        // Last: its length is what says the set is complete.
+        _lambda = lambda;
     }
 
     /// <summary>Where each block's kept per-slot values start: its slots packed after the blocks before it.</summary>
@@ -192,7 +201,8 @@ public sealed partial class FluidSimulation
         _minY = minY;
         _invCell = 1f / _h;
         double nx = Math.Floor((maxX - minX) * _invCell) + 1, ny = Math.Floor((maxY - minY) * _invCell) + 1;
-        _hashed = nx * ny > Math.Max(4.0 * n, 4096.0);
+        // Written so that a spread too wide to count (infinite or NaN) also takes the hashed grid.
+        _hashed = !(nx * ny <= Math.Max(4.0 * n, 4096.0));
         if (_hashed)
         {
             int size = 1;

@@ -146,27 +146,34 @@ public sealed partial class FluidSimulation : IDisposable
     private void Grow(int capacity)
     {
         int size = capacity + Padding;
-        Array.Resize(ref _x, size);
-        Array.Resize(ref _y, size);
-        Array.Resize(ref _vx, size);
-        Array.Resize(ref _vy, size);
-        Array.Resize(ref _wx, size);
-        Array.Resize(ref _wy, size);
-        Array.Resize(ref _density, size);
-        Array.Resize(ref _owner, size);
-        Array.Resize(ref _slot, size);
+        // Every array is made before any is replaced, so running out of memory leaves the old set whole.
+        var x = Resized(_x, size); var y = Resized(_y, size); var vx = Resized(_vx, size); var vy = Resized(_vy, size);
+        var wx = Resized(_wx, size); var wy = Resized(_wy, size); var density = Resized(_density, size);
+        var owner = Resized(_owner, size); var slot = Resized(_slot, size);
+        _x = x; _y = y; _vx = vx; _vy = vy; _wx = wx; _wy = wy; _density = density; _owner = owner; _slot = slot;
         _capacity = capacity;
+    }
+
+    private static T[] Resized<T>(T[] array, int size)
+    {
+        var copy = new T[size];
+        Array.Copy(array, copy, Math.Min(array.Length, size));
+        return copy;
     }
 
     private void EnsurePool()
     {
         int want = Settings.Threads;
-        if (want <= 0) want = Environment.ProcessorCount;
+        // More workers than cores only spin against each other.
+        if (want <= 0 || want > Environment.ProcessorCount) want = Environment.ProcessorCount;
         if (_disposed) want = 1;
         if ((_pool?.Workers ?? 1) == want) return;
         _pool?.Dispose();
         _pool = want > 1 ? new FluidWorkerPool(want) : null;
     }
+
+    /// <summary>Threads a step runs on, the calling one included.</summary>
+    internal int WorkerCount => _pool?.Workers ?? 1;
 
     // Below about this many particles per thread, handing work out costs more than it saves.
     private const int ParticlesPerThread = 700;

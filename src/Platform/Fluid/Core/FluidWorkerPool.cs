@@ -18,6 +18,8 @@ internal sealed class FluidWorkerPool : IDisposable
     private const int Pad = 16;
     private readonly int[] _next, _end;
     private Action<int, int>? _job;
+    // The first exception a block of the current job threw; the caller rethrows it once every block is done.
+    private Exception? _failure;
     private int _count, _block, _parts, _done, _active, _sleepers;
     // Odd while the job fields are being written; a worker only runs a job whose even generation it saw before and after joining.
     private int _generation;
@@ -67,12 +69,15 @@ internal sealed class FluidWorkerPool : IDisposable
             _end[(w + 1) * Pad] = (int)((long)blocks * (w + 1) / parts);
         }
         _done = 0;
+        _failure = null;
         Interlocked.Increment(ref _generation);
         if (Volatile.Read(ref _sleepers) > 0) _wake.Set();
         Work(0);
         spin = new SpinWait();
         while (Volatile.Read(ref _done) < count) spin.SpinOnce(-1);
         _wake.Reset();
+        var failure = Interlocked.Exchange(ref _failure, null);
+        if (failure != null) throw new InvalidOperationException("A fluid job failed on a worker thread.", failure);
     }
 
     private void Work(int worker)
@@ -88,7 +93,15 @@ internal sealed class FluidWorkerPool : IDisposable
                 int b = Interlocked.Increment(ref _next[at]) - 1;
                 if (b >= _end[at]) break;
                 int start = b * block, end = Math.Min(count, start + block);
-                job(start, end);
+                // A throwing block still counts as done, so the caller never waits for it; the caller rethrows.
+                try
+                {
+                    job(start, end);
+                }
+                catch (Exception ex)
+                {
+                    Interlocked.CompareExchange(ref _failure, ex, null);
+                }
                 Interlocked.Add(ref _done, end - start);
             }
         }
