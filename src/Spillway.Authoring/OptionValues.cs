@@ -31,13 +31,21 @@ public static class OptionValues
 
     /// <summary>
     /// Every value of the option as a comma-separated list of modes, without repeats in the order first named;
-    /// an error for a name that is not a mode.
+    /// an error for a name that is not a mode, and for a value that names none (it would not mean "all").
     /// </summary>
     public static IReadOnlyList<GameMode> ParseModeList(ArgumentResult result)
     {
         var modes = new List<GameMode>();
         foreach (var token in result.Tokens)
-            foreach (var name in token.Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var names = token.Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (names.Length == 0)
+            {
+                string option = (result.Parent as OptionResult)?.Option.Name ?? "the option";
+                result.AddError($"{option} names no mode in '{token.Value}' (give {ModeNames})");
+                return modes;
+            }
+            foreach (var name in names)
             {
                 if (Mode(name) is not { } mode)
                 {
@@ -46,6 +54,7 @@ public static class OptionValues
                 }
                 if (!modes.Contains(mode)) modes.Add(mode);
             }
+        }
         return modes;
     }
 

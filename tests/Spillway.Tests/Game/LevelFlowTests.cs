@@ -2,10 +2,12 @@ using System.Numerics;
 using Spillway.Cups;
 using Spillway.Game;
 using Spillway.Physics;
+using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Storage;
+using Spillway.Platform.TestSupport;
 using Spillway.UI;
 using Vantel.Analytics;
 
@@ -40,7 +42,7 @@ public sealed class LevelFlowTests
     public void A_level_that_does_not_load_is_skipped_for_the_run_and_the_stored_number_stays_until_a_win(string fault)
     {
         var store = StoreWithOrder("{\"LevelOrderList\":[901,903,104]}");
-        using (var content = new LinkedContent())
+        using (var content = new LinkedContent(ContentLibrary.FindContentRoot()!))
         {
             if (fault == "broken") content.Write("Levels/Level_901.json", "{ \"name\": \"Level_901\", \"components\": [ ");
             else content.Remove("Levels/Level_901.json");
@@ -60,7 +62,7 @@ public sealed class LevelFlowTests
             mended.Manager.ActivateNextLevel(false);
             Assert.Equal(2, store.GetInt("CurrentLevelIndex", 1));
         }
-        using (var content = new LinkedContent())
+        using (var content = new LinkedContent(ContentLibrary.FindContentRoot()!))
         {
             content.Remove("Levels/Level_903.json");
             using var logs = Logs.Capture();
@@ -77,7 +79,7 @@ public sealed class LevelFlowTests
     public void A_mentos_level_without_its_mentos_version_warns_once_naming_the_missing_file()
     {
         var store = StoreWithOrder("{\"LevelOrderList\":[901,903]}");
-        using var content = new LinkedContent();
+        using var content = new LinkedContent(ContentLibrary.FindContentRoot()!);
         content.Remove("Mentos/Levels/Level_901.json");
         using var logs = Logs.Capture();
         using var scene = new GameScene(store, c => c.GameMode = GameMode.Mentos, content.Root, "Mentos");
@@ -94,7 +96,7 @@ public sealed class LevelFlowTests
     public void A_damaged_mentos_version_is_reported_by_file_and_never_replaced_by_the_water_level()
     {
         var store = StoreWithOrder("{\"LevelOrderList\":[901,903]}");
-        using var content = new LinkedContent();
+        using var content = new LinkedContent(ContentLibrary.FindContentRoot()!);
         content.Write("Mentos/Levels/Level_901.json", "{ \"name\": ");
         using var logs = Logs.Capture();
         using var scene = new GameScene(store, c => c.GameMode = GameMode.Mentos, content.Root, "Mentos");

@@ -1,18 +1,15 @@
-using Spillway.Platform.Content;
-
-namespace Spillway.Tests.Game;
+namespace Spillway.Platform.TestSupport;
 
 /// <summary>
-/// A throw-away content folder that links to every file of the repository's content, so a test can
+/// A throw-away content folder that links to every file of a content folder, so a test can
 /// replace or remove single files (levels, Mentos versions) without copying the rest.
 /// </summary>
-internal sealed class LinkedContent : IDisposable
+public sealed class LinkedContent : IDisposable
 {
     private static readonly string[] s_fileFolders = { "Levels", "Mentos/Levels" };
 
-    public LinkedContent()
+    public LinkedContent(string source)
     {
-        string source = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("no content/ folder above the test run");
         Root = Directory.CreateTempSubdirectory("spillway-content-").FullName;
         foreach (var entry in new DirectoryInfo(source).EnumerateFileSystemInfos())
         {
