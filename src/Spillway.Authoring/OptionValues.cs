@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Spillway.Game;
+using Spillway.Platform.Content;
 
 namespace Spillway.Authoring;
 
@@ -98,6 +99,23 @@ public static class OptionValues
             return default;
         }
     }
+
+    /// <summary>
+    /// Why <c>--level</c> <paramref name="level"/> cannot be played: its template is not in the content at
+    /// <paramref name="contentRoot"/> (null: the content folder found). Null when it is, or when there is no content
+    /// (the run then reports what is missing).
+    /// </summary>
+    public static string? LevelProblem(int level, string? contentRoot = null)
+    {
+        string? root = contentRoot ?? ContentLibrary.FindContentRoot();
+        if (root == null) return null;
+        string file = Path.Combine(root, "Levels", $"Level_{level.ToString(CultureInfo.InvariantCulture)}.json");
+        return File.Exists(file) ? null : $"--level {level.ToString(CultureInfo.InvariantCulture)}: there is no such level (no {file})";
+    }
+
+    /// <summary>Why <paramref name="option"/>'s folder value cannot be used: empty or blank (it would mean the current or default folder unasked); null when it has a name.</summary>
+    public static string? BlankFolderProblem(string option, string? value) =>
+        value != null && string.IsNullOrWhiteSpace(value) ? $"{option} needs a folder name, not '{value}'" : null;
 
     private static bool TryWhole(string token, int min, int max, out int n) =>
         int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min && n <= max;
