@@ -79,7 +79,11 @@ public sealed class LevelManager : IDisposable
     /// The level number being played: the stored one, or a later one when the stored number's template does
     /// not load (skipped for this run only; the store keeps the player's number).
     /// </summary>
-    public int PlayingLevelNumber { get; private set; } = 1;
+    public int PlayingLevelNumber
+    {
+        get => Math.Max(1, _controller.PlayingLevel);
+        private set => _controller.PlayingLevel = value;
+    }
 
     /// <summary>No pin has been grabbed yet in this level.</summary>
     public bool isFirstTouch;

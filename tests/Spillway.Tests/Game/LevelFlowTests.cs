@@ -51,6 +51,7 @@ public sealed class LevelFlowTests
             Assert.Equal("Level_903", scene.Manager.curLevelContainer!.Name);
             Assert.Equal(2, scene.Manager.PlayingLevelNumber);
             Assert.Equal(1, store.GetInt("CurrentLevelIndex", 1));
+            Assert.Equal("2", scene.Ui.InGame.levelIdText!.Value); // the screens name the level played
             scene.Manager.RestartLevel();
             Assert.Equal(1, store.GetInt("CurrentLevelIndex", 1));
             Assert.Equal("Level_903", scene.Manager.curLevelContainer!.Name);
