@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Spillway.Game;
+using Spillway.Platform.Content;
 
 namespace Spillway.Authoring;
 
@@ -31,13 +32,21 @@ public static class OptionValues
 
     /// <summary>
     /// Every value of the option as a comma-separated list of modes, without repeats in the order first named;
-    /// an error for a name that is not a mode.
+    /// an error for a name that is not a mode, and for a value that names none (it would not mean "all").
     /// </summary>
     public static IReadOnlyList<GameMode> ParseModeList(ArgumentResult result)
     {
         var modes = new List<GameMode>();
         foreach (var token in result.Tokens)
-            foreach (var name in token.Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var names = token.Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (names.Length == 0)
+            {
+                string option = (result.Parent as OptionResult)?.Option.Name ?? "the option";
+                result.AddError($"{option} names no mode in '{token.Value}' (give {ModeNames})");
+                return modes;
+            }
+            foreach (var name in names)
             {
                 if (Mode(name) is not { } mode)
                 {
@@ -46,6 +55,7 @@ public static class OptionValues
                 }
                 if (!modes.Contains(mode)) modes.Add(mode);
             }
+        }
         return modes;
     }
 
@@ -89,6 +99,23 @@ public static class OptionValues
             return default;
         }
     }
+
+    /// <summary>
+    /// Why <c>--level</c> <paramref name="level"/> cannot be played: its template is not in the content at
+    /// <paramref name="contentRoot"/> (null: the content folder found). Null when it is, or when there is no content
+    /// (the run then reports what is missing).
+    /// </summary>
+    public static string? LevelProblem(int level, string? contentRoot = null)
+    {
+        string? root = contentRoot ?? ContentLibrary.FindContentRoot();
+        if (root == null) return null;
+        string file = Path.Combine(root, "Levels", $"Level_{level.ToString(CultureInfo.InvariantCulture)}.json");
+        return File.Exists(file) ? null : $"--level {level.ToString(CultureInfo.InvariantCulture)}: there is no such level (no {file})";
+    }
+
+    /// <summary>Why <paramref name="option"/>'s folder value cannot be used: empty or blank (it would mean the current or default folder unasked); null when it has a name.</summary>
+    public static string? BlankFolderProblem(string option, string? value) =>
+        value != null && string.IsNullOrWhiteSpace(value) ? $"{option} needs a folder name, not '{value}'" : null;
 
     private static bool TryWhole(string token, int min, int max, out int n) =>
         int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min && n <= max;

@@ -1,12 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Globalization;
 using Spillway.Authoring;
 using Spillway.Authoring.Generate;
 using Spillway.Authoring.Preview;
 using Spillway.Authoring.Validation;
 using Spillway.Game;
-using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Storage;
 using Spillway.Scenes;
@@ -148,10 +146,12 @@ public sealed class DesktopCommandLine
         if (scene != null && !_sceneNames.Contains(scene, StringComparer.OrdinalIgnoreCase))
             result.AddError($"Unknown scene '{scene}'. Scenes: {string.Join(", ", _sceneNames)}");
 
-        if (OptionValues.Get(result, _dataDir) is { Length: > 0 } dataDir && DataFolderProblem(dataDir) is { } problem)
+        string? dataDir = OptionValues.Get(result, _dataDir);
+        if (OptionValues.BlankFolderProblem("--data-dir", dataDir) is { } blank) result.AddError(blank);
+        else if (dataDir != null && DataFolderProblem(dataDir) is { } problem)
             result.AddError($"--data-dir: '{dataDir}' cannot be the data folder: {problem}");
 
-        if (OptionValues.Get(result, _level) is { } level && LevelProblem(level) is { } missing)
+        if (OptionValues.Get(result, _level) is { } level && OptionValues.LevelProblem(level, _contentRoot) is { } missing)
             result.AddError(missing);
 
         if (OptionValues.Get(result, _demo) is { } demo) ValidateDemo(result, demo, scene ?? (_sceneNames.Count > 0 ? _sceneNames[0] : null));
@@ -181,15 +181,6 @@ public sealed class DesktopCommandLine
         {
             return $"it is not a usable path ({e.Message})";
         }
-    }
-
-    // A level is known when its template is in the content; without content the start-up reports what is missing.
-    private string? LevelProblem(int level)
-    {
-        string? root = _contentRoot ?? ContentLibrary.FindContentRoot();
-        if (root == null) return null;
-        string file = Path.Combine(root, "Levels", $"Level_{level.ToString(CultureInfo.InvariantCulture)}.json");
-        return File.Exists(file) ? null : $"--level {level}: there is no such level (no {file})";
     }
 
     private static string DemoList()

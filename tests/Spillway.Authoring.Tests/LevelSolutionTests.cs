@@ -2,6 +2,7 @@ using Spillway.Authoring.Validation;
 using Spillway.Game;
 using Spillway.Levels;
 using Spillway.Platform.Content;
+using Spillway.Platform.TestSupport;
 
 namespace Spillway.Authoring.Tests;
 
@@ -72,5 +73,18 @@ public sealed class LevelSolutionTests
         var run = LevelRunner.Run(901, GameMode.Water, new[] { new PinMove { Pin = 3, At = 0.2f } }, 1f, contentRoot: Root);
         Assert.False(run.Won);
         Assert.Contains("no pin 3", run.Problem);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"Level_901\", \"components\": [ ", "Levels/Level_901.json: ")]
+    [InlineData("{ \"name\": \"Level_901\", \"children\": 5 }", "Levels/Level_901.json: Level_901.children: expected an array")]
+    public void A_level_that_does_not_load_is_reported_with_the_file_and_field_of_its_content_error(string json, string reason)
+    {
+        using var content = new LinkedContent(Root);
+        content.Write("Levels/Level_901.json", json);
+        var run = LevelRunner.Run(901, GameMode.Water, Array.Empty<PinMove>(), 1f, contentRoot: content.Root);
+        Assert.False(run.Won);
+        Assert.StartsWith("level 901 did not load: ", run.Problem);
+        Assert.True(run.Problem!.Contains(reason), run.Problem);
     }
 }

@@ -23,6 +23,7 @@ public sealed class PreviewCommandLineTests
     [InlineData(new[] { "--all", "--out", " " }, "--out needs a PNG file")]
     [InlineData(new[] { "--level", "0", "--out", "a.png" }, "positive level id")]
     [InlineData(new[] { "--all", "--mode", "2", "--out", "a.png" }, "--mode needs")]
+    [InlineData(new[] { "--level", "4242", "--out", "a.png" }, "--level 4242: there is no such level (no ")]
     [InlineData(new[] { "--all", "--frames", "-1", "--out", "a.png" }, "--frames needs")]
     [InlineData(new[] { "--all", "--frames", "100001", "--out", "a.png" }, "--frames needs")]
     [InlineData(new[] { "--all", "--out", "a.png", "--zoom" }, "'--zoom'")]

@@ -40,6 +40,12 @@ public class CommandLineTests
     [InlineData("--log-level", "loud")]
     [InlineData("play", "--bogus")]
     [InlineData("play", "--screenshot", "shot")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ", "--headless")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot", "")]
     public void A_command_line_that_cannot_be_used_prints_the_error_and_usage_and_exits_2(params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -63,6 +69,9 @@ public class CommandLineTests
     [InlineData("--demo open belongs to the sandbox scene; it cannot be used with --scene loader", "--demo", "open")]
     [InlineData("--demo reward belongs to the game scene; it cannot be used with --scene ui-gallery", "--demo", "reward", "--scene", "ui-gallery")]
     [InlineData("--log-level needs one of error, warning, info, debug, not 'loud'", "--log-level", "loud")]
+    [InlineData("--data-dir needs a folder name, not ''", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder name, not ' \t'", "--data-dir", " \t")]
+    [InlineData("'--scene'", "--scene")]
     public void The_error_names_what_was_wrong(string expected, params string[] args)
     {
         var (_, _, error) = Run(args);

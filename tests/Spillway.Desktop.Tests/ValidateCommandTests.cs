@@ -11,6 +11,7 @@ public sealed class ValidateCommandTests
     [InlineData(new[] { "--all" }, null, "Water,Balls,Mentos")]
     [InlineData(new[] { "--level", "903", "--mode", "balls" }, "903", "Balls")]
     [InlineData(new[] { "--level", "901", "--level", "950", "--modes", "mentos, water" }, "901,950", "Mentos,Water")]
+    [InlineData(new[] { "--level", "901", "--level", "950", "--level", "901", "--mode", "water" }, "901,950", "Water")]
     public void Arguments_choose_the_levels_and_modes(string[] args, string? levels, string modes)
     {
         var options = ValidateCommandLine.TryParse(args, out string? problem);
@@ -32,6 +33,10 @@ public sealed class ValidateCommandTests
     [InlineData(new[] { "--level", "901", "--level", "-2" }, "positive level id")]
     [InlineData(new[] { "--all", "--modes", "water,lava" }, "unknown mode 'lava'")]
     [InlineData(new[] { "--all", "--mode" }, "'--mode'")]
+    [InlineData(new[] { "--all", "--mode", "" }, "--mode names no mode in ''")]
+    [InlineData(new[] { "--all", "--mode", "  " }, "--mode names no mode")]
+    [InlineData(new[] { "--all", "--modes", "," }, "--modes names no mode in ','")]
+    [InlineData(new[] { "--all", "--modes", "water", "--modes", "" }, "--modes names no mode")]
     public void Unusable_arguments_are_refused_with_the_reason_and_exit_2(string[] args, string reason)
     {
         Assert.Null(ValidateCommandLine.TryParse(args, out string? problem));

@@ -118,6 +118,17 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
+    /// True when the overlay folder itself holds a file for the path with <paramref name="extension"/>
+    /// (false without an overlay, or when only the root has it); nothing is reported.
+    /// </summary>
+    public bool InOverlay(string resourcePath, string extension = ".json")
+    {
+        if (Overlay == null || Root.Length == 0 || ResourcePaths.Problem(resourcePath) != null) return false;
+        var file = Inside(Path.Combine(Root, Overlay, resourcePath + extension));
+        return file != null && File.Exists(file);
+    }
+
+    /// <summary>
     /// The asset at the path: a configuration asset from JSON whose type is <typeparamref name="T"/>
     /// or derives from it, a <see cref="Sprite"/> from PNG, a <see cref="FontAsset"/> from TTF. The
     /// same instance every time. Null, with the problem reported, when the file is missing, broken

@@ -23,7 +23,9 @@ public static class GenerateCommand
         string? root = options.Content ?? ContentLibrary.FindContentRoot();
         if (root == null || !Directory.Exists(root))
         {
-            error.WriteLine("error: no content/ folder found next to the program or above the current directory");
+            error.WriteLine(options.Content != null
+                ? $"error: the content folder '{options.Content}' does not exist"
+                : "error: no content/ folder found next to the program or above the current directory");
             return ExitCodes.Failure;
         }
         var book = LoadOrCreate(root, output, error);

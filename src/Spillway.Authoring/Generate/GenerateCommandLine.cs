@@ -55,6 +55,10 @@ public sealed class GenerateCommandLine
             else if (all && (archetype != null || result.GetResult(_seed) != null)) result.AddError("--archetype and --seed apply to one --id only");
             if (archetype != null && Archetypes.Find(archetype) == null) result.AddError($"unknown archetype '{archetype}' (known: {Archetypes.Names})");
             if (id is { } reserved && DifficultyCurve.Reserved.Contains(reserved)) result.AddError($"level {reserved} is built by hand in the starter content; it is not generated");
+            string? content = OptionValues.Get(result, _content);
+            if (OptionValues.BlankFolderProblem("--content", content) is { } blank) result.AddError(blank);
+            else if (content != null && !Directory.Exists(content))
+                result.AddError($"--content: the folder '{content}' does not exist{(File.Exists(content) ? " (it is a file)" : "")}");
         });
         Command.SetAction(result => GenerateCommand.Run(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
     }

@@ -55,6 +55,7 @@ public sealed class PreviewCommandLine
         {
             if (OptionValues.Get(result, _all) == (result.GetResult(_level) != null)) result.AddError("give either --level ID or --all");
             if (result.GetResult(_out) != null && string.IsNullOrWhiteSpace(OptionValues.Get(result, _out))) result.AddError("--out needs a PNG file");
+            if (OptionValues.Get(result, _level) is { } level && OptionValues.LevelProblem(level) is { } missing) result.AddError(missing);
         });
         Command.SetAction(result => window == null
             ? ExitCodes.Failure

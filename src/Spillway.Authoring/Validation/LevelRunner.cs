@@ -42,7 +42,7 @@ public static class LevelRunner
             if (configure != null && host.Engine.World.FindFirst<GameController>() is { } controller) configure(controller);
             host.RunFrames(SettleFrames);
             var manager = host.Engine.World.FindFirst<GameController>()?.LevelManager;
-            if (manager?.curLevelContainer == null) return new RunResult(false, 0f, 0, 0, Problem: $"level {levelId} did not load");
+            if (manager?.curLevelContainer == null) return new RunResult(false, 0f, 0, 0, Problem: $"level {levelId} did not load" + ContentErrors(host));
             var pins = manager.curLevelContainer.GetComponentsInChildren<MovablePinController>();
             var bad = moves.FirstOrDefault(m => m.Pin >= pins.Count);
             if (bad != null) return new RunResult(false, 0f, 0, manager.CupNumber, Problem: $"level {levelId} has no pin {bad.Pin} (it has {pins.Count})");
@@ -80,6 +80,14 @@ public static class LevelRunner
             try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    // The first content error says which file and field stopped the level.
+    private static string ContentErrors(HeadlessHost host)
+    {
+        var errors = host.Engine.Content.Errors;
+        if (errors.Count == 0) return "";
+        return ": " + errors[0] + (errors.Count > 1 ? $" (and {errors.Count - 1} more)" : "");
     }
 
     /// <summary>Units after which <paramref name="cup"/> reports filled: its liquid passes the fill limit.</summary>

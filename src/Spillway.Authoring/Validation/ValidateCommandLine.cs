@@ -16,7 +16,7 @@ public sealed class ValidateCommandLine
 
     private readonly Option<int[]> _levels = new("--level")
     {
-        Description = "A level id to validate; may be given more than once",
+        Description = "A level id to validate; may be given more than once (a repeated id is played once)",
         HelpName = "ID",
         CustomParser = r => OptionValues.ParseWholes(r, 1, int.MaxValue, "--level needs a positive level id"),
     };
@@ -71,7 +71,7 @@ public sealed class ValidateCommandLine
     /// <summary>The options a parse without errors asks for.</summary>
     public ValidateOptions Read(ParseResult result)
     {
-        var levels = result.GetValue(_levels) ?? Array.Empty<int>();
+        var levels = (result.GetValue(_levels) ?? Array.Empty<int>()).Distinct().ToArray();
         var modes = new List<GameMode>();
         foreach (var mode in (result.GetValue(_mode) ?? Array.Empty<GameMode>()).Concat(result.GetValue(_modes) ?? Array.Empty<GameMode>()))
             if (!modes.Contains(mode)) modes.Add(mode);

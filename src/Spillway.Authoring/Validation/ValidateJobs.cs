@@ -7,7 +7,8 @@ namespace Spillway.Authoring.Validation;
 /// Plays the checks of a <c>validate</c> run on worker threads of this process, each check on a headless
 /// game of its own (every engine keeps its own notifications, so games side by side never meet), and
 /// hands the table lines back in the order the checks were asked for, each as soon as it and all before
-/// it are done.
+/// it are done. The game's log lines of each check are caught on its thread; a check that failed gets
+/// its errors and warnings (the file and field of a content error) printed under its line.
 /// </summary>
 internal static class ValidateJobs
 {
@@ -26,19 +27,22 @@ internal static class ValidateJobs
 
         void Work()
         {
-            // The game logs every level start; the table is the report.
-            using var quiet = Logs.Capture();
             int i;
             while ((i = Interlocked.Increment(ref next)) < work.Length)
             {
                 CheckResult result;
-                try
+                // The game logs every level start; the table is the report, with the problems of a failed check.
+                using (var logs = Logs.Capture())
                 {
-                    result = check(work[i].Id, work[i].Mode);
-                }
-                catch (Exception e)
-                {
-                    result = new CheckResult($"{work[i].Id,-6} {work[i].Mode.ToString().ToLowerInvariant(),-7} FAIL: {e.GetType().Name}: {e.Message}", 0, 1);
+                    try
+                    {
+                        result = check(work[i].Id, work[i].Mode);
+                    }
+                    catch (Exception e)
+                    {
+                        result = new CheckResult($"{work[i].Id,-6} {work[i].Mode.ToString().ToLowerInvariant(),-7} FAIL: {e.GetType().Name}: {e.Message}", 0, 1);
+                    }
+                    if (result.Failed > 0) result = result with { Text = result.Text + Problems(logs, result.Text) };
                 }
                 lock (gate)
                 {
@@ -67,5 +71,20 @@ internal static class ValidateJobs
             report(done);
         }
         foreach (var thread in threads) thread.Join();
+    }
+
+    /// <summary>Most problem lines printed under one failed check.</summary>
+    public const int MaxProblemLines = 10;
+
+    // The errors and warnings a check logged, each once (first line only) and not those its line already says.
+    private static string Problems(LogCapture logs, string text)
+    {
+        var lines = logs.Entries.Where(e => e.Severity >= LogSeverity.Warning)
+            .Select(e => e.Line.Split('\n', 2)[0].TrimEnd())
+            .Where(l => l.Length > 0 && !text.Contains(l, StringComparison.Ordinal))
+            .Distinct().ToList();
+        var shown = lines.Take(MaxProblemLines).Select(l => Environment.NewLine + "       " + l);
+        string more = lines.Count > MaxProblemLines ? $"{Environment.NewLine}       (and {lines.Count - MaxProblemLines} more)" : "";
+        return string.Concat(shown) + more;
     }
 }

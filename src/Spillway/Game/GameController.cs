@@ -73,6 +73,15 @@ public sealed class GameController : MonoSingleton<GameController>
     /// <summary>The level order read at start-up (null before).</summary>
     [NonSerialized] public LevelOrderData? LevelOrderData;
 
+    /// <summary>
+    /// The level number being played, set by the level flow at each level start (0 before the first): later
+    /// than the stored one while the stored number's level does not load.
+    /// </summary>
+    [NonSerialized] public int PlayingLevel;
+
+    /// <summary>The level number the screens show: the scene controller's <see cref="PlayingLevel"/>, else the stored one.</summary>
+    public static int ShownLevelNumber => Instance is { PlayingLevel: > 0 } controller ? controller.PlayingLevel : PlayerProgressController.CurrentLevelIndex;
+
     /// <summary>The tuning of the scene's controller; a fresh asset's values while there is none.</summary>
     public static PlayerConfigs PlayerConfigs => Instance?.GameConfig?.PlayerConfig ?? s_freshConfigs;
 

@@ -42,6 +42,7 @@ public sealed class LevelManager : IDisposable
 
     private readonly GameController _controller;
     private readonly Engine _engine;
+    private readonly HashSet<string> _warnedOverlay = new(StringComparer.Ordinal);
     private bool _disposed;
 
     /// <summary>A pin is held by the player.</summary>
@@ -73,6 +74,16 @@ public sealed class LevelManager : IDisposable
 
     /// <summary>Game-clock time the current level started.</summary>
     public float LevelStartTime;
+
+    /// <summary>
+    /// The level number being played: the stored one, or a later one when the stored number's template does
+    /// not load (skipped for this run only; the store keeps the player's number).
+    /// </summary>
+    public int PlayingLevelNumber
+    {
+        get => Math.Max(1, _controller.PlayingLevel);
+        private set => _controller.PlayingLevel = value;
+    }
 
     /// <summary>No pin has been grabbed yet in this level.</summary>
     public bool isFirstTouch;
@@ -174,8 +185,8 @@ public sealed class LevelManager : IDisposable
     /// <summary>
     /// A new instance, at the scene root, of the template "Levels/Level_" + the current level id. A level
     /// that does not load is logged with its id and path, and the next level number whose template loads
-    /// is started instead (and stored); when none of the order loads, the error is shown on screen and
-    /// null returned.
+    /// is played instead (<see cref="PlayingLevelNumber"/>; the stored number stays, so mended content plays
+    /// it again); when none of the order loads, the error is shown on screen and null returned.
     /// </summary>
     public SceneObject? GenerateLevel()
     {
@@ -185,6 +196,7 @@ public sealed class LevelManager : IDisposable
             LoadError = null;
         }
         int number = PlayerProgressController.CurrentLevelIndex;
+        PlayingLevelNumber = number;
         // A fixed level id (test level, or one given for the run) is the same at every number: try it once.
         int tries = _controller.IsLevelFixed ? 1 : Math.Max(1, _controller.LevelOrderData?.LevelOrderList.Count ?? 1);
         var failed = new HashSet<int>();
@@ -200,7 +212,8 @@ public sealed class LevelManager : IDisposable
                 failed.Add(id);
                 continue;
             }
-            if (k > 0) PlayerProgressController.CurrentLevelIndex = number + k;
+            PlayingLevelNumber = number + k;
+            WarnWithoutModeVersion(path);
             return _engine.World.Instantiate(template);
         }
         string message = failed.Count == 1
@@ -221,14 +234,14 @@ public sealed class LevelManager : IDisposable
     }
 
     /// <summary>
-    /// Logs the level as succeeded (skipped or not), stores the next level number and starts it; a run that plays
+    /// Logs the level as succeeded (skipped or not), stores the number after the one played and starts it; a run that plays
     /// one chosen level (<see cref="GameController.RunLevelID"/>) leaves the player's level number where it was.
     /// </summary>
     public void ActivateNextLevel(bool isSkipped)
     {
         StatisticsGenerator.GenerateLevelProps(curLevelContainer, isSkipped, MoveCount);
         LogLevelEnd(LevelStatus.Success);
-        if (_controller.RunLevelID <= 0) PlayerProgressController.CurrentLevelIndex += 1;
+        if (_controller.RunLevelID <= 0) PlayerProgressController.CurrentLevelIndex = PlayingLevelNumber + 1;
         GeneralUIController.Instance?.ActivateInGameUI();
         StartLevel();
     }
@@ -318,7 +331,16 @@ public sealed class LevelManager : IDisposable
     private void LogLevelEnd(LevelStatus status)
     {
         double time = _engine.Clock.Time - LevelStartTime;
-        VantelAnalytics.LogLevelEvent(PlayerProgressController.CurrentLevelIndex, _controller.GetLevelIndexString(), status, time, StatisticsGenerator.LevelProps);
+        VantelAnalytics.LogLevelEvent(PlayingLevelNumber, _controller.LevelIdAt(PlayingLevelNumber), status, time, StatisticsGenerator.LevelProps);
+    }
+
+    // A Mentos level read from the shared folder is the water version, which mentos cannot win: say so, once per file.
+    private void WarnWithoutModeVersion(string path)
+    {
+        var content = _engine.Content;
+        if (_controller.GameMode != GameMode.Mentos || content.Overlay == null || content.InOverlay(path)) return;
+        if (!_warnedOverlay.Add(path)) return;
+        Logs.Warning($"{content.Overlay}/{path}.json is missing or unreadable; playing the water version {path}.json, which cannot be won in {_controller.GameMode} mode");
     }
 
     // Only active cups count: a level with none never wins.

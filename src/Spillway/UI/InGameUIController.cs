@@ -35,7 +35,7 @@ public sealed class InGameUIController : BasicUIScreen
         base.ActivateScreen();
         marketTweener?.Kill(complete: false);
         if (marketPosition != null && startPos != null) marketPosition.AnchoredPosition = startPos.AnchoredPosition;
-        if (levelIdText != null) levelIdText.Value = PlayerProgressController.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+        if (levelIdText != null) levelIdText.Value = GameController.ShownLevelNumber.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts sliding the shop button to its hidden place over 0.6 s (out-quad), keeping the handle in <see cref="marketTweener"/>.</summary>

@@ -10,10 +10,10 @@ public sealed class PreGameUIController : BasicUIScreen
     /// <summary>Shows the level number as a plain decimal, without any prefix.</summary>
     public Text? levelIdText;
 
-    /// <summary>Shows the screen, then writes the player's current level number (the progress count, not the level id).</summary>
+    /// <summary>Shows the screen, then writes the level number being played (the progress count, not the level id).</summary>
     public override void ActivateScreen()
     {
         base.ActivateScreen();
-        if (levelIdText != null) levelIdText.Value = PlayerProgressController.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+        if (levelIdText != null) levelIdText.Value = GameController.ShownLevelNumber.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -30,6 +30,25 @@ public sealed class GenerateCommandTests : IDisposable
         Assert.Contains("--archetype <A>", error.ToString());
     }
 
+    [Theory]
+    [InlineData("missing", "--content: the folder '{0}' does not exist")]
+    [InlineData("file", "--content: the folder '{0}' does not exist (it is a file)")]
+    [InlineData("", "--content needs a folder name, not ''")]
+    [InlineData(" ", "--content needs a folder name, not ' '")]
+    public void A_content_folder_that_is_not_there_is_named_and_exits_2(string kind, string reason)
+    {
+        string folder = kind switch
+        {
+            "missing" => Path.Combine(_copy, "no-such-folder"),
+            "file" => Path.Combine(_copy, "LevelRecipes.json"),
+            _ => kind,
+        };
+        var error = new StringWriter();
+        Assert.Equal(2, Generate(new[] { "--id", "5", "--content", folder }, new StringWriter(), error));
+        Assert.Contains("error: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, folder), error.ToString());
+        Assert.DoesNotContain("next to the program", error.ToString());
+    }
+
     [Fact]
     public void One_id_is_written_from_its_recipe_and_a_tried_seed_leaves_the_recipe_file_alone()
     {

@@ -1,5 +1,6 @@
 using Spillway.Authoring.Validation;
 using Spillway.Game;
+using Spillway.Platform.Diagnostics;
 
 namespace Spillway.Authoring.Tests.Validation;
 
@@ -53,5 +54,26 @@ public sealed class ValidateJobsTests
         Assert.Equal((0, 1), (results[0].Passed, results[0].Failed));
         Assert.Contains("1      balls   FAIL: InvalidOperationException: broken level", results[0].Text);
         Assert.Equal("2 ok", results[1].Text);
+    }
+
+    [Fact]
+    public void A_failed_check_prints_the_problems_it_logged_and_a_passed_check_prints_none()
+    {
+        var results = new List<CheckResult>();
+        ValidateJobs.Run(new[] { 1, 2, 3 }, new[] { GameMode.Water }, jobs: 2, (id, mode) =>
+        {
+            Logs.Info($"level {id} starts");
+            Logs.Warning($"warning of {id}");
+            if (id != 2) return new CheckResult($"{id} ok", 1, 0);
+            Logs.Error("Levels/Level_2.json: children[0].position: needs 3 numbers");
+            Logs.Error("Levels/Level_2.json: children[0].position: needs 3 numbers");
+            Logs.Error("level 2 did not load");
+            return new CheckResult("2 FAIL: level 2 did not load", 0, 1);
+        }, results.Add);
+
+        Assert.Equal(new[] { "1 ok", "3 ok" }, new[] { results[0].Text, results[2].Text });
+        var lines = results[1].Text.Split(Environment.NewLine).Select(l => l.Trim()).ToArray();
+        // Each once, the table line's own problem not again, nothing of the other checks or below warnings.
+        Assert.Equal(new[] { "2 FAIL: level 2 did not load", "warning of 2", "Levels/Level_2.json: children[0].position: needs 3 numbers" }, lines);
     }
 }

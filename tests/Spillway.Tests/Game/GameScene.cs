@@ -10,18 +10,19 @@ namespace Spillway.Tests.Game;
 
 /// <summary>
 /// A headless game scene over the repository's content: a camera over the 5.625 × 10 play area, the input
-/// manager, the bare screens and a game controller with the shipped configuration. The level flow starts on the first frame.
+/// manager, the bare screens and a game controller with the shipped configuration (or the content at
+/// <c>contentRoot</c>, with an overlay folder when given). The level flow starts on the first frame.
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public GameScene(IKeyValueStore? store = null, Action<GameController>? configure = null)
+    public GameScene(IKeyValueStore? store = null, Action<GameController>? configure = null, string? contentRoot = null, string? overlay = null)
     {
         Host = new HeadlessHost();
         var engine = Host.Engine;
         if (store != null) engine.GameStore = store;
         GameLayers.Define(engine.Layers);
-        string root = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("no content/ folder above the test run");
-        engine.Content = new ContentLibrary(root, layers: engine.Layers);
+        string root = contentRoot ?? ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("no content/ folder above the test run");
+        engine.Content = new ContentLibrary(root, overlay, engine.Layers);
         var world = engine.World;
         Camera = world.CreateObject("Main Camera").AddComponent<Camera>();
         Camera.OrthographicSize = 5f;

@@ -2,10 +2,12 @@ using System.Numerics;
 using Spillway.Cups;
 using Spillway.Game;
 using Spillway.Physics;
+using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Physics;
 using Spillway.Platform.Storage;
+using Spillway.Platform.TestSupport;
 using Spillway.UI;
 using Vantel.Analytics;
 
@@ -27,10 +29,81 @@ public sealed class LevelFlowTests
         using var logs = Logs.Capture();
         using var scene = new GameScene(StoreWithOrder("{\"LevelOrderList\":[999,998,903,901]}"));
         Assert.Equal("Level_903", scene.Manager.curLevelContainer!.Name);
-        Assert.Equal(3, PlayerProgressController.CurrentLevelIndex);
+        Assert.Equal(3, scene.Manager.PlayingLevelNumber);
         Assert.Contains(logs.Entries, e => e.Severity == LogSeverity.Error && e.Line.Contains("999") && e.Line.Contains("Levels/Level_999"));
         Assert.Contains(logs.Entries, e => e.Severity == LogSeverity.Error && e.Line.Contains("Levels/Level_998"));
         Assert.Null(scene.Manager.LoadError);
+    }
+
+    // Content that fails to load skips the level for the run only: the stored number moves when the player wins.
+    [Theory]
+    [InlineData("broken")]
+    [InlineData("missing")]
+    public void A_level_that_does_not_load_is_skipped_for_the_run_and_the_stored_number_stays_until_a_win(string fault)
+    {
+        var store = StoreWithOrder("{\"LevelOrderList\":[901,903,104]}");
+        using (var content = new LinkedContent(ContentLibrary.FindContentRoot()!))
+        {
+            if (fault == "broken") content.Write("Levels/Level_901.json", "{ \"name\": \"Level_901\", \"components\": [ ");
+            else content.Remove("Levels/Level_901.json");
+            using var logs = Logs.Capture();
+            using var scene = new GameScene(store, contentRoot: content.Root);
+            Assert.Equal("Level_903", scene.Manager.curLevelContainer!.Name);
+            Assert.Equal(2, scene.Manager.PlayingLevelNumber);
+            Assert.Equal(1, store.GetInt("CurrentLevelIndex", 1));
+            Assert.Equal("2", scene.Ui.InGame.levelIdText!.Value); // the screens name the level played
+            scene.Manager.RestartLevel();
+            Assert.Equal(1, store.GetInt("CurrentLevelIndex", 1));
+            Assert.Equal("Level_903", scene.Manager.curLevelContainer!.Name);
+        }
+        // Mended content plays the stored level again; a win then moves past the level played.
+        using (var mended = new GameScene(store))
+        {
+            Assert.Equal("Level_901", mended.Manager.curLevelContainer!.Name);
+            mended.Manager.ActivateNextLevel(false);
+            Assert.Equal(2, store.GetInt("CurrentLevelIndex", 1));
+        }
+        using (var content = new LinkedContent(ContentLibrary.FindContentRoot()!))
+        {
+            content.Remove("Levels/Level_903.json");
+            using var logs = Logs.Capture();
+            using var scene = new GameScene(store, contentRoot: content.Root);
+            VantelAnalytics.LevelEvents.Clear();
+            Assert.Equal("Level_104", scene.Manager.curLevelContainer!.Name);
+            scene.Manager.ActivateNextLevel(false);
+            Assert.Equal(4, store.GetInt("CurrentLevelIndex", 1));
+            Assert.Equal((3, 104), (VantelAnalytics.LevelEvents[0].progress, VantelAnalytics.LevelEvents[0].level));
+        }
+    }
+
+    [Fact]
+    public void A_mentos_level_without_its_mentos_version_warns_once_naming_the_missing_file()
+    {
+        var store = StoreWithOrder("{\"LevelOrderList\":[901,903]}");
+        using var content = new LinkedContent(ContentLibrary.FindContentRoot()!);
+        content.Remove("Mentos/Levels/Level_901.json");
+        using var logs = Logs.Capture();
+        using var scene = new GameScene(store, c => c.GameMode = GameMode.Mentos, content.Root, "Mentos");
+        scene.Manager.RestartLevel();
+        Assert.Equal("Level_901", scene.Manager.curLevelContainer!.Name);
+        Assert.Single(logs.Entries, e => e.Severity == LogSeverity.Warning && e.Line.Contains("Mentos/Levels/Level_901.json is missing or unreadable"));
+        // A level that has its Mentos version plays it without a word.
+        scene.Manager.ActivateNextLevel(false);
+        Assert.Equal("Level_903", scene.Manager.curLevelContainer!.Name);
+        Assert.DoesNotContain(logs.Entries, e => e.Line.Contains("Level_903"));
+    }
+
+    [Fact]
+    public void A_damaged_mentos_version_is_reported_by_file_and_never_replaced_by_the_water_level()
+    {
+        var store = StoreWithOrder("{\"LevelOrderList\":[901,903]}");
+        using var content = new LinkedContent(ContentLibrary.FindContentRoot()!);
+        content.Write("Mentos/Levels/Level_901.json", "{ \"name\": ");
+        using var logs = Logs.Capture();
+        using var scene = new GameScene(store, c => c.GameMode = GameMode.Mentos, content.Root, "Mentos");
+        Assert.Equal("Level_903", scene.Manager.curLevelContainer!.Name);
+        Assert.Contains(logs.Entries, e => e.Severity == LogSeverity.Error && e.Line.Contains("Mentos/Levels/Level_901.json"));
+        Assert.Equal(1, store.GetInt("CurrentLevelIndex", 1));
     }
 
     [Fact]
