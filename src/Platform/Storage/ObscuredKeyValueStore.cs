@@ -29,9 +29,14 @@ public sealed class ObscuredKeyValueStore : TypedKeyValueStore
     /// random salt, so two stores obscure the same key differently.
     /// </summary>
     public ObscuredKeyValueStore(string path, Action<string>? onWarning = null)
+        : this(path, onWarning, StoreOptions.Default)
+    {
+    }
+
+    internal ObscuredKeyValueStore(string path, Action<string>? onWarning, StoreOptions options)
     {
         _warn = onWarning ?? Diagnostics.Logs.Warning;
-        _file = new SqliteKeyValueStore(path, _warn);
+        _file = new SqliteKeyValueStore(path, _warn, options);
         _obscurer = new Obscurer(LoadOrCreateSalt(_file));
     }
 
@@ -40,6 +45,12 @@ public sealed class ObscuredKeyValueStore : TypedKeyValueStore
 
     /// <summary>False when the file could not be used and values live in memory for this run only.</summary>
     public bool IsPersistent => _file.IsPersistent;
+
+    /// <inheritdoc cref="SqliteKeyValueStore.IsReadOnly"/>
+    public bool IsReadOnly => _file.IsReadOnly;
+
+    /// <inheritdoc cref="SqliteKeyValueStore.NotSavingReason"/>
+    public string? NotSavingReason => _file.NotSavingReason;
 
     /// <inheritdoc />
     public override void DeleteKey(string key)
