@@ -81,23 +81,14 @@ internal static class StoreFile
     public static string? ProbeReadOnly(string fullPath)
     {
         string folder = Path.GetDirectoryName(fullPath) ?? ".";
-        string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        try
-        {
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"the folder '{folder}' is not writable: {e.Message}";
-        }
+        if (DataPaths.WriteProblem(folder) is { } problem) return $"the folder '{folder}' is not writable ({problem})";
         try
         {
             if (File.Exists(fullPath)) new FileStream(fullPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete).Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"the file is not writable: {e.Message}";
+            return $"the file is not writable ({e.Message})";
         }
         return null;
     }
@@ -116,14 +107,16 @@ internal static class StoreFile
             try
             {
                 connection = Connect(fullPath, SqliteOpenMode.ReadOnly);
+                Inspect(connection);
             }
-            catch (SqliteException e) when (e.SqliteErrorCode == 14)
+            catch (SqliteException e) when (e.SqliteErrorCode is 8 or 14)
             {
-                // SQLITE_CANTOPEN: a log's index cannot be made in a read-only folder; an
-                // unchanging file is read without one.
+                // SQLITE_READONLY or SQLITE_CANTOPEN: the log's index cannot be made in a read-only
+                // folder; a file nobody changes meanwhile is read without one.
+                connection?.Dispose();
                 connection = Connect(new Uri(fullPath).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+                Inspect(connection);
             }
-            Inspect(connection);
             return new OpenedStore(connection, true, reason);
         }
         catch (Exception e) when (IsRefusal(e) || e is SqliteException)

@@ -54,7 +54,10 @@ public sealed class StoreSet : IDisposable
             string? game = Game.NotSavingReason;
             string? sdk = Sdk.NotSavingReason;
             if (game == null) return sdk == null ? null : $"{DataPaths.SdkStoreFileName}: {sdk}";
-            return sdk == null || sdk == game ? $"{DataPaths.GameStoreFileName}: {game}" : $"{DataPaths.GameStoreFileName}: {game}; {DataPaths.SdkStoreFileName}: {sdk}";
+            if (sdk == null) return $"{DataPaths.GameStoreFileName}: {game}";
+            return sdk == game
+                ? $"{DataPaths.GameStoreFileName} and {DataPaths.SdkStoreFileName}: {game}"
+                : $"{DataPaths.GameStoreFileName}: {game}; {DataPaths.SdkStoreFileName}: {sdk}";
         }
     }
 
