@@ -55,14 +55,16 @@ internal static class StoreFile
             if (movedTo == null) return InMemory(warn, null);
             string carried = salvaged is { Count: > 0 } ? $"; {salvaged.Count} readable entries were carried over into the new store" : "";
             warn($"Storage: '{fullPath}' {RefusalText(label)} ({Reason(e)}); moved it to '{movedTo}' and started an empty store{carried}.");
+            SqliteConnection? connection = null;
             try
             {
-                var connection = OpenFile(fullPath, options);
+                connection = OpenFile(fullPath, options);
                 if (salvaged is { Count: > 0 }) Insert(connection, salvaged);
                 return new OpenedStore(connection, true, null);
             }
             catch (SqliteException again)
             {
+                connection?.Dispose();
                 return InMemory(warn, $"Storage: cannot create '{fullPath}' ({again.Message}); values are kept in memory for this run only.");
             }
         }
