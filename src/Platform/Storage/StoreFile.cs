@@ -155,7 +155,7 @@ internal static class StoreFile
         catch (Exception e) when (hasLog && IsRefusal(e))
         {
             if (!IsSoundWithoutLog(fullPath)) throw;
-            MoveLogAside(fullPath, $"the database read with it {Reason(e)}", warn);
+            MoveLogAside(fullPath, $"read with it, the database is not sound: {Reason(e)}", warn);
         }
     }
 
