@@ -25,10 +25,13 @@ public static class DataPaths
     /// <summary>
     /// The absolute data folder to use: <paramref name="overrideFolder"/> (relative paths taken
     /// from the current directory) or, when it is null or blank, <see cref="DefaultDataFolder()"/>.
-    /// The folder exists when the call returns.
+    /// The folder exists when the call returns. A folder that takes no writes but holds stores is
+    /// used: they are read, and say that progress is not being saved.
     /// </summary>
-    /// <exception cref="IOException">The folder cannot be created; the message names it and says why.</exception>
-    public static string ResolveDataFolder(string? overrideFolder)
+    /// <exception cref="IOException">The folder cannot be created, or takes no writes and holds no stores; the message names it and says why.</exception>
+    public static string ResolveDataFolder(string? overrideFolder) => ResolveDataFolder(overrideFolder, WriteProblem);
+
+    internal static string ResolveDataFolder(string? overrideFolder, Func<string, string?> writeProblem)
     {
         string folder = string.IsNullOrWhiteSpace(overrideFolder) ? DefaultDataFolder() : overrideFolder;
         try
@@ -48,17 +51,30 @@ public static class DataPaths
             throw new IOException($"Cannot use '{folder}' as the data folder: {WhyNotCreated(folder, e)}", e);
         }
         // The stores write into the folder; finding out now names the folder rather than a store file.
+        if (writeProblem(folder) is { } problem && !HoldsStores(folder))
+        {
+            throw new IOException($"Cannot use '{folder}' as the data folder: it is not writable ({problem})");
+        }
+        return folder;
+    }
+
+    private static bool HoldsStores(string folder) =>
+        File.Exists(Path.Combine(folder, GameStoreFileName)) || File.Exists(Path.Combine(folder, SdkStoreFileName));
+
+    /// <summary>Why no file can be made in <paramref name="folder"/>; null when one can.</summary>
+    internal static string? WriteProblem(string folder)
+    {
         string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
             File.WriteAllBytes(probe, Array.Empty<byte>());
             File.Delete(probe);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"Cannot use '{folder}' as the data folder: it is not writable ({e.Message})", e);
+            return e.Message;
         }
-        return folder;
     }
 
     /// <summary>

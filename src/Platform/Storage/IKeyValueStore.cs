@@ -4,7 +4,9 @@ namespace Spillway.Platform.Storage;
 /// A persistent map from string keys to one typed value each (int, float, bool or string).
 /// A key holds exactly one value of one type: writing it again, with any type, replaces it.
 /// Reads never throw for a missing or mistyped entry: a key that is absent, or that holds a
-/// value of another type than the one asked for, gives the caller's default.
+/// value of another type than the one asked for, gives the caller's default. "On disk when the call
+/// returns" holds while the file takes writes; a file store that cannot save (read-only, full disk)
+/// keeps the value for the run's reads and says so.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {

@@ -6,7 +6,8 @@ namespace Spillway.Platform.Storage;
 /// the obscuring is reversible by anyone who reads this code, and its salt is kept in the same
 /// file. It keeps every guarantee of the plain store: each write is on disk when the call returns,
 /// a crash never leaves half a value, and storage problems go to the warning callback. A stored
-/// entry that does not decode (the file was edited) reads as absent.
+/// entry that does not decode or fails its keyed check (the file was edited or damaged) reads as
+/// absent, with one warning per key.
 /// </summary>
 public sealed class ObscuredKeyValueStore : TypedKeyValueStore
 {
@@ -16,6 +17,7 @@ public sealed class ObscuredKeyValueStore : TypedKeyValueStore
     private readonly object _gate = new();
     private readonly SqliteKeyValueStore _file;
     private readonly Obscurer _obscurer;
+    private readonly Action<string> _warn;
     private readonly Dictionary<string, string> _obscuredKeys = new(StringComparer.Ordinal);
     // Decoded view of what the file holds, entries dropped on every write of their key.
     private readonly Dictionary<string, StoredValue> _decoded = new(StringComparer.Ordinal);
@@ -27,8 +29,14 @@ public sealed class ObscuredKeyValueStore : TypedKeyValueStore
     /// random salt, so two stores obscure the same key differently.
     /// </summary>
     public ObscuredKeyValueStore(string path, Action<string>? onWarning = null)
+        : this(path, onWarning, StoreOptions.Default)
     {
-        _file = new SqliteKeyValueStore(path, onWarning);
+    }
+
+    internal ObscuredKeyValueStore(string path, Action<string>? onWarning, StoreOptions options)
+    {
+        _warn = onWarning ?? Diagnostics.Logs.Warning;
+        _file = new SqliteKeyValueStore(path, _warn, options);
         _obscurer = new Obscurer(LoadOrCreateSalt(_file));
     }
 
@@ -37,6 +45,12 @@ public sealed class ObscuredKeyValueStore : TypedKeyValueStore
 
     /// <summary>False when the file could not be used and values live in memory for this run only.</summary>
     public bool IsPersistent => _file.IsPersistent;
+
+    /// <inheritdoc cref="SqliteKeyValueStore.IsReadOnly"/>
+    public bool IsReadOnly => _file.IsReadOnly;
+
+    /// <inheritdoc cref="SqliteKeyValueStore.NotSavingReason"/>
+    public string? NotSavingReason => _file.NotSavingReason;
 
     /// <inheritdoc />
     public override void DeleteKey(string key)
@@ -83,9 +97,11 @@ public sealed class ObscuredKeyValueStore : TypedKeyValueStore
             if (_decoded.TryGetValue(key, out var known)) return known;
             string obscuredKey = ObscuredKey(key);
             StoredValue stored = _file.Lookup(obscuredKey);
-            if (stored.Type != StoredType.String || !_obscurer.TryDecode(obscuredKey, stored.Text!, out var value))
+            StoredValue value = StoredValue.None;
+            if (stored.Type == StoredType.String && !_obscurer.TryDecode(obscuredKey, stored.Text!, out value))
             {
                 value = StoredValue.None;
+                _warn($"Storage: the value of '{key}' in '{FilePath}' fails its integrity check (the file was edited or damaged); it reads as absent.");
             }
             _decoded[key] = value;
             return value;

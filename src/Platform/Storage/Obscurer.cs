@@ -8,22 +8,31 @@ namespace Spillway.Platform.Storage;
 /// Turns keys and typed values into Base64 text that shows none of the original bytes, and back.
 /// Both are XORed with a keystream of HMAC-SHA256 blocks keyed by the store's salt: keys with one
 /// stream for the whole store (so a key always obscures to the same text and can be looked up),
-/// values with a stream that also depends on their obscured key.
+/// values with a stream that also depends on their obscured key. A value carries a tag, a keyed
+/// hash of its key and bytes, so an edited or damaged value is told from one this code wrote;
+/// values written before tags existed (no <see cref="TaggedPrefix"/>) still decode, unchecked.
 /// </summary>
 internal sealed class Obscurer
 {
     public const int SaltLength = 16;
 
+    /// <summary>Starts every tagged value; '.' is outside Base64, so an untagged value never starts so.</summary>
+    public const string TaggedPrefix = "1.";
+
     private const int BlockLength = 32;
+    private const int TagLength = 16;
+    private static readonly byte[] s_tagKeyLabel = "tag"u8.ToArray();
     private static readonly byte[] s_keyLabel = "key"u8.ToArray();
     private static readonly byte[] s_valueLabel = "value:"u8.ToArray();
 
     private readonly byte[] _salt;
+    private readonly byte[] _tagKey;
 
     public Obscurer(byte[] salt)
     {
         if (salt.Length != SaltLength) throw new ArgumentException($"A salt has {SaltLength} bytes.", nameof(salt));
         _salt = salt;
+        _tagKey = HMACSHA256.HashData(salt, s_tagKeyLabel);
     }
 
     public static byte[] NewSalt() => RandomNumberGenerator.GetBytes(SaltLength);
@@ -57,21 +66,34 @@ internal sealed class Obscurer
         }
         bytes[0] = (byte)value.Type;
         Apply(bytes, ValueLabel(obscuredKey));
-        return Convert.ToBase64String(bytes);
+        byte[] tagged = new byte[bytes.Length + TagLength];
+        bytes.CopyTo(tagged, 0);
+        Tag(obscuredKey, bytes, tagged.AsSpan(bytes.Length));
+        return TaggedPrefix + Convert.ToBase64String(tagged);
     }
 
     /// <summary>False when <paramref name="text"/> is not something <see cref="Encode"/> wrote for this key and salt.</summary>
     public bool TryDecode(string obscuredKey, string text, out StoredValue value)
     {
         value = StoredValue.None;
+        bool tagged = text.StartsWith(TaggedPrefix, StringComparison.Ordinal);
         byte[] bytes;
         try
         {
-            bytes = Convert.FromBase64String(text);
+            bytes = Convert.FromBase64String(tagged ? text[TaggedPrefix.Length..] : text);
         }
         catch (FormatException)
         {
             return false;
+        }
+        if (tagged)
+        {
+            if (bytes.Length <= TagLength) return false;
+            Span<byte> expected = stackalloc byte[TagLength];
+            byte[] body = bytes[..^TagLength];
+            Tag(obscuredKey, body, expected);
+            if (!CryptographicOperations.FixedTimeEquals(expected, bytes.AsSpan(body.Length))) return false;
+            bytes = body;
         }
         if (bytes.Length == 0) return false;
         Apply(bytes, ValueLabel(obscuredKey));
@@ -94,6 +116,18 @@ internal sealed class Obscurer
             default:
                 return false;
         }
+    }
+
+    /// <summary>The first bytes of HMAC(tag key, obscured key || 0 || obscured bytes).</summary>
+    private void Tag(string obscuredKey, ReadOnlySpan<byte> obscured, Span<byte> tag)
+    {
+        int keyLength = Encoding.UTF8.GetByteCount(obscuredKey);
+        byte[] input = new byte[keyLength + 1 + obscured.Length];
+        Encoding.UTF8.GetBytes(obscuredKey, input);
+        obscured.CopyTo(input.AsSpan(keyLength + 1));
+        Span<byte> full = stackalloc byte[BlockLength];
+        HMACSHA256.HashData(_tagKey, input, full);
+        full[..TagLength].CopyTo(tag);
     }
 
     private static byte[] ValueLabel(string obscuredKey)

@@ -10,9 +10,13 @@ namespace Spillway.Platform.Storage;
 /// served from an in-memory copy that changes only after the database has committed, so they
 /// allocate nothing and cost no disk access. One open store owns its file: another writer of the
 /// same file at the same time is not seen by this store's reads.
-/// Storage failures never reach the caller: they are reported through the warning callback, a
-/// failed write leaves the earlier value in place, and a file that is not a store is moved aside
-/// to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and replaced by an empty one.
+/// Storage failures never reach the caller: they are reported through the warning callback, and
+/// a file that is not a sound store of ours is moved aside to "&lt;name&gt;.corrupt-&lt;timestamp&gt;"
+/// (".foreign-", ".newer-") and replaced by an empty one. A file that cannot be written (a read-only
+/// folder or file) is read and not written; a write that fails (a full disk) leaves the earlier
+/// value on disk and the new one in memory, and is tried again after the next write that succeeds.
+/// Either way <see cref="NotSavingReason"/> says why values are not being saved, the first failure
+/// is reported once and later ones only at 10, 100, 1000, … failures.
 /// </summary>
 public sealed class SqliteKeyValueStore : TypedKeyValueStore
 {
@@ -25,6 +29,11 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _deleteAllExcept;
     private readonly SqliteCommand _checkpoint;
+    // Keys whose value in memory has not reached the disk (absent from _values: a delete).
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly string? _readOnlyReason;
+    private string? _writeFailure;
+    private long _failedWrites;
     private bool _disposed;
 
     /// <summary>
@@ -33,12 +42,25 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
     /// line per problem; without it the lines go to the platform's warning log.
     /// </summary>
     public SqliteKeyValueStore(string path, Action<string>? onWarning = null)
+        : this(path, onWarning, StoreOptions.Default)
+    {
+    }
+
+    internal SqliteKeyValueStore(string path, Action<string>? onWarning, StoreOptions options)
     {
         ArgumentNullException.ThrowIfNull(path);
         FilePath = path;
         _warn = onWarning ?? Logs.Warning;
-        _connection = StoreFile.Open(path, _warn, out bool persistent);
-        IsPersistent = persistent;
+        var opened = StoreFile.Open(path, _warn, options);
+        _connection = opened.Connection;
+        IsPersistent = opened.Persistent;
+        _readOnlyReason = opened.ReadOnlyReason;
+        if (!IsPersistent) _readOnlyReason ??= "the file could not be used";
+        // A store in memory has said so when it fell back.
+        if (_readOnlyReason != null && IsPersistent && options.WarnWhenNotSaving)
+        {
+            _warn($"Storage: progress is not being saved to '{path}': {_readOnlyReason}; its stored values are read and kept.");
+        }
 
         _upsert = Prepare(
             "INSERT INTO entries (key, type, value) VALUES ($key, $type, $value) " +
@@ -57,6 +79,18 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
     /// <summary>False when the file could not be used and values live in memory for this run only.</summary>
     public bool IsPersistent { get; }
 
+    /// <summary>True when the file is read but takes no writes (or could not be used at all).</summary>
+    public bool IsReadOnly => _readOnlyReason != null;
+
+    /// <summary>Why writes are not reaching the disk right now; null while they are.</summary>
+    public string? NotSavingReason
+    {
+        get
+        {
+            lock (_gate) return _readOnlyReason ?? _writeFailure;
+        }
+    }
+
     /// <inheritdoc />
     public override void DeleteKey(string key)
     {
@@ -64,8 +98,8 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            _delete.Parameters[0].Value = key;
-            if (Run(_delete, $"delete key '{key}'")) _values.Remove(key);
+            _values.Remove(key);
+            Save(key);
         }
     }
 
@@ -75,7 +109,9 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (Run(_deleteAll, "delete all keys")) _values.Clear();
+            if (!RunOnFile(_deleteAll)) return;
+            _values.Clear();
+            _unsaved.Clear();
         }
     }
 
@@ -85,7 +121,16 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            Run(_checkpoint, "checkpoint");
+            if (_readOnlyReason != null) return;
+            if (_unsaved.Count > 0) SaveAgain();
+            try
+            {
+                _checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Failed(e);
+            }
         }
     }
 
@@ -125,9 +170,10 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
         {
             ThrowIfDisposed();
             _deleteAllExcept.Parameters[0].Value = keep;
-            if (!Run(_deleteAllExcept, "delete all keys")) return;
+            if (!RunOnFile(_deleteAllExcept)) return;
             bool kept = _values.TryGetValue(keep, out var value);
             _values.Clear();
+            _unsaved.RemoveWhere(key => key != keep);
             if (kept) _values[keep] = value;
         }
     }
@@ -138,16 +184,59 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            _upsert.Parameters[0].Value = key;
-            _upsert.Parameters[1].Value = (long)value.Type;
-            _upsert.Parameters[2].Value = value.Text ?? (object)value.Number;
-            // The copy changes only once the statement has committed.
-            if (Run(_upsert, $"write key '{key}'")) _values[key] = value;
+            // Reads see the new value for this run even when the disk does not take it.
+            _values[key] = value;
+            Save(key);
         }
     }
 
-    private bool Run(SqliteCommand command, string what)
+    /// <summary>Writes the value <paramref name="key"/> has in memory (or its absence) to the file.</summary>
+    private void Save(string key)
     {
+        if (_readOnlyReason != null) return;
+        if (!SaveOne(key))
+        {
+            _unsaved.Add(key);
+            return;
+        }
+        _unsaved.Remove(key);
+        if (_unsaved.Count > 0) SaveAgain();
+    }
+
+    /// <summary>Once the disk takes writes again, the values it missed follow.</summary>
+    private void SaveAgain()
+    {
+        foreach (string key in _unsaved.ToArray())
+        {
+            if (!SaveOne(key)) return;
+            _unsaved.Remove(key);
+        }
+        if (_writeFailure != null) _warn($"Storage: writes to '{FilePath}' succeed again; the values held in memory are saved.");
+        _writeFailure = null;
+        _failedWrites = 0;
+    }
+
+    private bool SaveOne(string key)
+    {
+        SqliteCommand command;
+        if (_values.TryGetValue(key, out var value))
+        {
+            command = _upsert;
+            command.Parameters[0].Value = key;
+            command.Parameters[1].Value = (long)value.Type;
+            command.Parameters[2].Value = value.Text ?? (object)value.Number;
+        }
+        else
+        {
+            command = _delete;
+            command.Parameters[0].Value = key;
+        }
+        return RunOnFile(command);
+    }
+
+    private bool RunOnFile(SqliteCommand command)
+    {
+        if (_readOnlyReason != null) return false;
         try
         {
             command.ExecuteNonQuery();
@@ -155,8 +244,28 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
         }
         catch (SqliteException e)
         {
-            _warn($"Storage: could not {what} in '{FilePath}' ({e.Message}); the stored values are unchanged.");
+            Failed(e);
             return false;
+        }
+    }
+
+    /// <summary>Reports the first failure, then only every tenfold count of them.</summary>
+    private void Failed(SqliteException e)
+    {
+        _failedWrites++;
+        if (_writeFailure == null)
+        {
+            _writeFailure = e.Message;
+            _warn($"Storage: progress is not being saved to '{FilePath}' ({e.Message}); the new values are kept in memory for this run and written once the disk takes them.");
+            return;
+        }
+        for (long n = 10; n <= _failedWrites; n *= 10)
+        {
+            if (n == _failedWrites)
+            {
+                _warn($"Storage: {n} writes to '{FilePath}' have failed so far ({e.Message}); values are kept in memory.");
+                return;
+            }
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class DamagedFileTests : IDisposable
 
         using (var store = StoreKinds.Open(kind, DbPath, warnings.Add))
         {
+            Assert.True(warnings.Count < 2, string.Join("\n", warnings));
             Assert.True(StoreKinds.IsPersistent(store));
             Assert.False(store.HasKey("CurrentLevelIndex"));
             Assert.False(store.HasKey("k10"));

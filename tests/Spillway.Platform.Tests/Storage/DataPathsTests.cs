@@ -46,6 +46,27 @@ public sealed class DataPathsTests : IDisposable
         Assert.Contains($"'{file}' on its path is a file, not a folder", below.Message);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFolderThatTakesNoWritesIsUsedOnlyWhenItHoldsStores(bool holdsStores)
+    {
+        string folder = Path.Combine(_folder.Path, "read-only");
+        Directory.CreateDirectory(folder);
+        if (holdsStores) File.WriteAllBytes(Path.Combine(folder, DataPaths.GameStoreFileName), []);
+        Func<string, string?> readOnly = _ => "Read-only file system";
+
+        if (holdsStores)
+        {
+            Assert.Equal(folder, DataPaths.ResolveDataFolder(folder, readOnly));
+        }
+        else
+        {
+            var error = Assert.ThrowsAny<IOException>(() => DataPaths.ResolveDataFolder(folder, readOnly));
+            Assert.Contains("it is not writable (Read-only file system)", error.Message);
+        }
+    }
+
     [Fact]
     public void StoreSetOpensTheGameAndSdkFilesInANewFolder()
     {

@@ -68,7 +68,61 @@ public sealed class ObscuredFileTests : IDisposable
         Assert.Equal(8, reopened.GetInt("CurrentLevelIndex"));
     }
 
+    [Fact]
+    public void EveryOneCharacterEditOfAValueReadsAsAbsentWithAWarning()
+    {
+        string path = _folder.File("store.db");
+        using (var store = new ObscuredKeyValueStore(path)) store.SetInt("CurrentLevelIndex", 142);
+        string original = Assert.Single(RawRows(path), row => row.Key != ObscuredKeyValueStore.SaltKey).Value;
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/=.";
+
+        for (int at = 0; at < original.Length; at++)
+        {
+            char replacement = alphabet[(alphabet.IndexOf(original[at]) + 1 + at) % alphabet.Length];
+            string edited = original[..at] + replacement + original[(at + 1)..];
+            SetRawValues(path, edited);
+            var warnings = new List<string>();
+            using var reopened = new ObscuredKeyValueStore(path, warnings.Add);
+            Assert.True(reopened.GetInt("CurrentLevelIndex", -1) == -1, $"'{edited}' (character {at} edited) reads as {reopened.GetInt("CurrentLevelIndex", -1)}");
+            Assert.Contains("CurrentLevelIndex", Assert.Single(warnings));
+        }
+    }
+
+    [Fact]
+    public void AStoreWrittenBeforeValuesWereTaggedStillReadsAndNewWritesAreTagged()
+    {
+        string path = _folder.File("store.db");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Storage", "Fixtures", "game-unmarked.db"), path);
+
+        using (var store = new ObscuredKeyValueStore(path))
+        {
+            Assert.Equal(142, store.GetInt("CurrentLevelIndex"));
+            Assert.Equal(0.75f, store.GetFloat("MusicVolume"));
+            Assert.True(store.GetBool("IsVibrating", false));
+            Assert.Equal("{\"LevelOrderList\":[901,903,104]}", store.GetString("LevelOrderText"));
+            store.SetInt("CurrentLevelIndex", 143);
+        }
+
+        var values = RawRows(path).Where(row => row.Key != ObscuredKeyValueStore.SaltKey).Select(row => row.Value).ToList();
+        Assert.Equal(4, values.Count);
+        Assert.Single(values, value => value.StartsWith(Obscurer.TaggedPrefix, StringComparison.Ordinal));
+        using var reopened = new ObscuredKeyValueStore(path);
+        Assert.Equal(143, reopened.GetInt("CurrentLevelIndex"));
+        Assert.Equal(0.75f, reopened.GetFloat("MusicVolume"));
+    }
+
     public void Dispose() => _folder.Dispose();
+
+    private static void SetRawValues(string path, string value)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var edit = connection.CreateCommand();
+        edit.CommandText = "UPDATE entries SET value = $value WHERE key <> $salt;";
+        edit.Parameters.AddWithValue("$value", value);
+        edit.Parameters.AddWithValue("$salt", ObscuredKeyValueStore.SaltKey);
+        Assert.Equal(1, edit.ExecuteNonQuery());
+    }
 
     private void AssertTextsInFolder(bool visible)
     {

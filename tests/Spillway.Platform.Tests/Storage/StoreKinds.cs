@@ -12,11 +12,21 @@ internal static class StoreKinds
 
     public static TheoryData<string> All => new(Names);
 
-    public static IKeyValueStore Open(string kind, string path, Action<string>? onWarning = null) => kind switch
+    public static IKeyValueStore Open(string kind, string path, Action<string>? onWarning = null) =>
+        Open(kind, path, onWarning, StoreOptions.Default);
+
+    public static IKeyValueStore Open(string kind, string path, Action<string>? onWarning, StoreOptions options) => kind switch
     {
-        Plain => new SqliteKeyValueStore(path, onWarning ?? Unexpected),
-        Obscured => new ObscuredKeyValueStore(path, onWarning ?? Unexpected),
+        Plain => new SqliteKeyValueStore(path, onWarning ?? Unexpected, options),
+        Obscured => new ObscuredKeyValueStore(path, onWarning ?? Unexpected, options),
         _ => throw new ArgumentException($"unknown store kind '{kind}'", nameof(kind)),
+    };
+
+    public static string? NotSavingReason(IKeyValueStore store) => store switch
+    {
+        SqliteKeyValueStore plain => plain.NotSavingReason,
+        ObscuredKeyValueStore obscured => obscured.NotSavingReason,
+        _ => throw new ArgumentException("not a store of this platform", nameof(store)),
     };
 
     public static bool IsPersistent(IKeyValueStore store) => store switch

@@ -119,6 +119,11 @@ public static partial class GameUi
         var skip = K.ChunkyButton(rect, "Skip Button", new Vector2(890f, 1800f), new Vector2(320f, 124f), K.Green, K.GreenLip, "", fonts.Bold, Color.White, 44f);
         IconLabel(skip, fonts, "SKIP", Color.White, VideoIcon);
         skip.OnClick += flow.OnSkipLevelButtonDown;
+
+        // Under the level number while the stores take no writes (read-only data folder, full disk).
+        var notice = UiObjects.Create(rect, "Not Saving Notice", new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(900f, 56f), new Vector2(0.5f, 0.5f));
+        K.Label(notice, "Text", "Progress is not being saved", fonts.Bold, 34f, Palette.Red).Wrap = false;
+        rect.SceneObject.AddComponent<SavingNotice>().Notice = notice.SceneObject;
         return screen;
     }
 
