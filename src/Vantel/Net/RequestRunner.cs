@@ -100,18 +100,27 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
             return;
         }
 
-        StartRoutine(InternalHttpWorker(url, method, encrypted, body, success, error));
+        if (!Launch(InternalHttpWorker(url, method, encrypted, body, success, error), PrepareTag))
+            Report(error, new RequestError { SDKError = SDKError.Exception });
     }
 
     /// <summary>A plain GET of a file with the client's default time-out; <paramref name="onComplete"/> gets the bytes, or <paramref name="onError"/> is called on a network or HTTP error.</summary>
     public void Download(string url, Action<byte[]>? onComplete, Action? onError)
     {
         Log.Instance.Debug("Downloading file from url " + url, nameof(Download));
-        StartRoutine(DownloadWorker(url, onComplete, onError));
+        if (Launch(DownloadWorker(url, onComplete, onError), nameof(Download))) return;
+        try
+        {
+            onError?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Instance.Exception(ex, nameof(Download));
+        }
     }
 
     /// <summary>Fires a GET of a tracking link and logs whether it was taken; nothing is reported back.</summary>
-    public void AdjustTrack(string url) => StartRoutine(TrackWorker(url));
+    public void AdjustTrack(string url) => Launch(TrackWorker(url), nameof(AdjustTrack));
 
     /// <inheritdoc />
     protected override void OnCreate() => SceneObject.KeepAcrossSceneLoads();
@@ -199,6 +208,18 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
             Log.Instance.Debug("Adjust - error tracking event", nameof(AdjustTrack));
             Log.Instance.Debug(transfer.ErrorText ?? "", nameof(AdjustTrack));
         }
+    }
+
+    // A runner that is disabled or out of its world cannot wait for answers; the caller hears of it instead of waiting forever.
+    private bool Launch(IEnumerator worker, string tag)
+    {
+        if (IsActiveAndEnabled && Engine != null)
+        {
+            StartRoutine(worker);
+            return true;
+        }
+        Log.Instance.Error("Request runner is not active; the request was not sent.", tag);
+        return false;
     }
 
     // The caller's error callback may throw; that stays inside the SDK.

@@ -143,6 +143,24 @@ public sealed class RequestRunnerTests
     }
 
     [Fact]
+    public void A_disabled_runner_reports_at_once_instead_of_leaving_the_caller_waiting()
+    {
+        using var peer = new LoopbackPeer(_ => (200, "{}"));
+        using var bench = new NetTestBench(debugMode: true, url: peer.Address);
+        var calls = new Calls<Probe>();
+        int downloadErrors = 0;
+        RequestRunner.Instance!.Enabled = false;
+
+        RequestRunner.Instance!.Get<Probe>(RequestType.IdentityGeoLocation, calls.Success, calls.Error);
+        RequestRunner.Instance!.Download(peer.Address, _ => { }, () => downloadErrors++);
+        bench.Host.RunFrames(3);
+
+        Assert.Equal((SDKError.Exception, null), (Assert.Single(calls.Errors).SDKError, calls.Errors[0].Error));
+        Assert.Equal(1, downloadErrors);
+        Assert.Empty(peer.Requests);
+    }
+
+    [Fact]
     public void A_background_request_goes_to_the_background_sender_and_succeeds_at_once()
     {
         using var peer = new LoopbackPeer(_ => (500, ""));
