@@ -25,6 +25,45 @@ public sealed class Settings : Asset
     /// <summary>Selects the local endpoints and sends bodies unencrypted.</summary>
     public bool DevelopmentMode;
 
+    /// <summary>
+    /// The body key shared with the services: 32 ASCII letters and digits whose UTF-8 bytes are the
+    /// AES-256 key of request and answer bodies in production mode.
+    /// </summary>
+    public string BodyKey = "";
+
+    /// <summary>Production address of the consent service (its "/c" and "/s" paths are appended).</summary>
+    public string ConsentServiceURL = "";
+
+    /// <summary>Production address of the game-configuration service.</summary>
+    public string GameConfigServiceURL = "";
+
+    /// <summary>Production address of the analytics collector.</summary>
+    public string AnalyticsServiceURL = "";
+
+    /// <summary>Production address of the identity (geo-location) service.</summary>
+    public string IdentityServiceURL = "";
+
+    /// <summary>Production address of the cross-promotion service.</summary>
+    public string CrossPromoServiceURL = "";
+
+    /// <summary>Development address of the consent service, used in debug mode.</summary>
+    public string ConsentServiceDevURL = "";
+
+    /// <summary>Development address of the game-configuration service, used in debug mode.</summary>
+    public string GameConfigServiceDevURL = "";
+
+    /// <summary>Development address of the analytics collector, used in debug mode.</summary>
+    public string AnalyticsServiceDevURL = "";
+
+    /// <summary>Development address of the identity (geo-location) service, used in debug mode.</summary>
+    public string IdentityServiceDevURL = "";
+
+    /// <summary>Development address of the cross-promotion service, used in debug mode.</summary>
+    public string CrossPromoServiceDevURL = "";
+
+    /// <summary>Scheme and host of the local services used in development mode, without a port ("http://127.0.0.1").</summary>
+    public string LocalServicesHost = "";
+
     /// <summary>Enables push-message registration in the analytics service bridge.</summary>
     public bool UsePushNotifications;
 
@@ -116,4 +155,7 @@ public sealed class Settings : Asset
 
     /// <summary>Forgets the kept settings so the next read loads them again (tests only).</summary>
     internal static void ResetForTests() => s_instance = null;
+
+    /// <summary>Keeps <paramref name="settings"/> as the process's settings (tests only).</summary>
+    internal static void UseForTests(Settings settings) => s_instance = settings;
 }
