@@ -50,7 +50,7 @@ public static class CupBuilder
         var visual = TemplateParts.Child(root, "CupMesh");
         var body = TemplateParts.Child(visual, "Body");
         body.Transform.LocalScale = new Vector3(radius, height, radius);
-        TemplateParts.Draw(body, content.CupGlass, content.Soft, 1);
+        TemplateParts.Draw(body, content.CupGlass, content.Materials.CupGlassMaterial ?? content.Soft, 1);
         float half = innerWidth * 0.5f;
         float tall = innerDepth + Wall;
         WallPiece(content, visual, "Left", new Vector2(-half - Wall * 0.5f, (innerDepth - Wall) * 0.5f), new Vector2(Wall, tall));

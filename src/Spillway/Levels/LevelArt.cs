@@ -17,8 +17,9 @@ public static class LevelArt
     public static readonly Color PinRod = Color.FromHex("#D9D9D9");
     public static readonly Color PinHead = Color.FromHex("#D9D9D9");
     public static readonly Color WallCap = Color.FromHex("#E6E6E6");
-    public static readonly Color Track = Color.FromHex("#C7D3E8");
-    public static readonly Color TrackEnd = Color.FromHex("#AFBEDA");
+    // Tracks are painted by the theme's track material: the strip shows its colour, the end discs a shade darker.
+    public static readonly Color Track = Color.White;
+    public static readonly Color TrackEnd = Color.FromHex("#E1E1E1");
     public static readonly Color Marker = Color.FromHex("#B8C6DF");
 
     /// <summary>The outside of a pipe slab: a rounded bar, lighter at its top edge.</summary>
@@ -66,10 +67,13 @@ public static class LevelArt
         var triangles = a.Triangles.Concat(b.Triangles.Select(i => i + a.Vertices.Length)).ToArray();
         return new Mesh(vertices, colors, triangles);
     }
-    /// <summary>The back of a cup body at unit size (0.5 wide, 0.35 deep from y = 0), a pale glass the liquid shows through.</summary>
+    /// <summary>
+    /// The back of a cup body at unit size (0.5 wide, 0.35 deep from y = 0), a pale glass the liquid shows
+    /// through: clearer towards the bottom; the theme's glass material gives its tint.
+    /// </summary>
     public static Mesh CupGlass() =>
         Shifted(Mesh.RoundedRectangle(CupBuilder.WidthPerRadius, CupBuilder.DepthPerHeight, 0.02f, Glass, 4)
-            .WithVerticalGradient(Color.White with { A = 0.75f }, Glass), CupBuilder.DepthPerHeight * 0.5f);
+            .WithVerticalGradient(GlassTop, Glass), CupBuilder.DepthPerHeight * 0.5f);
 
     /// <summary>The cup's base at unit width: a soft slab a little wider than the body.</summary>
     public static Mesh CupBase() =>
@@ -129,7 +133,8 @@ public static class LevelArt
         return Merge(disc, tick);
     }
 
-    private static readonly Color Glass = Color.FromHex("#DCE8F7A0");
+    private static readonly Color Glass = Color.FromHex("#FFFFFFA0");
+    private static readonly Color GlassTop = Color.White with { A = 0.75f };
     private static readonly Color CupShade = Color.FromHex("#D5D9E0");
     private static readonly Color BallShade = Color.FromHex("#C9CED6");
     private static readonly Color MentosRim = Color.FromHex("#AEB9C9");

@@ -182,14 +182,15 @@ public sealed class LevelBuilder
         ribbon.Spline = spline;
         ribbon.Color = LevelArt.Track;
         var ribbonRenderer = path.AddComponent<MeshRenderer>();
+        ribbonRenderer.SharedMaterial = _content.Materials.PinPathMaterial;
         ribbonRenderer.SortingOrder = 1;
         var display = path.AddComponent<PinPathDisplayerController>();
         display.PathSplineRenderer = ribbon;
         display.AssignedPin = controller;
         var startCircle = TemplateParts.Child(path, "Start");
-        Draw(startCircle, _content.TrackEnd, 2, shadow: false);
+        Draw(startCircle, _content.TrackEnd, 2, _content.Materials.PinPathMaterial, shadow: false);
         var endCircle = TemplateParts.Child(path, "End");
-        Draw(endCircle, _content.TrackEnd, 2, shadow: false);
+        Draw(endCircle, _content.TrackEnd, 2, _content.Materials.PinPathMaterial, shadow: false);
         display.StartCircle = startCircle.Transform;
         display.EndCircle = endCircle.Transform;
 

@@ -35,6 +35,15 @@ public sealed class GameTheme : Asset
     /// <summary>The theme's identifier.</summary>
     public int ID;
 
+    /// <summary>Colour of cup walls and bases.</summary>
+    public Color CupHolderColor = Color.White;
+
+    /// <summary>Tint of the glass at the back of cups.</summary>
+    public Color CupGlassColor = Color.White;
+
+    /// <summary>Colour of pin tracks.</summary>
+    public Color PinPathColor = Color.White;
+
     /// <summary>
     /// The shared materials every theme paints: loaded by resource path "Materials" on first use and
     /// kept; null (logged once) when the running content has none.
@@ -42,8 +51,9 @@ public sealed class GameTheme : Asset
     public static MaterialContainer? MaterialContainer => _materialContainer.Get(nameof(GameTheme));
 
     /// <summary>
-    /// Paints the shared materials with this theme's scene colours: pins, background, pipe inside and
-    /// pipe outside, in that order. Every renderer sharing one of them shows the new colour at once.
+    /// Paints the shared materials with this theme's scene colours: pins, background, pipe inside, pipe
+    /// outside, then cup holders, cup glass and pin tracks, in that order. Every renderer sharing one of
+    /// them shows the new colour at once.
     /// </summary>
     public void SetColors() => SetColors(MaterialContainer);
 
@@ -55,6 +65,9 @@ public sealed class GameTheme : Asset
         MaterialContainer.Paint(materials.BackGroundMaterial, BGColor);
         MaterialContainer.Paint(materials.PipeInsideMaterial, PipeInColor);
         MaterialContainer.Paint(materials.PipeOutMaterial, pipeOutColor);
+        MaterialContainer.Paint(materials.CupHolderMataterial, CupHolderColor);
+        MaterialContainer.Paint(materials.CupGlassMaterial, CupGlassColor);
+        MaterialContainer.Paint(materials.PinPathMaterial, PinPathColor);
     }
 
     /// <summary>The theme's colour set of a slot number (1, 2 or 3); any other number gives the first set.</summary>

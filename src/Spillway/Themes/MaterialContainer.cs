@@ -42,6 +42,12 @@ public sealed class MaterialContainer : Asset
     /// <summary>Template of each cup's own liquid material.</summary>
     public Material? WaterMaterial;
 
+    /// <summary>The glass at the back of cups, tinted to sit well on the level's background.</summary>
+    public Material? CupGlassMaterial;
+
+    /// <summary>Pin tracks: the strip along each pin's path and the discs at its ends.</summary>
+    public Material? PinPathMaterial;
+
     /// <summary>Sets "_Color" of <paramref name="material"/> when there is one.</summary>
     internal static void Paint(Material? material, Color color)
     {

@@ -39,6 +39,9 @@ public sealed class ThemeConfig : Asset
     /// <summary>Colour of cup heads of the third slot.</summary>
     public Color CupHeadColor2 = Color.White;
 
+    /// <summary>Tint of the glass at the back of cups.</summary>
+    public Color CupGlassColor = Color.White;
+
     /// <summary>The colour kind being edited in authoring.</summary>
     public ColorTypes currentColor;
 
@@ -50,7 +53,7 @@ public sealed class ThemeConfig : Asset
 
     /// <summary>
     /// Paints the shared materials with the fixed scene colours: pin, pin head, background, pipe inside,
-    /// pipe outside, cup holder and the three cup heads, in that order.
+    /// pipe outside, cup holder, the three cup heads, then pin paths and cup glass, in that order.
     /// </summary>
     public void SetColors() => SetColors(MaterialContainer);
 
@@ -67,5 +70,7 @@ public sealed class ThemeConfig : Asset
         MaterialContainer.Paint(materials.CupHeadMaterial0, CupHeadColor0);
         MaterialContainer.Paint(materials.CupHeadMaterial1, CupHeadColor1);
         MaterialContainer.Paint(materials.CupHeadMaterial2, CupHeadColor2);
+        MaterialContainer.Paint(materials.PinPathMaterial, PinPathColor);
+        MaterialContainer.Paint(materials.CupGlassMaterial, CupGlassColor);
     }
 }

@@ -1,4 +1,6 @@
+using Spillway.Cups;
 using Spillway.Game;
+using Spillway.Physics;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Storage;
 using Spillway.Tests.Game;
@@ -41,6 +43,53 @@ public sealed class SceneColorTests
             var renderers = RenderersOf(scene, material);
             Assert.NotEmpty(renderers);
             Assert.All(renderers, r => Assert.Equal(color, r.SharedMaterial!.Color));
+        }
+    }
+
+    // Stored theme index, mentos mode, themes on.
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(1, false, true)]
+    [InlineData(2, false, true)]
+    [InlineData(3, false, true)]
+    [InlineData(4, false, true)]
+    [InlineData(5, false, true)]
+    [InlineData(3, true, true)]
+    [InlineData(4, false, false)]
+    public void A_level_start_paints_cup_glass_cup_walls_rims_and_pin_tracks_from_the_current_colours(int themeIndex, bool mentos, bool themes)
+    {
+        using var scene = new GameScene(Store(themeIndex, themes), c => { if (mentos) c.GameMode = GameMode.Mentos; }, overlay: mentos ? "Mentos" : null);
+        var config = scene.Controller.GameConfig!;
+        var materials = config.MaterialContainer!;
+        var theme = mentos ? config.MentosTheme! : config.GameThemes[themeIndex];
+        var fixedColors = config.ThemeConfig!;
+        var (glass, holder, track) = themes
+            ? (theme.CupGlassColor, theme.CupHolderColor, theme.PinPathColor)
+            : (fixedColors.CupGlassColor, fixedColors.CupHolderColor, fixedColors.PinPathColor);
+        Assert.Equal(glass, materials.CupGlassMaterial!.Color);
+        Assert.Equal(holder, materials.CupHolderMataterial!.Color);
+        Assert.Equal(track, materials.PinPathMaterial!.Color);
+
+        var level = scene.Manager.curLevelContainer!;
+        var cups = level.GetComponentsInChildren<FillableCupController>(includeInactive: true);
+        Assert.NotEmpty(cups);
+        foreach (var cup in cups)
+        {
+            Assert.Same(materials.CupGlassMaterial, cup.cupTransform!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+            var walls = cup.CupMesh!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Transform != cup.cupTransform).ToList();
+            Assert.NotEmpty(walls);
+            Assert.All(walls, r => Assert.Same(materials.CupHolderMataterial, r.SharedMaterial));
+            // The rim takes the top colour of the cup's own set, which comes from the current theme while themes are on.
+            var set = cup.ColorThemeContainer!;
+            if (themes) Assert.Contains(set, new[] { theme.ColorWater1, theme.ColorWater2, theme.ColorWater3 });
+            Assert.Equal(set.CupTopColor, cup.TopMeshRenderer!.SharedMaterial!.Color);
+        }
+        var tracks = level.GetComponentsInChildren<PinPathDisplayerController>(includeInactive: true);
+        Assert.NotEmpty(tracks);
+        foreach (var display in tracks)
+        {
+            var parts = new[] { display.PathSplineRenderer!.SceneObject, display.StartCircle!.SceneObject, display.EndCircle!.SceneObject };
+            Assert.All(parts, part => Assert.Same(materials.PinPathMaterial, part.GetComponent<MeshRenderer>()!.SharedMaterial));
         }
     }
 
