@@ -148,9 +148,55 @@ public sealed class Settings : Asset
             if (s_instance != null) return s_instance;
             var content = Engine.Current?.Content;
             if (content == null) return new Settings();
-            s_instance = content.TryLoad<Settings>(ResourceName, out var loaded) ? loaded : new Settings();
+            var settings = content.TryLoad<Settings>(ResourceName, out var loaded) ? loaded : new Settings();
+            settings.TakeBuildKey(Environment.GetEnvironmentVariable);
+            s_instance = settings;
             return s_instance;
         }
+    }
+
+    /// <summary>Environment variable naming a file whose text is the build's own body key.</summary>
+    public const string BodyKeyFileVariable = "VANTEL_BODY_KEY_FILE";
+
+    /// <summary>Environment variable holding the build's own body key (the file, when named, comes first).</summary>
+    public const string BodyKeyVariable = "VANTEL_BODY_KEY";
+
+    /// <summary>
+    /// Replaces the asset's development <see cref="BodyKey"/> with the build's own: the text of the file
+    /// that <see cref="BodyKeyFileVariable"/> names, else the value of <see cref="BodyKeyVariable"/>.
+    /// A key that is not 32 ASCII letters and digits, or a file that cannot be read, is refused with an
+    /// error line and the asset's key stays; the key itself is never logged.
+    /// </summary>
+    internal void TakeBuildKey(Func<string, string?> environment)
+    {
+        string? file = environment(BodyKeyFileVariable);
+        string? key = null, from = null;
+        if (!string.IsNullOrWhiteSpace(file))
+        {
+            from = $"the file {file} ({BodyKeyFileVariable})";
+            try
+            {
+                key = File.ReadAllText(file).Trim();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Instance.Error($"The body key in {from} could not be read ({e.Message}); the settings' key stays.", nameof(TakeBuildKey));
+                return;
+            }
+        }
+        else if (environment(BodyKeyVariable) is { Length: > 0 } value)
+        {
+            from = BodyKeyVariable;
+            key = value.Trim();
+        }
+        if (key == null) return;
+        if (key.Length != 32 || !key.All(char.IsAsciiLetterOrDigit))
+        {
+            Log.Instance.Error($"The body key in {from} is not 32 ASCII letters and digits; the settings' key stays.", nameof(TakeBuildKey));
+            return;
+        }
+        BodyKey = key;
+        Log.Instance.Info($"The body key is the build's own, from {from}.", nameof(TakeBuildKey));
     }
 
     /// <summary>Forgets the kept settings so the next read loads them again (tests only).</summary>
