@@ -65,7 +65,7 @@ internal static class BallsBench
             return 2;
         }
 
-        Logs.Quiet = true;
+        Logs.Level = LogSeverity.Warning;
         using var host = new HeadlessHost();
         var physics = PhysicsWorld.For(host.Engine);
         physics.Gravity = new Vector2(0f, -10f);

@@ -19,7 +19,7 @@ internal static class FrameAllocBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && args[0] == "--frames" && int.TryParse(args[1], out var f) ? f : 600;
-        Logs.Quiet = true;
+        Logs.Level = LogSeverity.Warning;
         using var host = new HeadlessHost();
         var world = host.Engine.World;
         for (int i = 0; i < Behaviours; i++)

@@ -50,7 +50,7 @@ internal static class FrameBench
             return 1;
         }
 
-        Logs.Quiet = true;
+        Logs.Level = LogSeverity.Warning;
         string data = Path.Combine(Path.GetTempPath(), "spillway-frame-bench-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -8,7 +8,6 @@ public static class Logs
 {
     private static readonly AsyncLocal<ILogSink?> s_capture = new();
     private static volatile ILogSink s_sink = new ConsoleLogSink();
-    private static volatile bool s_quiet;
     private static volatile int s_level = (int)LogSeverity.Debug;
 
     /// <summary>The sink used when no capture is open; the console by default.</summary>
@@ -23,13 +22,6 @@ public static class Logs
     {
         get => (LogSeverity)s_level;
         set => s_level = (int)value;
-    }
-
-    /// <summary>When true, debug and information lines are dropped from the default sink (captures still see them).</summary>
-    public static bool Quiet
-    {
-        get => s_quiet;
-        set => s_quiet = value;
     }
 
     /// <summary>Writes a debug line (with the information log, when <see cref="Level"/> lets debug lines through).</summary>
@@ -56,7 +48,7 @@ public static class Logs
             capture.Write(severity, line);
             return;
         }
-        if ((int)severity < s_level || (severity <= LogSeverity.Info && s_quiet)) return;
+        if ((int)severity < s_level) return;
         s_sink.Write(severity, line);
     }
 

@@ -48,4 +48,10 @@ public interface IKeyValueStore : IDisposable
     /// calling it at any time, any number of times, is safe.
     /// </summary>
     void Flush();
+
+    /// <summary>
+    /// Why writes are not reaching the store's file right now (a read-only file or folder, a full disk);
+    /// null while they are, and always for a store that keeps no file.
+    /// </summary>
+    string? NotSavingReason => null;
 }

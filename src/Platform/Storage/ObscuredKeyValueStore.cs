@@ -50,7 +50,7 @@ public sealed class ObscuredKeyValueStore : TypedKeyValueStore
     public bool IsReadOnly => _file.IsReadOnly;
 
     /// <inheritdoc cref="SqliteKeyValueStore.NotSavingReason"/>
-    public string? NotSavingReason => _file.NotSavingReason;
+    public override string? NotSavingReason => _file.NotSavingReason;
 
     /// <inheritdoc />
     public override void DeleteKey(string key)

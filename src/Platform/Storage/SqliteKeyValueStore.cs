@@ -83,7 +83,7 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
     public bool IsReadOnly => _readOnlyReason != null;
 
     /// <summary>Why writes are not reaching the disk right now; null while they are.</summary>
-    public string? NotSavingReason
+    public override string? NotSavingReason
     {
         get
         {

@@ -50,4 +50,7 @@ public abstract class TypedKeyValueStore : IKeyValueStore
     private protected abstract StoredValue Find(string key);
 
     private protected abstract void Write(string key, StoredValue value);
+
+    /// <inheritdoc />
+    public virtual string? NotSavingReason => null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 
 namespace Spillway.Platform.UI;
@@ -55,5 +56,26 @@ public static class UiObjects
         rect.SizeDelta = new Vector2(-inset.Horizontal, -inset.Vertical);
         rect.AnchoredPosition = new Vector2((inset.Left - inset.Right) * 0.5f, (inset.Bottom - inset.Top) * 0.5f);
         return rect;
+    }
+
+    /// <summary>An image of <paramref name="shape"/> in <paramref name="color"/> filling <paramref name="rect"/>.</summary>
+    public static Image AddImage(RectTransform rect, ImageShape shape, Color color, float radius = 0f, float shade = 0f)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Shape = shape;
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.Shade = shade;
+        return image;
+    }
+
+    /// <summary>A soft shadow <paramref name="drop"/> units below the rectangle's graphic.</summary>
+    public static Shadow AddShadow(RectTransform rect, float drop, float softness, Color color)
+    {
+        var shadow = rect.SceneObject.AddComponent<Shadow>();
+        shadow.Offset = new Vector2(0f, -drop);
+        shadow.Softness = softness;
+        shadow.Color = color;
+        return shadow;
     }
 }

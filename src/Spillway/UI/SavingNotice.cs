@@ -1,5 +1,4 @@
 using Spillway.Platform.Scene;
-using Spillway.Platform.Storage;
 
 namespace Spillway.UI;
 
@@ -24,14 +23,7 @@ public sealed class SavingNotice : Behaviour
     private void Refresh()
     {
         if (Notice == null || Engine == null) return;
-        bool notSaving = NotSaving(Engine.GameStore) || NotSaving(Engine.SdkStore);
+        bool notSaving = Engine.GameStore.NotSavingReason != null || Engine.SdkStore.NotSavingReason != null;
         if (Notice.ActiveSelf != notSaving) Notice.SetActive(notSaving);
     }
-
-    private static bool NotSaving(IKeyValueStore store) => store switch
-    {
-        ObscuredKeyValueStore obscured => obscured.NotSavingReason != null,
-        SqliteKeyValueStore plain => plain.NotSavingReason != null,
-        _ => false,
-    };
 }

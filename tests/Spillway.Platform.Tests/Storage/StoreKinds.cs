@@ -22,12 +22,8 @@ internal static class StoreKinds
         _ => throw new ArgumentException($"unknown store kind '{kind}'", nameof(kind)),
     };
 
-    public static string? NotSavingReason(IKeyValueStore store) => store switch
-    {
-        SqliteKeyValueStore plain => plain.NotSavingReason,
-        ObscuredKeyValueStore obscured => obscured.NotSavingReason,
-        _ => throw new ArgumentException("not a store of this platform", nameof(store)),
-    };
+    // Read through the interface, as the game's notice does.
+    public static string? NotSavingReason(IKeyValueStore store) => store.NotSavingReason;
 
     public static bool IsPersistent(IKeyValueStore store) => store switch
     {

@@ -7,24 +7,11 @@ namespace Spillway.Platform.UI.DebugPanel;
 /// <summary>The parts the debug-options panel is built of, coloured by a <see cref="DebugPanelLook"/>.</summary>
 internal static class DebugPanelParts
 {
-    public static Image Shape(RectTransform rect, ImageShape shape, Color color, float radius = 0f, float shade = 0f)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Shape = shape;
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.Shade = shade;
-        return image;
-    }
+    public static Image Shape(RectTransform rect, ImageShape shape, Color color, float radius = 0f, float shade = 0f) =>
+        UiObjects.AddImage(rect, shape, color, radius, shade);
 
-    public static Shadow Soft(RectTransform rect, float drop, float softness, Color color)
-    {
-        var shadow = rect.SceneObject.AddComponent<Shadow>();
-        shadow.Offset = new Vector2(0f, -drop);
-        shadow.Softness = softness;
-        shadow.Color = color;
-        return shadow;
-    }
+    public static Shadow Soft(RectTransform rect, float drop, float softness, Color color) =>
+        UiObjects.AddShadow(rect, drop, softness, color);
 
     public static Text Label(RectTransform rect, string value, FontAsset? font, float size, Color color, BoxAlignment alignment)
     {

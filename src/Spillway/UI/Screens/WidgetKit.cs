@@ -36,25 +36,12 @@ public static class WidgetKit
     public static readonly Color Violet = Palette.Violet;
 
     /// <summary>An image of a shape filling the rectangle.</summary>
-    public static Image Box(RectTransform rect, Color color, ImageShape shape = ImageShape.RoundedRectangle, float radius = 0f, float shade = 0f)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
-        image.Shape = shape;
-        image.CornerRadius = radius;
-        image.Shade = shade;
-        return image;
-    }
+    public static Image Box(RectTransform rect, Color color, ImageShape shape = ImageShape.RoundedRectangle, float radius = 0f, float shade = 0f) =>
+        UiObjects.AddImage(rect, shape, color, radius, shade);
 
     /// <summary>A soft shadow under the rectangle's graphic.</summary>
-    public static Shadow Drop(RectTransform rect, float distance, float softness, float alpha)
-    {
-        var shadow = rect.SceneObject.AddComponent<Shadow>();
-        shadow.Offset = new Vector2(0f, -distance);
-        shadow.Softness = softness;
-        shadow.Color = Palette.Ink with { A = alpha };
-        return shadow;
-    }
+    public static Shadow Drop(RectTransform rect, float distance, float softness, float alpha) =>
+        UiObjects.AddShadow(rect, distance, softness, Palette.Ink with { A = alpha });
 
     /// <summary>A text stretched over its parent (inset by the padding).</summary>
     public static Text Label(RectTransform parent, string name, string value, FontAsset? font, float size, Color color,
