@@ -20,6 +20,7 @@ public sealed class EventQueue : AutoSingletonMono<EventQueue>
     private readonly List<EventBase> _failedEvents = new();
     private readonly List<EventBase> _sessionEvents = new();
     private readonly WaitSeconds _retryPause = new(RetryPeriod);
+    private Routine? _retrying;
 
     /// <summary>The batch window from the remote configuration, in seconds; kept, not used for sending.</summary>
     public int BatchWindow { get; set; } = 10;
@@ -61,10 +62,12 @@ public sealed class EventQueue : AutoSingletonMono<EventQueue>
         Log.Instance.Debug("Successfully sent analytics event");
 
     /// <inheritdoc />
-    protected override void OnCreate()
+    protected override void OnCreate() => SceneObject.KeepAcrossSceneLoads();
+
+    /// <summary>Starts the retry routine, which runs from creation on: routines start once the component takes part in the loop, right after its creation step.</summary>
+    protected override void OnEnable()
     {
-        SceneObject.KeepAcrossSceneLoads();
-        StartRoutine(RetryFailedEvents());
+        if (_retrying is not { IsRunning: true }) _retrying = StartRoutine(RetryFailedEvents());
     }
 
     /// <summary>Waits for the network and a failed event, posts every failed event again, pauses 5 game seconds; for the life of the process.</summary>
