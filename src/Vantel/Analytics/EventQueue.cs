@@ -73,10 +73,10 @@ public sealed class EventQueue : AutoSingletonMono<EventQueue>
     /// <summary>Waits for the network and a failed event, posts every failed event again, pauses 5 game seconds; for the life of the process.</summary>
     private IEnumerator RetryFailedEvents()
     {
-        var ready = new WaitUntil(() => InternetConnectionUtils.IsConnected() && _failedEvents.Count > 0);
+        var ready = new WaitUntil(() => _failedEvents.Count > 0 && InternetConnectionUtils.IsConnected());
         while (true)
         {
-            // The condition is tested once per frame.
+            // Tested once per frame; the list is looked at first, so an idle queue does not ask the network.
             yield return ready;
             Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture, "Retrying {0} failed events", _failedEvents.Count));
             var copy = _failedEvents.ToArray();
