@@ -60,6 +60,7 @@ public static class GameScene
 
         world.CreateObject("Input").AddComponent<InputManager>();
         GameUi.Build(engine);
+        LevelStartFade.Build(world);
 
         var controller = world.CreateObject("Game").AddComponent<GameController>();
         controller.GameMode = mode;
