@@ -64,12 +64,12 @@ public sealed class LevelStartFade : Behaviour
     /// <summary>
     /// Lets the liquid of a just-built level settle: <paramref name="steps"/> steps of the rigid bodies and
     /// the fluid at the fixed step time, without the game's own step hooks (no pin has moved yet).
-    /// Nothing happens when no solver is stepped.
+    /// Nothing happens when no enabled solver has an emitter.
     /// </summary>
     public static void SettleLiquid(Spillway.Platform.Engine engine, int steps)
     {
         var fluid = FluidWorld.For(engine);
-        if (fluid.Solvers.Count == 0) return;
+        if (!HoldsLiquid(fluid)) return;
         var physics = PhysicsWorld.For(engine);
         float dt = engine.Clock.StepDeltaTime;
         for (int i = 0; i < steps; i++)
@@ -82,6 +82,15 @@ public sealed class LevelStartFade : Behaviour
     // The level's backdrop as the theme painted it at this level start.
     private static Color BackdropColor() =>
         GameController.Instance?.GameConfig?.MaterialContainer?.BackGroundMaterial?.Color ?? Palette.Backdrop;
+
+    // Only a level with liquid to emit is settled: a level of balls alone starts as it was placed.
+    private static bool HoldsLiquid(FluidWorld fluid)
+    {
+        foreach (var solver in fluid.Solvers)
+            foreach (var emitter in solver.Emitters)
+                if (emitter.IsActiveAndEnabled) return true;
+        return false;
+    }
 
     /// <inheritdoc />
     protected override void OnLateFrame()
