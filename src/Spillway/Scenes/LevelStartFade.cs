@@ -26,7 +26,7 @@ public sealed class LevelStartFade : Behaviour
     public float Duration = 0.35f;
 
     /// <summary>Opacity of the backdrop over the level on its first frame.</summary>
-    public float StartAlpha = 0.85f;
+    public float StartAlpha = 0.7f;
 
     /// <summary>The full-screen image in the backdrop colour.</summary>
     public Image? Veil;
