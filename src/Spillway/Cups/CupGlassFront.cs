@@ -17,8 +17,6 @@ public static class CupGlassFront
     /// <summary>Opacity of the main shine at its top.</summary>
     public const float ShineAlpha = 0.42f;
 
-    private static readonly Material s_material = new(MaterialShader.VertexColor, Color.White);
-
     /// <summary>Adds the shine under the cup's object, over an inside <paramref name="innerWidth"/> × <paramref name="innerDepth"/> whose floor is the object's origin.</summary>
     public static MeshRenderer Add(SceneObject cup, float innerWidth, float innerDepth)
     {
@@ -27,7 +25,7 @@ public static class CupGlassFront
         obj.Transform.LocalPosition = new Vector3(0f, 0f, -0.005f);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = LevelArt.CupShine(innerWidth, innerDepth, ShineAlpha);
-        renderer.SharedMaterial = s_material;
+        renderer.SharedMaterial = new Material(MaterialShader.VertexColor, Color.White);
         renderer.SortingOrder = Order;
         return renderer;
     }

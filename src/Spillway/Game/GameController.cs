@@ -55,8 +55,11 @@ public sealed class GameController : MonoSingleton<GameController>
     /// </summary>
     public int RunLevelID;
 
-    /// <summary>The run's theme instead of the equipped one: a selectable theme's index, <see cref="MentosThemeChoice"/>, or -1 for none; never stored.</summary>
-    [NonSerialized] public int RunTheme = -1;
+    /// <summary>The run's theme instead of the equipped one: a selectable theme's index, <see cref="MentosThemeChoice"/>, or <see cref="NoRunTheme"/>; never stored.</summary>
+    [NonSerialized] public int RunTheme = NoRunTheme;
+
+    /// <summary><see cref="RunTheme"/> value for no theme of the run's own: the equipped one paints the levels.</summary>
+    public const int NoRunTheme = -1;
 
     /// <summary><see cref="RunTheme"/> value that paints levels with the Mentos theme in any mode.</summary>
     public const int MentosThemeChoice = -2;
@@ -92,7 +95,7 @@ public sealed class GameController : MonoSingleton<GameController>
     public static PlayerConfigs PlayerConfigs => Instance?.GameConfig?.PlayerConfig ?? s_freshConfigs;
 
     /// <summary>Whether levels are painted from the selectable themes (the stored switch, or a theme chosen for the run).</summary>
-    public bool isGameTheme => RunTheme != -1 || GameSettings.IsGameTheme;
+    public bool isGameTheme => RunTheme != NoRunTheme || GameSettings.IsGameTheme;
 
     /// <summary>
     /// The theme in use: <see cref="GameConfig.MentosTheme"/> in Mentos mode, otherwise the theme at the

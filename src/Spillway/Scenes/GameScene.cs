@@ -72,7 +72,7 @@ public static class GameScene
         controller.InvisibleWallsBalls = InvisibleWalls(world, "Invisible Walls Balls", camera.HalfWidth);
         controller.InvisibleWallsMentos = InvisibleWalls(world, "Invisible Walls Mentos", camera.HalfWidth);
         controller.RunLevelID = levelId ?? 0;
-        controller.RunTheme = theme ?? -1;
+        controller.RunTheme = theme ?? GameController.NoRunTheme;
 
         // Self-playing runs for screenshots: the first pin, or the stored solution (after its first wrong move).
         string? demo = SceneDemo.Of(engine);
