@@ -84,6 +84,17 @@ public sealed class DesktopCommandLine
         CustomParser = ParseLogLevel,
     };
 
+    private readonly Option<int?> _theme = new("--theme")
+    {
+        Description = $"Paint the levels of this run with theme N (0 to {LastTheme}) or the Mentos theme (mentos); the equipped theme is not changed "
+            + "(default: the equipped theme; Mentos mode always uses the Mentos theme)",
+        HelpName = "N",
+        CustomParser = ParseTheme,
+    };
+
+    /// <summary>The highest selectable theme number <c>--theme</c> takes.</summary>
+    public const int LastTheme = 5;
+
     /// <summary>
     /// The command line with <paramref name="sceneNames"/> for <c>--scene</c> (the first is the default), levels
     /// known from <paramref name="contentRoot"/> (null: the content folder found), <paramref name="play"/> run for
@@ -101,7 +112,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
         foreach (var command in new[] { Root, playCommand })
         {
-            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel })
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme })
                 command.Options.Add(option);
             command.Validators.Add(Validate);
             command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
@@ -132,7 +143,8 @@ public sealed class DesktopCommandLine
         result.GetValue(_mode),
         result.GetValue(_level),
         result.GetValue(_demo),
-        result.GetValue(_logLevel));
+        result.GetValue(_logLevel),
+        result.GetValue(_theme));
 
     private void Validate(CommandResult result)
     {
@@ -202,5 +214,12 @@ public sealed class DesktopCommandLine
         }
         result.AddError($"--log-level needs one of {string.Join(", ", s_logLevels)}, not '{token}'");
         return null;
+    }
+
+    private static int? ParseTheme(ArgumentResult result)
+    {
+        string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (string.Equals(token, "mentos", StringComparison.OrdinalIgnoreCase)) return GameController.MentosThemeChoice;
+        return OptionValues.ParseWhole(result, 0, LastTheme, $"--theme needs a theme number from 0 to {LastTheme} or mentos");
     }
 }

@@ -38,6 +38,10 @@ public class CommandLineTests
     [InlineData("--demo", "dance")]
     [InlineData("--demo", "panel", "--scene", "game")]
     [InlineData("--log-level", "loud")]
+    [InlineData("--theme", "6")]
+    [InlineData("--theme", "-1")]
+    [InlineData("--theme", "blue")]
+    [InlineData("--theme")]
     [InlineData("play", "--bogus")]
     [InlineData("play", "--screenshot", "shot")]
     [InlineData("--scene")]
@@ -72,6 +76,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder name, not ''", "--data-dir", "")]
     [InlineData("--data-dir needs a folder name, not ' \t'", "--data-dir", " \t")]
     [InlineData("'--scene'", "--scene")]
+    [InlineData("--theme needs a theme number from 0 to 5 or mentos, not '7'", "--theme", "7")]
     public void The_error_names_what_was_wrong(string expected, params string[] args)
     {
         var (_, _, error) = Run(args);
@@ -105,7 +110,7 @@ public class CommandLineTests
         var (code, output, error) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "--demo", "--log-level", "water, balls or mentos" })
+        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "--demo", "--log-level", "--theme", "water, balls or mentos" })
             Assert.Contains(option, output);
         foreach (var command in new[] { "play", "validate", "generate", "preview", "author-starter" })
             Assert.Matches($@"(?m)^\s+{command}\b", output);
@@ -128,6 +133,17 @@ public class CommandLineTests
         Assert.Equal("", error);
         Assert.Matches($@"Usage:\s+\S+ {command} ", output);
         foreach (var option in options) Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("5", 5)]
+    [InlineData("mentos", Spillway.Game.GameController.MentosThemeChoice)]
+    [InlineData("Mentos", Spillway.Game.GameController.MentosThemeChoice)]
+    public void A_theme_is_read_as_its_number_or_the_mentos_choice(string value, int expected)
+    {
+        Assert.Equal(expected, Read("--theme", value).Theme);
+        Assert.Null(Read("--headless").Theme);
     }
 
     [Fact]

@@ -87,6 +87,22 @@ public static class LevelArt
     public static Mesh CupLiquid(float width, float depth) =>
         Shifted(Mesh.RoundedRectangle(width, depth, 0.06f, Color.White, 5), depth * 0.5f);
 
+    /// <summary>
+    /// The front of a cup's glass over an inside <paramref name="innerWidth"/> × <paramref name="innerDepth"/> from its floor
+    /// (y = 0): a soft shine strip down the left and a thinner one on the right, <paramref name="alpha"/> at the top, fading downwards.
+    /// </summary>
+    public static Mesh CupShine(float innerWidth, float innerDepth, float alpha)
+    {
+        float h = innerDepth * 0.82f;
+        float y = innerDepth * 0.52f;
+        var top = Color.White with { A = alpha };
+        var bottom = Color.White with { A = alpha * 0.25f };
+        var wide = Mesh.RoundedRectangle(innerWidth * 0.09f, h, innerWidth * 0.045f, Color.White, 4).WithVerticalGradient(top, bottom);
+        var thin = Mesh.RoundedRectangle(innerWidth * 0.035f, h * 0.7f, innerWidth * 0.0175f, Color.White, 3)
+            .WithVerticalGradient(top with { A = alpha * 0.6f }, bottom with { A = 0f });
+        return Merge(Shifted(wide, y, -innerWidth * 0.33f), Shifted(thin, y + h * 0.1f, innerWidth * 0.36f));
+    }
+
     /// <summary>The rim of a cup seen from a little above: an elliptic ring around the opening.</summary>
     public static Mesh Rim(float outerHalfWidth, float innerHalfWidth)
     {

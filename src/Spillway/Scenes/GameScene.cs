@@ -35,12 +35,15 @@ public static class GameScene
 
     private const float WallThickness = 0.5f;
 
-    /// <summary>Registers the scene under its index and name, built with <paramref name="mode"/> and, when given, one level id for the run.</summary>
-    public static void Register(Engine engine, GameMode mode = GameMode.Water, int? levelId = null) =>
-        engine.Scenes.Register(Index, Name, e => Build(e, mode, levelId));
+    /// <summary>Registers the scene under its index and name, built with <paramref name="mode"/> and, when given, one level id and one theme for the run.</summary>
+    public static void Register(Engine engine, GameMode mode = GameMode.Water, int? levelId = null, int? theme = null) =>
+        engine.Scenes.Register(Index, Name, e => Build(e, mode, levelId, theme));
 
-    /// <summary>Builds the scene with the authored game mode (<see cref="GameMode.Water"/> unless given) and, when given, one level id for this run.</summary>
-    public static void Build(Engine engine, GameMode mode = GameMode.Water, int? levelId = null)
+    /// <summary>
+    /// Builds the scene with the authored game mode (<see cref="GameMode.Water"/> unless given) and, when given, one level id
+    /// and one theme (<see cref="GameController.RunTheme"/>) for this run.
+    /// </summary>
+    public static void Build(Engine engine, GameMode mode = GameMode.Water, int? levelId = null, int? theme = null)
     {
         var world = engine.World;
         var cameraObject = world.CreateObject("Main Camera");
@@ -60,6 +63,7 @@ public static class GameScene
 
         world.CreateObject("Input").AddComponent<InputManager>();
         GameUi.Build(engine);
+        LevelStartFade.Build(world);
 
         var controller = world.CreateObject("Game").AddComponent<GameController>();
         controller.GameMode = mode;
@@ -68,6 +72,7 @@ public static class GameScene
         controller.InvisibleWallsBalls = InvisibleWalls(world, "Invisible Walls Balls", camera.HalfWidth);
         controller.InvisibleWallsMentos = InvisibleWalls(world, "Invisible Walls Mentos", camera.HalfWidth);
         controller.RunLevelID = levelId ?? 0;
+        controller.RunTheme = theme ?? GameController.NoRunTheme;
 
         // Self-playing runs for screenshots: the first pin, or the stored solution (after its first wrong move).
         string? demo = SceneDemo.Of(engine);
