@@ -1,0 +1,40 @@
+using Spillway.Platform.Content;
+using Spillway.Platform.Diagnostics;
+
+namespace Spillway.Platform.Raylib.Tests;
+
+public sealed class AudioWithoutDeviceTests
+{
+    [Fact]
+    public void Opening_the_audio_warns_once_when_there_is_no_device_and_every_call_after_stays_silent()
+    {
+        var engine = new Engine();
+        string root = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("no content folder");
+        engine.Content = new ContentLibrary(root);
+        using var capture = Logs.Capture();
+        using (var audio = RaylibAudio.Open(engine))
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                audio.Play("Click", 1f, 1f);
+                audio.Play("NoSuchSound", 1f, 1f);
+                audio.SetLoopVolume("Pour", 0.5f);
+                audio.Update();
+            }
+            var warnings = capture.Entries.Where(e => e.Severity == LogSeverity.Warning).Select(e => e.Line).ToList();
+            if (audio.IsReady)
+            {
+                // A machine with sound: the committed files load; only the unknown name warns, once.
+                Assert.Single(warnings);
+                Assert.Contains("NoSuchSound", warnings[0]);
+            }
+            else
+            {
+                Assert.Single(warnings);
+                Assert.Contains("No audio device", warnings[0]);
+                Assert.Contains("silently", warnings[0]);
+            }
+        }
+        Assert.DoesNotContain(capture.Entries, e => e.Severity == LogSeverity.Error);
+    }
+}
