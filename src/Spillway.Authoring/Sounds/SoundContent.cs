@@ -70,7 +70,7 @@ public static class SoundContent
     {
         const double loop = 1.6, fade = 0.3;
         var s = new Synth(Rate, loop + fade, seed: 0x2545F491u);
-        s.Noise(0, loop + fade, 180, 1400, 1.0, 0, 1e9);
+        s.Noise(0, loop + fade, 180, 1400, 1.0, 0, double.PositiveInfinity);
         double[] bubbles = { 0.07, 0.29, 0.44, 0.71, 0.93, 1.12, 1.37, 1.52, 1.74 };
         for (int i = 0; i < bubbles.Length; i++)
         {

@@ -23,7 +23,8 @@ internal sealed class Synth
     /// <summary>
     /// Adds a sine from <paramref name="at"/> seconds for <paramref name="length"/> seconds whose
     /// frequency glides exponentially from <paramref name="from"/> to <paramref name="to"/> Hz, shaped by a
-    /// linear attack and an exponential decay (time constant <paramref name="decay"/> s) that ends at zero.
+    /// linear attack and an exponential decay (time constant <paramref name="decay"/> s) that ends at zero;
+    /// an infinite decay holds the level.
     /// </summary>
     public void Tone(double at, double length, double from, double to, double amplitude, double attack, double decay)
     {
@@ -48,18 +49,20 @@ internal sealed class Synth
     }
 
     /// <summary>
-    /// Adds band-limited noise (the difference of two one-pole low-passes at <paramref name="low"/> and
-    /// <paramref name="high"/> Hz) under the same envelope as <see cref="Tone"/>.
+    /// Adds band-limited noise (a two-pole low-pass at <paramref name="high"/> Hz less a one-pole one at <paramref name="low"/>
+    /// Hz) under the same envelope as <see cref="Tone"/>.
     /// </summary>
     public void Noise(double at, double length, double low, double high, double amplitude, double attack, double decay)
     {
         int start = (int)Math.Round(at * Rate);
         int count = Math.Min((int)Math.Round(length * Rate), Samples.Length - start);
-        double a1 = OnePole(high), a2 = OnePole(low), y1 = 0, y2 = 0;
+        double a1 = OnePole(high), a2 = OnePole(low), y0 = 0, y1 = 0, y2 = 0;
         for (int i = 0; i < count; i++)
         {
             double x = NextNoise();
-            y1 += a1 * (x - y1);
+            // Two poles above the band, so the top end rolls off softly instead of hissing.
+            y0 += a1 * (x - y0);
+            y1 += a1 * (y0 - y1);
             y2 += a2 * (x - y2);
             Samples[start + i] += (float)(amplitude * Envelope(i / (double)Rate, length, attack, decay) * (y1 - y2));
         }
@@ -105,6 +108,7 @@ internal sealed class Synth
     private static double Envelope(double t, double length, double attack, double decay)
     {
         double rise = attack > 0 ? Math.Min(1, t / attack) : 1;
+        if (double.IsPositiveInfinity(decay)) return rise; // a steady sound (a loop's bed)
         // The decay is pulled down to exactly zero at the end of the note.
         double end = Math.Exp(-length / decay);
         double fall = (Math.Exp(-t / decay) - end) / (1 - end);
