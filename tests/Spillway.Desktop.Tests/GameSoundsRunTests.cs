@@ -30,7 +30,7 @@ public sealed class GameSoundsRunTests : IDisposable
     [InlineData(GameMode.Balls, true)]
     [InlineData(GameMode.Mentos, true)]
     [InlineData(GameMode.Water, false)]
-    public void Winning_level_one_sounds_the_pin_the_pour_or_the_clicks_the_cups_the_win_and_a_button(GameMode mode, bool soundOn)
+    public void Winning_level_one_sounds_the_pin_the_pour_or_the_clicks_the_cups_the_win_the_reward_fill_and_a_button(GameMode mode, bool soundOn)
     {
         string content = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("no content folder");
         using var launch = new GameLaunch(new DesktopOptions(_data, GameScene.Name, null, true, null, mode, 1));
@@ -53,6 +53,7 @@ public sealed class GameSoundsRunTests : IDisposable
             loudestPour = Math.Max(loudestPour, audio.LoopVolumes.GetValueOrDefault(SoundNames.Pour));
         }
         Assert.True(gameEnd.IsCanvasActive(), "level 1 was not won");
+        host.RunFrames(60); // the reward bar fills
         host.Engine.World.FindAll<Spillway.Platform.UI.Button>(includeInactive: true).First(b => b.SceneObject.Name == "Close Button").Click();
         host.Frame();
 
@@ -68,6 +69,9 @@ public sealed class GameSoundsRunTests : IDisposable
         Assert.Equal(manager.CupNumber, heard.Count(n => n == SoundNames.CupComplete));
         Assert.Equal(1, heard.Count(n => n == SoundNames.Win));
         Assert.Equal(SoundNames.Button, heard[^1]);
+        var ticks = audio.Plays.Where(p => p.Name == SoundNames.RewardTick).Select(p => p.Pitch).ToList();
+        Assert.True(ticks.Count >= 3, $"{ticks.Count} reward ticks");
+        Assert.Equal(ticks.OrderBy(p => p), ticks); // rising with the fill
         var fills = audio.Plays.Where(p => p.Name == SoundNames.CupFill).Select(p => p.Time).ToList();
         Assert.All(fills.Zip(fills.Skip(1)), pair => Assert.True(pair.Second - pair.First > GameSounds.CupFillPeriod - 1e-4f));
         if (mode == GameMode.Water)
