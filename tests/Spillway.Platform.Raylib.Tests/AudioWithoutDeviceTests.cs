@@ -37,4 +37,27 @@ public sealed class AudioWithoutDeviceTests
         }
         Assert.DoesNotContain(capture.Entries, e => e.Severity == LogSeverity.Error);
     }
+
+    [Fact]
+    public void Raylib_reads_every_committed_sound_as_mono_16_bit_at_22050_hz()
+    {
+        string root = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("no content folder");
+        var files = Directory.GetFiles(Path.Combine(root, "Sounds"), "*.wav");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            // Decoding needs no device, so this holds on a machine without sound too.
+            var wave = Raylib_cs.Raylib.LoadWave(file);
+            try
+            {
+                Assert.True(Raylib_cs.Raylib.IsWaveValid(wave), file);
+                Assert.Equal((1u, 22050u, 16u), (wave.Channels, wave.SampleRate, wave.SampleSize));
+                Assert.Equal((new FileInfo(file).Length - 44) / 2, wave.SampleCount);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadWave(wave);
+            }
+        }
+    }
 }
