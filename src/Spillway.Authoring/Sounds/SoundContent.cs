@@ -21,7 +21,7 @@ public static class SoundContent
     /// <summary>Every sound's WAV bytes by name (<see cref="SoundNames.All"/>, in that order).</summary>
     public static IReadOnlyList<(string Name, byte[] Wav)> Render()
     {
-        var list = new List<(string, byte[])>(SoundNames.All.Length);
+        var list = new List<(string, byte[])>(SoundNames.All.Count);
         foreach (var name in SoundNames.All) list.Add((name, WavFile.Encode(Samples(name), Rate)));
         return list;
     }

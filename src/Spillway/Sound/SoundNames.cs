@@ -28,5 +28,5 @@ public static class SoundNames
     public const string RewardTick = "RewardTick";
 
     /// <summary>Every sound, in the order the tool writes them.</summary>
-    public static readonly string[] All = { PinMove, Pour, Click, CupFill, CupComplete, Win, Button, RewardTick };
+    public static IReadOnlyList<string> All { get; } = new[] { PinMove, Pour, Click, CupFill, CupComplete, Win, Button, RewardTick };
 }
