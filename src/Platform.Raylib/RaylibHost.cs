@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spillway.Platform.Audio;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Raylib.UI;
 using RL = Raylib_cs.Raylib;
@@ -18,6 +19,7 @@ public sealed class RaylibHost : IDisposable
     private static RaylibHost? s_open;
     private SceneDrawer? _drawer;
     private UiDrawer? _ui;
+    private RaylibAudio? _audio;
     private int _appliedFrameRate = int.MinValue;
 
     /// <summary>A host for the engine; the window opens with <see cref="Open"/>.</summary>
@@ -88,6 +90,7 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         Input.RefreshDpi();
         Engine.Input.Source = Input;
+        if (Options.Audio) AudioOutput.For(Engine).Backend = _audio = RaylibAudio.Open(Engine);
     }
 
     /// <summary>
@@ -112,6 +115,7 @@ public sealed class RaylibHost : IDisposable
         if (!IsOpen) throw new InvalidOperationException("The window is not open");
         ApplyFrameRate();
         Engine.RunFrame(RL.GetFrameTime());
+        _audio?.Update();
         Draw();
         FramesRun++;
     }
@@ -189,6 +193,8 @@ public sealed class RaylibHost : IDisposable
         _drawer = null;
         _ui?.Dispose();
         _ui = null;
+        _audio?.Dispose();
+        _audio = null;
         RL.CloseWindow();
         IsOpen = false;
         s_open = null;

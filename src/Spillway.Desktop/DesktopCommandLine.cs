@@ -13,7 +13,7 @@ namespace Spillway.Desktop;
 
 /// <summary>
 /// The program's command line: <c>play</c> (also what runs when no subcommand is named) with the game's options,
-/// and the tools <c>validate</c>, <c>generate</c>, <c>preview</c> and <c>author-starter</c>. Help goes to standard
+/// and the tools <c>validate</c>, <c>generate</c>, <c>preview</c>, <c>author-starter</c> and <c>sounds</c>. Help goes to standard
 /// output with exit code 0; unknown options, bad values, an unknown scene or level, a demo of another scene or a
 /// screenshot without a window print the errors and the usage to standard error with exit code 2.
 /// </summary>
@@ -122,6 +122,7 @@ public sealed class DesktopCommandLine
         Root.Subcommands.Add(new GenerateCommandLine().Command);
         Root.Subcommands.Add(new PreviewCommandLine(previewWindow).Command);
         Root.Subcommands.Add(new AuthorStarterCommandLine().Command);
+        Root.Subcommands.Add(new SoundsCommandLine().Command);
     }
 
     /// <summary>The root command: the game's options and every subcommand.</summary>

@@ -75,7 +75,7 @@ public static class Program
     private static int RunWindow(GameLaunch launch, DesktopOptions options, TextWriter output, TextWriter error)
     {
         var engine = new Engine();
-        using var window = new RaylibHost(engine, new RaylibHostOptions { DefaultFontPath = launch.DefaultFontPath });
+        using var window = new RaylibHost(engine, new RaylibHostOptions { DefaultFontPath = launch.DefaultFontPath, Audio = true });
         try
         {
             window.Open();

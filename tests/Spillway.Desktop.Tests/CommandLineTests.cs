@@ -112,7 +112,7 @@ public class CommandLineTests
         Assert.Equal("", error);
         foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "--demo", "--log-level", "--theme", "water, balls or mentos" })
             Assert.Contains(option, output);
-        foreach (var command in new[] { "play", "validate", "generate", "preview", "author-starter" })
+        foreach (var command in new[] { "play", "validate", "generate", "preview", "author-starter", "sounds" })
             Assert.Matches($@"(?m)^\s+{command}\b", output);
         foreach (var demo in Spillway.Scenes.SceneDemo.All)
             Assert.Contains(demo.Name, output);
@@ -126,6 +126,7 @@ public class CommandLineTests
     [InlineData("generate", "--id", "--all", "--archetype", "--seed", "--content")]
     [InlineData("preview", "--level", "--all", "--mode", "--out", "--frames")]
     [InlineData("author-starter", "<content>")]
+    [InlineData("sounds", "<content>")]
     public void Each_subcommand_has_its_own_help(string command, params string[] options)
     {
         var (code, output, error) = Run(command, "--help");

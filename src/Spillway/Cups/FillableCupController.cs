@@ -119,6 +119,7 @@ public sealed class FillableCupController : Behaviour
     {
         Vibrator.VibrateForWaterDrop();
         capturedWaterCount += 1;
+        Sound.GameSounds.UnitCaptured(this);
         _dampingLiquidController?.IncreaseToggleWater();
         float now = Now;
         if (now > lastAnimTime + PlayerConfigs.AnimPeriod)

@@ -62,6 +62,7 @@ public static class GameScene
         light.ShadowColor = Palette.DropShadow;
 
         world.CreateObject("Input").AddComponent<InputManager>();
+        world.CreateObject("Sound Cues").AddComponent<Sound.SoundCueController>();
         GameUi.Build(engine);
         LevelStartFade.Build(world);
 
