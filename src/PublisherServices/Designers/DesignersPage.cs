@@ -41,7 +41,7 @@ public static class DesignersPage
             p.summary{margin:0 0 16px;color:#55607a}
             table{border-collapse:collapse;background:#fff;box-shadow:0 1px 3px rgba(0,0,0,.12);font-variant-numeric:tabular-nums}
             th,td{padding:7px 14px;text-align:right;border-bottom:1px solid #e4e7ef}
-            th{background:#2f3b56;color:#fff;cursor:pointer;user-select:none;font-weight:600}
+            th{background:#2f3b56;color:#fff;cursor:pointer;user-select:none;font-weight:600;white-space:nowrap}
             th[aria-sort=ascending]::after{content:" \25B2"}th[aria-sort=descending]::after{content:" \25BC"}
             td.id,th.id{text-align:left}tr:nth-child(even) td{background:#f9fafc}
             svg text{font-size:13px;fill:#1d2433}svg rect.bar{fill:#2f8cff}svg rect.track{fill:#e4e7ef}
@@ -64,7 +64,7 @@ public static class DesignersPage
             <table id="levels"><thead><tr>
             <th data-key="order" data-type="num" aria-sort="ascending">Order</th><th data-key="level" class="id" data-type="text">Level</th>
             <th data-key="plays" data-type="num">Plays</th><th data-key="wins" data-type="num">Wins</th><th data-key="restarts" data-type="num">Restarts</th>
-            <th data-key="skips" data-type="num">Skips</th><th data-key="mean_duration" data-type="num">Mean duration (s)</th>
+            <th data-key="skips" data-type="num">Skips</th><th data-key="mean_duration" data-type="num">Mean time (s)</th>
             <th data-key="players" data-type="num">Players</th><th data-key="reached" data-type="num">Reached</th>
             </tr></thead><tbody>
 
