@@ -73,20 +73,30 @@ public sealed class PublisherServicesHost : IAsyncDisposable
         })
         {
             if (port is not int p) continue;
-            var app = ServicesHost.Build(p, null, options.MaxBodyBytes);
-            endpoints.Map(app, role);
-            try
-            {
-                await app.StartAsync(cancel);
-                host._apps[role] = app;
-            }
-            catch (Exception e) when (e is IOException or SocketException)
-            {
-                host._problems.Add($"cannot listen on 127.0.0.1:{p.ToString(CultureInfo.InvariantCulture)} for the {Name(role)}: {(InUse(e) ? "the port is in use" : e.Message)}");
-                await app.DisposeAsync();
-            }
+            string? problem = await host.TryStart(endpoints, role, p, cancel);
+            if (problem != null && role == ServiceRole.Collector && p != 0 && options.CollectorOnFreePortWhenTaken)
+                problem = await host.TryStart(endpoints, role, 0, cancel);
+            if (problem != null) host._problems.Add(problem);
         }
         return host;
+    }
+
+    // Null when the role's service runs; otherwise why it does not.
+    private async Task<string?> TryStart(ServiceEndpoints endpoints, ServiceRole role, int port, CancellationToken cancel)
+    {
+        var app = ServicesHost.Build(port, null, Options.MaxBodyBytes);
+        endpoints.Map(app, role);
+        try
+        {
+            await app.StartAsync(cancel);
+            _apps[role] = app;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            await app.DisposeAsync();
+            return $"cannot listen on 127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)} for the {Name(role)}: {(InUse(e) ? "the port is in use" : e.Message)}";
+        }
     }
 
     /// <summary>What <paramref name="role"/> is called in messages.</summary>

@@ -25,6 +25,9 @@ public sealed class ServicesOptions
     /// <summary>Port of the analytics collector and the designers' page.</summary>
     public int? CollectorPort { get; set; } = 3000;
 
+    /// <summary>When the collector's port is taken, listen on a free one instead of leaving the collector out.</summary>
+    public bool CollectorOnFreePortWhenTaken { get; set; }
+
     /// <summary>The SQLite file the collector stores events in (its folder is created).</summary>
     public string DatabasePath { get; set; } = "collector.sqlite";
 
