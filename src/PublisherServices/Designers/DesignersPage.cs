@@ -124,8 +124,8 @@ public static class DesignersPage
         {
             int width = (int)Math.Round(barSpace * Math.Clamp(level.Reached, 0, 1));
             int textY = y + BarHeight - 5;
-            html.Append("<text x=\"").Append(LabelWidth - 8).Append("\" y=\"").Append(textY).Append("\" text-anchor=\"end\">Level ")
-                .Append(E(level.LevelId)).Append("</text>")
+            html.Append("<text x=\"").Append(LabelWidth - 8).Append("\" y=\"").Append(textY).Append("\" text-anchor=\"end\"><title>Level ")
+                .Append(E(level.LevelId)).Append("</title>Level ").Append(E(Short(level.LevelId))).Append("</text>")
                 .Append("<rect class=\"track\" x=\"").Append(LabelWidth).Append("\" y=\"").Append(y).Append("\" width=\"").Append(barSpace)
                 .Append("\" height=\"").Append(BarHeight).Append("\" rx=\"4\"/>")
                 .Append("<rect class=\"bar\" x=\"").Append(LabelWidth).Append("\" y=\"").Append(y).Append("\" width=\"").Append(width)
@@ -139,6 +139,9 @@ public static class DesignersPage
 
     private static void Cell(StringBuilder html, string shown, string? value = null) =>
         html.Append("<td data-v=\"").Append(E(value ?? shown)).Append("\">").Append(E(shown)).Append("</td>");
+
+    // Long ids would run off the chart's left edge; the label's title keeps the whole id.
+    private static string Short(string id) => id.Length <= 6 ? id : id[..5] + "\u2026";
 
     private static string N(long value) => value.ToString(CultureInfo.InvariantCulture);
 
