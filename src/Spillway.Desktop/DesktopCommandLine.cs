@@ -87,7 +87,7 @@ public sealed class DesktopCommandLine
     private readonly Option<string> _services = new("--services")
     {
         Description = "Publisher services the SDK talks to: embedded (started in this process on loopback), none, "
-            + "or the address of running ones such as http://127.0.0.1:3000 (default: embedded)",
+            + "or the address of running ones such as http://127.0.0.1:3000",
         HelpName = "WHERE",
         DefaultValueFactory = _ => ServicesChoice.Embedded,
         CustomParser = ParseServices,
