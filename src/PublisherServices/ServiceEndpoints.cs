@@ -123,7 +123,8 @@ internal sealed class ServiceEndpoints
     {
         if (await ReadObject(context) is not JsonElement request) return;
         string locale = Text(request, "locale") ?? "";
-        var region = _host.Options.ConsentRegions.TryGetValue(locale, out var r) ? r : _host.Options.DefaultConsent;
+        var regions = _host.Options.ConsentRegions;
+        var region = regions.TryGetValue(locale, out var r) || regions.TryGetValue(locale.ToUpperInvariant(), out r) ? r : _host.Options.DefaultConsent;
         var answer = new ConsentAnswer { NeedsConsent = region.NeedsConsent, HasConsent = region.HasConsent, AdsConsent = region.AdsConsent, Text = ConsentAnswer.DefaultTexts() };
         // A player who answered through "/s" has answered, wherever the region's default stands.
         if (Text(request, "idfa") is { Length: > 0 } idfa && _answers.TryGetValue(idfa, out bool given))
