@@ -46,8 +46,46 @@ internal sealed class ServiceEndpoints
                     return c.Response.WriteAsync(DesignersPage.Render(LevelReport.Read(_host.Store)));
                 });
                 app.MapGet(DesignersPage.JsonPath, () => Results.Json(LevelReport.Read(_host.Store)));
+                MapFaultControl(app);
                 break;
         }
+    }
+
+    // Tests in another process set faults over HTTP: PUT a fault's JSON on /faults/NAME, DELETE it or all of them.
+    private void MapFaultControl(WebApplication app)
+    {
+        app.MapPut("/faults/{endpoint}", async (HttpContext c, string endpoint) =>
+        {
+            EndpointFault? fault;
+            try
+            {
+                fault = await c.Request.ReadFromJsonAsync<EndpointFault>(c.RequestAborted);
+            }
+            catch (JsonException e)
+            {
+                return Results.BadRequest("the fault is not JSON: " + e.Message);
+            }
+            if (fault == null) return Results.BadRequest("no fault given");
+            try
+            {
+                _host.Faults.Set(endpoint, fault);
+            }
+            catch (ArgumentException e)
+            {
+                return Results.NotFound(e.Message);
+            }
+            return Results.Text("ok");
+        });
+        app.MapDelete("/faults/{endpoint}", (string endpoint) =>
+        {
+            _host.Faults.Clear(endpoint);
+            return Results.Text("ok");
+        });
+        app.MapDelete("/faults", () =>
+        {
+            _host.Faults.ClearAll();
+            return Results.Text("ok");
+        });
     }
 
     private async Task Serve(HttpContext context, string endpoint, Func<HttpContext, Task> handler)

@@ -69,6 +69,20 @@ public sealed class FaultTests
     }
 
     [Fact]
+    public async Task Faults_are_set_and_cleared_over_http_on_the_collector()
+    {
+        await using var services = await RunningServices.Start();
+        string faults = services.Url(ServiceRole.Collector, "/faults/");
+        var put = await services.Http.PutAsync(faults + "game-config", new StringContent("""{"Status":502}""", System.Text.Encoding.UTF8, "application/json"));
+        Assert.Equal(200, (int)put.StatusCode);
+        Assert.Equal(502, (await services.Send(ServiceRole.GameConfig, "/", "{}", false)).Status);
+        Assert.Equal(404, (int)(await services.Http.PutAsync(faults + "nowhere", new StringContent("{}", System.Text.Encoding.UTF8, "application/json"))).StatusCode);
+
+        Assert.Equal(200, (int)(await services.Http.DeleteAsync(faults + "game-config")).StatusCode);
+        Assert.Equal(200, (await services.Send(ServiceRole.GameConfig, "/", "{}", false)).Status);
+    }
+
+    [Fact]
     public void A_fault_on_an_unknown_endpoint_is_refused_with_the_names()
     {
         var faults = new ServiceFaults();
