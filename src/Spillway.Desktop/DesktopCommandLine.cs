@@ -95,6 +95,15 @@ public sealed class DesktopCommandLine
     /// <summary>The highest selectable theme number <c>--theme</c> takes.</summary>
     public const int LastTheme = 5;
 
+    private readonly Option<string> _services = new("--services")
+    {
+        Description = "Publisher services the SDK talks to: embedded (started in this process on loopback), none, "
+            + "or the address of running ones such as http://127.0.0.1:3000",
+        HelpName = "WHERE",
+        DefaultValueFactory = _ => ServicesChoice.Embedded,
+        CustomParser = ParseServices,
+    };
+
     /// <summary>
     /// The command line with <paramref name="sceneNames"/> for <c>--scene</c> (the first is the default), levels
     /// known from <paramref name="contentRoot"/> (null: the content folder found), <paramref name="play"/> run for
@@ -112,7 +121,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
         foreach (var command in new[] { Root, playCommand })
         {
-            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme })
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services })
                 command.Options.Add(option);
             command.Validators.Add(Validate);
             command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
@@ -145,7 +154,8 @@ public sealed class DesktopCommandLine
         result.GetValue(_level),
         result.GetValue(_demo),
         result.GetValue(_logLevel),
-        result.GetValue(_theme));
+        result.GetValue(_theme),
+        result.GetValue(_services));
 
     private void Validate(CommandResult result)
     {
@@ -201,6 +211,14 @@ public sealed class DesktopCommandLine
         var byScene = SceneDemo.All.GroupBy(d => d.Scene).Select(g =>
             $"{string.Join(", ", g.Select(d => d.Name))} ({(g.Key == GameScene.Name ? "game scene, also from the loader" : g.Key + " scene")})");
         return string.Join("; ", byScene);
+    }
+
+    private static string ParseServices(ArgumentResult result)
+    {
+        string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (ServicesChoice.Parse(token, out string? problem) is { } choice) return choice;
+        result.AddError(problem!);
+        return ServicesChoice.None;
     }
 
     private static LogSeverity? ParseLogLevel(ArgumentResult result)

@@ -150,7 +150,7 @@ public class CommandLineTests
     [Fact]
     public void Values_are_read_into_the_options_with_or_without_play()
     {
-        var expected = new DesktopOptions("saves", "LOADER", 12, false, "a.png", Demo: "pull", LogLevel: LogSeverity.Debug);
+        var expected = new DesktopOptions("saves", "LOADER", 12, false, "a.png", Demo: "pull", LogLevel: LogSeverity.Debug, Services: ServicesChoice.Embedded);
         string[] args = { "--data-dir", "saves", "--scene", "LOADER", "--frames", "12", "--screenshot", "a.png", "--demo", "pull", "--log-level", "debug" };
         Assert.Equal(expected, Read(args));
         Assert.Equal(expected, Read(args.Prepend("play").ToArray()));
