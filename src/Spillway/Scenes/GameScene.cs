@@ -59,6 +59,7 @@ public static class GameScene
         light.ShadowColor = Palette.DropShadow;
 
         world.CreateObject("Input").AddComponent<InputManager>();
+        world.CreateObject("Stuck Level").AddComponent<StuckLevelDetector>();
         GameUi.Build(engine);
 
         var controller = world.CreateObject("Game").AddComponent<GameController>();
@@ -73,11 +74,12 @@ public static class GameScene
         string? demo = SceneDemo.Of(engine);
         if (demo == SceneDemo.Pull)
             world.CreateObject("Demo Pull").AddComponent<GameDemoPull>();
-        else if (demo is SceneDemo.Solution or SceneDemo.Wrong)
+        else if (demo is SceneDemo.Solution or SceneDemo.Wrong or SceneDemo.Stuck)
         {
             var pull = world.CreateObject("Demo Pull").AddComponent<GameDemoPull>();
             pull.FollowSolution = true;
-            pull.WrongFirst = demo == SceneDemo.Wrong;
+            pull.WrongFirst = demo is SceneDemo.Wrong or SceneDemo.Stuck;
+            pull.WrongOnly = demo == SceneDemo.Stuck;
         }
     }
 

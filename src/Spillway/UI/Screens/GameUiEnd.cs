@@ -55,7 +55,7 @@ public static partial class GameUi
         var caption = K.Label(root, "Caption", "NEW MATERIAL", fonts.Bold, 40f, Palette.SoftInk, BoxAlignment.MiddleCenter,
             new UiPadding(0f, 0f, 1250f, 610f));
         caption.Wrap = false;
-        var percent = K.Label(root, "Percent", "", fonts.Bold, 64f, Palette.Blue, BoxAlignment.MiddleCenter, new UiPadding(0f, 0f, 1310f, 530f));
+        var percent = K.Label(root, "Percent", "", fonts.Bold, 64f, K.Blue, BoxAlignment.MiddleCenter, new UiPadding(0f, 0f, 1310f, 530f));
         percent.Wrap = false;
 
         var pictureRect = UiObjects.Create(root, "Unlock Base", new Vector2(0.5f, 0.5f), new Vector2(0f, PictureRise), new Vector2(620f, 620f), new Vector2(0.5f, 0.5f));

@@ -41,12 +41,12 @@ public static partial class GameUi
         var switchRect = UiObjects.Create(row, "Vibration Switch", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(170f, 94f), new Vector2(1f, 0.5f));
         K.Box(switchRect, Color.Clear, ImageShape.Rectangle);
         settings.VibrationSwitch = switchRect;
-        settings.OnTexture = SwitchPicture(switchRect, "On", K.Green, knobRight: true);
+        settings.OnTexture = SwitchPicture(switchRect, "On", Palette.Green, knobRight: true);
         settings.OffTexture = SwitchPicture(switchRect, "Off", Palette.Track, knobRight: false);
         switchRect.SceneObject.AddComponent<Button>().OnClick += settings.OnVibrationButtonClicked;
 
         var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 520f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
-            "Privacy Policy", fonts.Bold, Palette.Blue, 48f);
+            "Privacy Policy", fonts.Bold, K.Blue, 48f);
         privacy.OnClick += settings.OnPrivacyPolicyClicked;
 
         panel.SceneObject.SetActive(false);
