@@ -26,9 +26,6 @@ public sealed class GameDemoPull : Behaviour
     /// <summary>With <see cref="FollowSolution"/>: play the solution's first wrong move first, then the solution.</summary>
     public bool WrongFirst;
 
-    /// <summary>With <see cref="WrongFirst"/>: play the first wrong move and leave the level as it falls.</summary>
-    public bool WrongOnly;
-
     private float _started = -1f;
     private bool _grabbed;
     private Queue<PinMove>? _moves;
@@ -69,7 +66,7 @@ public sealed class GameDemoPull : Behaviour
                 return;
             }
             var moves = WrongFirst && solution.WrongFirst.Count > 0
-                ? WrongOnly ? new[] { solution.WrongFirst[0] } : solution.WrongThenSolution(solution.WrongFirst[0])
+                ? solution.WrongThenSolution(solution.WrongFirst[0])
                 : solution.Moves;
             _moves = new Queue<PinMove>(moves.OrderBy(m => m.At));
         }

@@ -74,12 +74,11 @@ public static class GameScene
         string? demo = SceneDemo.Of(engine);
         if (demo == SceneDemo.Pull)
             world.CreateObject("Demo Pull").AddComponent<GameDemoPull>();
-        else if (demo is SceneDemo.Solution or SceneDemo.Wrong or SceneDemo.Stuck)
+        else if (demo is SceneDemo.Solution or SceneDemo.Wrong)
         {
             var pull = world.CreateObject("Demo Pull").AddComponent<GameDemoPull>();
             pull.FollowSolution = true;
-            pull.WrongFirst = demo is SceneDemo.Wrong or SceneDemo.Stuck;
-            pull.WrongOnly = demo == SceneDemo.Stuck;
+            pull.WrongFirst = demo == SceneDemo.Wrong;
         }
     }
 

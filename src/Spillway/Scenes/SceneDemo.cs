@@ -19,9 +19,6 @@ public sealed class SceneDemo
     /// <summary>Plays the level's first wrong move, then its solution (game scene).</summary>
     public const string Wrong = "wrong";
 
-    /// <summary>Plays the level's first wrong move and nothing after it, so the level is left stuck (game scene).</summary>
-    public const string Stuck = "stuck";
-
     /// <summary>Opens the shop once the first level has started (game scene).</summary>
     public const string Shop = "shop";
 
@@ -39,8 +36,7 @@ public sealed class SceneDemo
     {
         (Pull, GameScene.Name, "pulls the first pin open"),
         (Solution, GameScene.Name, "plays each level's stored solution"),
-        (Wrong, GameScene.Name, "plays each level's first wrong move, then its solution"),
-        (Stuck, GameScene.Name, "plays each level's first wrong move only, so the hint that it cannot be won shows"),
+        (Wrong, GameScene.Name, "plays each level's first wrong move, then its solution; once the content settles, the hint that the level cannot be won shows"),
         ("ingame", GameScene.Name, "plays as usual on a throw-away store, without the hand pointer"),
         ("reward", GameScene.Name, "the reward screen of level 7, held mid-fill"),
         ("reward-first", GameScene.Name, "the reward screen of level 1, held once its first tenth has filled"),

@@ -13,15 +13,17 @@ public static partial class GameUi
     public const int TutorialOrder = InGameOrder + 1;
 
     /// <summary>The hint shown over the bottom buttons when the level cannot be won any more.</summary>
-    public const string StuckHintText = "No way to fill the cups now. Try again!";
+    public const string StuckHintText = "No way to fill the cups now.\nTry again!";
 
-    // A pale pill over the bottom buttons, with the restart button pulsing under it.
+    // A pale card between the bottom buttons, in the strip the levels keep clear, with the restart button pulsing beside it.
     private static void BuildStuckHint(RectTransform rect, Fonts fonts, Button restart)
     {
-        var hint = UiObjects.Create(rect, "Stuck Hint", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(900f, 96f), new Vector2(0.5f, 0.5f));
-        K.Box(hint, K.CardFace with { A = 0.94f }, ImageShape.RoundedRectangle, 48f, 0.04f).RaycastTarget = false;
+        var hint = UiObjects.Create(rect, "Stuck Hint", new Vector2(0f, 1f), new Vector2(540f, -1800f), new Vector2(390f, 124f), new Vector2(0.5f, 0.5f));
+        K.Box(hint, K.CardFace with { A = 0.96f }, ImageShape.RoundedRectangle, 36f, 0.04f).RaycastTarget = false;
         K.Drop(hint, 6f, 22f, 0.16f);
-        K.Label(hint, "Text", StuckHintText, fonts.Bold, 40f, Palette.Ink, BoxAlignment.MiddleCenter, new UiPadding(30f, 30f, 0f, 0f)).Wrap = false;
+        var text = K.Label(hint, "Text", StuckHintText, fonts.Bold, 34f, Palette.Ink, BoxAlignment.MiddleCenter, new UiPadding(18f, 18f, 0f, 0f));
+        text.Wrap = false;
+        text.LineSpacing = 1.1f;
         var view = rect.SceneObject.AddComponent<StuckLevelHint>();
         view.Hint = hint.SceneObject;
         view.RestartButton = restart.RectTransform;
