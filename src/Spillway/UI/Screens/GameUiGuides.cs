@@ -13,15 +13,15 @@ public static partial class GameUi
     public const int TutorialOrder = InGameOrder + 1;
 
     /// <summary>The hint shown over the bottom buttons when the level cannot be won any more.</summary>
-    public const string StuckHintText = "No way to fill the cups now.\nTry again!";
+    public const string StuckHintText = "Can't fill the cups now.\nTry again!";
 
-    // A pale card between the bottom buttons, in the strip the levels keep clear, with the restart button pulsing beside it.
+    // A pale card in the gap between the bottom buttons (clear of the restart button at the top of its pulse), in the strip the levels keep clear.
     private static void BuildStuckHint(RectTransform rect, Fonts fonts, Button restart)
     {
-        var hint = UiObjects.Create(rect, "Stuck Hint", new Vector2(0f, 1f), new Vector2(540f, -1800f), new Vector2(390f, 124f), new Vector2(0.5f, 0.5f));
+        var hint = UiObjects.Create(rect, "Stuck Hint", new Vector2(0f, 1f), new Vector2(540f, -1800f), new Vector2(330f, 118f), new Vector2(0.5f, 0.5f));
         K.Box(hint, K.CardFace with { A = 0.96f }, ImageShape.RoundedRectangle, 36f, 0.04f).RaycastTarget = false;
         K.Drop(hint, 6f, 22f, 0.16f);
-        var text = K.Label(hint, "Text", StuckHintText, fonts.Bold, 34f, Palette.Ink, BoxAlignment.MiddleCenter, new UiPadding(18f, 18f, 0f, 0f));
+        var text = K.Label(hint, "Text", StuckHintText, fonts.Bold, 30f, Palette.Ink, BoxAlignment.MiddleCenter, new UiPadding(14f, 14f, 0f, 0f));
         text.Wrap = false;
         text.LineSpacing = 1.1f;
         var view = rect.SceneObject.AddComponent<StuckLevelHint>();
