@@ -33,6 +33,9 @@ public sealed class TutorialHand : Behaviour
     /// <summary>The ring under the fingertip while it presses.</summary>
     public SceneObject? Press;
 
+    /// <summary>The in-game screen; while it is hidden (an end screen is up) the hand is too. Optional.</summary>
+    public SceneObject? InGameScreen;
+
     [NonSerialized] private SceneObject? _level;
     [NonSerialized] private MovablePinController? _pin;
     private float _levelStart;
@@ -66,7 +69,8 @@ public sealed class TutorialHand : Behaviour
         }
         var camera = Camera.Main;
         bool wanted = manager != null && level != null && manager.isFirstTouch && _tutorialLevel
-            && _pin?.PinHead != null && _pin.SplineComputer != null && camera != null && Hand != null;
+            && _pin?.PinHead != null && _pin.SplineComputer != null && camera != null && Hand != null
+            && (InGameScreen == null || InGameScreen.ActiveInHierarchy);
         if (wanted != _showing) Show(wanted);
         if (!wanted) return;
 

@@ -66,5 +66,11 @@ public sealed class TutorialHandTests
         scene.Manager.RestartLevel();
         scene.Host.Frame();
         Assert.True(tutorial.IsShowing);
+
+        // An end screen over the level hides it.
+        tutorial.InGameScreen = scene.Ui.InGame.SceneObject;
+        scene.Ui.Flow.ActivateWinScreen();
+        scene.Host.Frame();
+        Assert.False(tutorial.IsShowing);
     }
 }

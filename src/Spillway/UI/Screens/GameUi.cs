@@ -64,7 +64,7 @@ public static partial class GameUi
         flow.MarketPlace = ShopUi.Build(engine);
         var rateUs = BuildRateUs(world, fonts);
         var hand = BuildHand(world);
-        BuildTutorialHand(world);
+        BuildTutorialHand(world, flow.InGameUiController.SceneObject);
 
         flow.PreGameUiController.DeactivateScreen();
         flow.LooseScreenController.DeactivateScreen();

@@ -31,7 +31,7 @@ public static partial class GameUi
     }
 
     // A white pointing hand with an ink edge, its fingertip at the rectangle's pivot, on a canvas of its own.
-    private static TutorialHand BuildTutorialHand(World world)
+    private static TutorialHand BuildTutorialHand(World world, SceneObject inGame)
     {
         var canvas = UiObjects.CreateCanvas(world, "Tutorial Canvas", TutorialOrder, takesInput: false);
         var tutorial = canvas.SceneObject.AddComponent<TutorialHand>();
@@ -45,6 +45,7 @@ public static partial class GameUi
         HandPart(hand, "Finger", new Vector2(6f, -56f), new Vector2(46f, 124f), 23f, -12f, edge);
         tutorial.Hand = hand;
         tutorial.Press = press.SceneObject;
+        tutorial.InGameScreen = inGame;
         hand.SceneObject.SetActive(false);
         return tutorial;
     }
