@@ -255,8 +255,8 @@ public sealed class StarterContent : ILevelContent
         DragSpeed = 5.625f,
         WallSize = new Vector2(22f, 30f),
         MeshPerPoint = 3,
-        PinPathSize = 24f,
-        PathCircleSize = 1f,
+        PinPathSize = 36f,
+        PathCircleSize = 1.45f,
         // A ball as wide as the liquid particle spacing it stands in for.
         BallSize = ContentTemplates.ParticleSize * 100f * 0.95f,
         BallColorRandomnessMin = 0.9f,

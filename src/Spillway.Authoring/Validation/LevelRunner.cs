@@ -57,7 +57,8 @@ public static class LevelRunner
             var script = new DragScript(host, Camera.Main!, pins, moves);
             float start = manager.LevelStartTime;
             int frames = (int)MathF.Ceiling(seconds / host.FrameSeconds);
-            float wonAt = -1f;
+            float wonAt = -1f, hintAt = -1f;
+            var stuck = host.Engine.World.FindFirst<StuckLevelDetector>();
             int filled = 0;
             for (int f = 0; f < frames; f++)
             {
@@ -74,10 +75,11 @@ public static class LevelRunner
                 }
                 if (wonAt < 0f && manager.CupNumber > 0 && manager.FilledCupNumber == manager.CupNumber)
                     wonAt = host.Engine.Clock.Time - start;
+                if (hintAt < 0f && stuck is { IsStuck: true }) hintAt = host.Engine.Clock.Time - start;
                 if (stopAtWin && wonAt >= 0f && host.Engine.Clock.Time - start >= wonAt + afterWin) break;
             }
             if (ReferenceEquals(manager.curLevelContainer, level)) inspect?.Invoke(host.Engine, true);
-            return new RunResult(wonAt >= 0f, MathF.Max(0f, wonAt), filled, cups.Count, captured, needed);
+            return new RunResult(wonAt >= 0f, MathF.Max(0f, wonAt), filled, cups.Count, captured, needed, HintAt: hintAt);
         }
         finally
         {

@@ -52,9 +52,23 @@ public static class LevelArt
         return new Mesh(vertices, colors, new[] { 0, 1, 2, 0, 2, 3 });
     }
 
-    /// <summary>A round pin head, lighter towards its top.</summary>
-    public static Mesh Head(float radius) =>
-        Mesh.Circle(radius, PinHead, 40).WithVerticalGradient(Color.White, PinHead);
+    /// <summary>
+    /// A round pin head, lighter towards its top, with a darker rim and a grip of three ridges across the
+    /// direction of pull (the head's local x runs along the track), so it reads as the part to take hold of.
+    /// </summary>
+    public static Mesh Head(float radius)
+    {
+        var rim = Mesh.Circle(radius, HeadRim, 40);
+        var face = Mesh.Circle(radius * 0.84f, PinHead, 40).WithVerticalGradient(Color.White, PinHead);
+        var grip = face;
+        float ridge = radius * 0.13f;
+        foreach (float x in new[] { -0.36f, 0f, 0.36f })
+        {
+            float half = radius * (x == 0f ? 0.5f : 0.4f);
+            grip = Merge(grip, Bar(new Vector2(x * radius, -half), new Vector2(x * radius, half), ridge, HeadRidge));
+        }
+        return Merge(rim, grip);
+    }
 
     /// <summary>A filled disc.</summary>
     public static Mesh Disc(float radius, Color color) => Mesh.Circle(radius, color, 32);
@@ -149,6 +163,8 @@ public static class LevelArt
         return Merge(disc, tick);
     }
 
+    private static readonly Color HeadRim = Color.FromHex("#9A9A9A");
+    private static readonly Color HeadRidge = Color.FromHex("#A8A8A8");
     private static readonly Color Glass = Color.FromHex("#FFFFFFA0");
     private static readonly Color GlassTop = Color.White with { A = 0.75f };
     private static readonly Color CupShade = Color.FromHex("#D5D9E0");
@@ -157,13 +173,15 @@ public static class LevelArt
     private static readonly Color MentosShade = Color.FromHex("#EEF1F5");
 
     // A straight white stroke from a to b with round-ish ends.
-    private static Mesh Bar(Vector2 a, Vector2 b, float width)
+    private static Mesh Bar(Vector2 a, Vector2 b, float width) => Bar(a, b, width, Color.White);
+
+    private static Mesh Bar(Vector2 a, Vector2 b, float width, Color color)
     {
         var d = Vector2.Normalize(b - a);
         var n = new Vector2(-d.Y, d.X) * (width * 0.5f);
         var e = d * (width * 0.5f);
         var vertices = new[] { new Vector3(a - n - e, 0f), new Vector3(b - n + e, 0f), new Vector3(b + n + e, 0f), new Vector3(a + n - e, 0f) };
-        return new Mesh(vertices, new[] { Color.White, Color.White, Color.White, Color.White }, new[] { 0, 1, 2, 0, 2, 3 });
+        return new Mesh(vertices, new[] { color, color, color, color }, new[] { 0, 1, 2, 0, 2, 3 });
     }
 
     private static Mesh Shifted(Mesh mesh, float dy, float dx = 0f)

@@ -63,6 +63,7 @@ public static class GameScene
 
         world.CreateObject("Input").AddComponent<InputManager>();
         world.CreateObject("Sound Cues").AddComponent<Sound.SoundCueController>();
+        world.CreateObject("Stuck Level").AddComponent<StuckLevelDetector>();
         GameUi.Build(engine);
         LevelStartFade.Build(world);
 

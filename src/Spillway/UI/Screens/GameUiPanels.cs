@@ -52,7 +52,7 @@ public static partial class GameUi
         sound.Switch.SceneObject.AddComponent<Button>().OnClick += settings.OnSoundButtonClicked;
 
         var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 690f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
-            "Privacy Policy", fonts.Bold, Palette.Blue, 48f);
+            "Privacy Policy", fonts.Bold, K.Blue, 48f);
         privacy.OnClick += settings.OnPrivacyPolicyClicked;
 
         panel.SceneObject.SetActive(false);
