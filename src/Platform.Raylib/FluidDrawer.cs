@@ -38,7 +38,7 @@ internal sealed class FluidDrawer : IDisposable
     private int[] _slots = new int[8];
     private Color[] _slotColors = new Color[8];
     private Shader _shader;
-    private int _fieldRectLoc, _colorsLoc, _thresholdLoc, _softnessLoc, _rimPixelsLoc, _rimStrengthLoc, _opacityLoc, _packedFieldLoc;
+    private int _fieldRectLoc, _colorsLoc, _thresholdLoc, _softnessLoc, _rimPixelsLoc, _rimStrengthLoc, _opacityLoc, _packedFieldLoc, _surfaceLoc;
     private Texture2D _kernel;
     private RenderTexture2D _field;
     private bool _ready;
@@ -194,6 +194,10 @@ internal sealed class FluidDrawer : IDisposable
         RL.SetShaderValue(_shader, _rimStrengthLoc, Setting(fluid.RimStrength, 0.5f, 0f, 1f), ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _opacityLoc, Setting(fluid.Opacity, 0.88f, 0f, 1f), ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _packedFieldLoc, PackedField, ShaderUniformDataType.Float);
+        float radiusPixels = maxRadius * ppu;
+        RL.SetShaderValue(_shader, _surfaceLoc, new Vector4(
+            Setting(fluid.SurfaceBand, 0f, 0f, 12f) * radiusPixels, Setting(fluid.SurfaceLift, 0.3f, 0f, 1f),
+            Setting(fluid.DepthShade, 0f, 0f, 1f), Setting(fluid.DepthRange, 12f, 1f, 40f) * radiusPixels), ShaderUniformDataType.Vec4);
         RL.DrawTexturePro(_field.Texture, new Rectangle(0, 0, _field.Texture.Width, _field.Texture.Height),
             new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
@@ -236,6 +240,7 @@ internal sealed class FluidDrawer : IDisposable
         _rimStrengthLoc = RL.GetShaderLocation(_shader, FluidShaders.RimStrength);
         _opacityLoc = RL.GetShaderLocation(_shader, FluidShaders.Opacity);
         _packedFieldLoc = RL.GetShaderLocation(_shader, FluidShaders.PackedField);
+        _surfaceLoc = RL.GetShaderLocation(_shader, FluidShaders.Surface);
         _kernel = SplatKernel.Load();
         _ready = true;
     }

@@ -6,13 +6,15 @@ namespace Spillway.Platform.Raylib;
 /// additively; the pass cuts their sum at the threshold with an edge that is anti-aliased by the
 /// field's screen-space slope, paints each pixel with its strongest colour (a band of a pixel or
 /// two where two colours meet, so they stay apart instead of mixing) and lifts a rim inside the edge
-/// towards white, most where the edge faces up.
+/// towards white, most where the edge faces up. Looking up the field from each pixel to the free
+/// surface gives a lighter band with a glossy line just under the surface and a darker depth below.
 /// </summary>
 internal static class FluidShaders
 {
     /// <summary>Names of the composite pass's uniforms, as the shader declares them.</summary>
     public const string FieldRect = "fieldRect", Colors = "colors", Threshold = "threshold", Softness = "softness",
-        RimPixels = "rimPixels", RimStrength = "rimStrength", Opacity = "opacity", PackedField = "packedField";
+        RimPixels = "rimPixels", RimStrength = "rimStrength", Opacity = "opacity", PackedField = "packedField",
+        Surface = "surface";
 
     /// <summary>The composite pass; texture0 is the field, fieldRect its framebuffer origin and reciprocal size.</summary>
     public const string Composite = """
@@ -28,10 +30,29 @@ internal static class FluidShaders
         uniform float rimStrength;
         uniform float opacity;
         uniform float packedField;
+        // Band depth in pixels, band lift, depth shade, depth range in pixels.
+        uniform vec4 surface;
         out vec4 finalColor;
+
+        // Pixels from this point up to the free surface, looking up to steps × step pixels; at the far
+        // end when the liquid reaches that high. Interpolated between samples so the bands stay smooth.
+        float toSurface(vec2 uv, float total, float step, int steps)
+        {
+            float previous = total;
+            for (int k = 1; k <= steps; k++)
+            {
+                float v = dot(texture(texture0, uv + vec2(0.0, float(k) * step * fieldRect.w)), vec4(1.0));
+                if (v < threshold)
+                    return step * (float(k - 1) + clamp((previous - threshold) / max(previous - v, 1e-4), 0.0, 1.0));
+                previous = v;
+            }
+            return step * float(steps);
+        }
+
         void main()
         {
-            vec4 f = texture(texture0, (gl_FragCoord.xy - fieldRect.xy) * fieldRect.zw);
+            vec2 uv = (gl_FragCoord.xy - fieldRect.xy) * fieldRect.zw;
+            vec4 f = texture(texture0, uv);
             float total = f.r + f.g + f.b + f.a;
             vec2 slope = vec2(dFdx(total), dFdy(total));
             float g = max(length(slope), 1e-4);
@@ -62,7 +83,22 @@ internal static class FluidShaders
                 * (1.0 - smoothstep(0.5 * (threshold + packedField), packedField, total));
             float lift = clamp(rimStrength * rim * (0.35 + 0.65 * max(up, 0.0)), 0.0, 1.0);
             float shade = 1.0 - 0.35 * rimStrength * rim * max(-up, 0.0);
-            finalColor = vec4(mix(color.rgb, vec3(1.0), lift) * shade, color.a * opacity * cover);
+            vec3 rgb = mix(color.rgb, vec3(1.0), lift) * shade;
+
+            // A lighter band under the free surface, brightest just under it, and a slow darkening with depth.
+            if (surface.x > 0.0)
+            {
+                float d = toSurface(uv, total, surface.x / 4.0, 5);
+                float band = 1.0 - smoothstep(0.45 * surface.x, surface.x, d);
+                float gloss = 1.0 - smoothstep(0.15 * surface.x, 0.35 * surface.x, d);
+                rgb = mix(rgb, vec3(1.0), surface.y * (0.55 * band + 0.45 * gloss));
+            }
+            if (surface.z > 0.0)
+            {
+                float depth = toSurface(uv, total, surface.w / 5.0, 5);
+                rgb *= 1.0 - surface.z * smoothstep(0.0, surface.w, depth);
+            }
+            finalColor = vec4(rgb, color.a * opacity * cover);
         }
         """;
 }

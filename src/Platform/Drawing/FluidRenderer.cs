@@ -43,6 +43,24 @@ public sealed class FluidRenderer : Behaviour
     /// </summary>
     public float BufferScale = 0.5f;
 
+    /// <summary>
+    /// The liquid is drawn just before the first renderer whose <see cref="Renderer.SortingOrder"/> is at
+    /// least this, so those cover it; the default draws it over every renderer.
+    /// </summary>
+    public int SortingOrder = int.MaxValue;
+
+    /// <summary>Depth of the lighter band under the free surface, in particle radii (0..12 is used; 0 no band).</summary>
+    public float SurfaceBand = 0f;
+
+    /// <summary>How far the surface band is lifted towards white (0..1).</summary>
+    public float SurfaceLift = 0.3f;
+
+    /// <summary>How much darker the liquid gets with depth below its free surface (0..1; 0 keeps it flat).</summary>
+    public float DepthShade = 0f;
+
+    /// <summary>Depth below the free surface, in particle radii, at which the depth shade is full (1..40 is used).</summary>
+    public float DepthRange = 12f;
+
     /// <summary>The particle renderers drawn, in the order given.</summary>
     public IReadOnlyList<FluidParticleRenderer> ParticleRenderers => _renderers;
 
