@@ -34,6 +34,7 @@ internal sealed class FluidDrawer : IDisposable
     private readonly Batch _batch;
     private readonly Vector4[] _passColors = new Vector4[ColorsPerPass];
     private Vector2[] _positions = new Vector2[256];
+    private float[] _strengths = new float[256];
     private IFluidParticleSource?[] _sources = new IFluidParticleSource?[8];
     private int[] _slots = new int[8];
     private Color[] _slotColors = new Color[8];
@@ -143,12 +144,22 @@ internal sealed class FluidDrawer : IDisposable
             int n = Math.Max(0, source.ParticleCount);
             if (_positions.Length < n) _positions = new Vector2[Math.Max(n, _positions.Length * 2)];
             int written = Math.Clamp(source.CopyPositions(_positions.AsSpan(0, n)), 0, n);
+            if (_strengths.Length < n) _strengths = new float[_positions.Length];
+            bool faded = source.CopyStrengths(_strengths.AsSpan(0, n)) == written && written > 0;
             float reach = splatScale * radius * ppu;
             var half = reach * toField;
-            var weight = Channel(channel, peak);
+            var full = Channel(channel, peak);
             bool any = false;
             for (int p = 0; p < written; p++)
             {
+                var weight = full;
+                if (faded)
+                {
+                    // A fading particle shrinks under the threshold, then is gone.
+                    float strength = _strengths[p];
+                    if (!(strength > 0f)) continue;
+                    if (strength < 1f) weight = Channel(channel, peak * strength);
+                }
                 var screen = projection.ToScreen(new Vector3(_positions[p], 0f));
                 if (screen.X + reach < viewport.X || screen.X - reach > viewport.X + viewport.Width
                     || screen.Y + reach < viewport.Y || screen.Y - reach > viewport.Y + viewport.Height

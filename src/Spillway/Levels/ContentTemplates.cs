@@ -119,6 +119,7 @@ public static class ContentTemplates
         var solver = obj.AddComponent<FluidSolver>();
         solver.ParticleRadius = ParticleRadius;
         solver.ContactMargin = ParticleRadius;
+        obj.AddComponent<StrayDropSweeper>();
         return obj.AddComponent<SolverController>();
     }
 
