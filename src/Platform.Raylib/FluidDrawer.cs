@@ -35,6 +35,7 @@ internal sealed class FluidDrawer : IDisposable
     private readonly Vector4[] _passColors = new Vector4[ColorsPerPass];
     private Vector2[] _positions = new Vector2[256];
     private float[] _strengths = new float[256];
+    private Vector2[] _velocities = new Vector2[256];
     private IFluidParticleSource?[] _sources = new IFluidParticleSource?[8];
     private int[] _slots = new int[8];
     private Color[] _slotColors = new Color[8];
@@ -126,7 +127,9 @@ internal sealed class FluidDrawer : IDisposable
         var corner = new Vector2(viewport.X, viewport.Y);
         float splatScale = Setting(fluid.SplatScale, 3f, 1.75f, 6f);
         // One splat's peak, so that a packed block (a particle per 2r × 2r) sums to the packed field.
-        float peak = MathF.Min(1f, PackedField / (SplatKernel.Integral * splatScale * splatScale * 0.25f));
+        float aspect = Setting(fluid.SplatAspect, 1f, 1f, 3f);
+        float peak = MathF.Min(1f, PackedField / (SplatKernel.Integral * splatScale * splatScale * aspect * 0.25f));
+        float stretch = Setting(fluid.StretchSeconds, 0f, 0f, 0.2f);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, maxRadius = 0f;
 
         RL.BeginTextureMode(_field);
@@ -146,8 +149,11 @@ internal sealed class FluidDrawer : IDisposable
             int written = Math.Clamp(source.CopyPositions(_positions.AsSpan(0, n)), 0, n);
             if (_strengths.Length < n) _strengths = new float[_positions.Length];
             bool faded = source.CopyStrengths(_strengths.AsSpan(0, n)) == written && written > 0;
+            if (_velocities.Length < n) _velocities = new Vector2[_positions.Length];
+            bool stretched = stretch > 0f && source.CopyVelocities(_velocities.AsSpan(0, n)) == written && written > 0;
             float reach = splatScale * radius * ppu;
-            var half = reach * toField;
+            var half = reach * toField * new Vector2(aspect, 1f);
+            float reachX = reach * aspect;
             var full = Channel(channel, peak);
             bool any = false;
             for (int p = 0; p < written; p++)
@@ -161,18 +167,36 @@ internal sealed class FluidDrawer : IDisposable
                     if (strength < 1f) weight = Channel(channel, peak * strength);
                 }
                 var screen = projection.ToScreen(new Vector3(_positions[p], 0f));
-                if (screen.X + reach < viewport.X || screen.X - reach > viewport.X + viewport.Width
+                if (screen.X + reachX < viewport.X || screen.X - reachX > viewport.X + viewport.Width
                     || screen.Y + reach < viewport.Y || screen.Y - reach > viewport.Y + viewport.Height
                     || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) continue;
                 var c = (screen - corner) * toField;
                 // One triangle around the splat's disc: the software rasteriser pays per triangle more
                 // than per pixel, and the kernel's texture is zero outside the disc.
-                _batch.Triangle(c + Around0 * half, AroundUv0, weight, c + Around1 * half, AroundUv1, weight,
-                    c + Around2 * half, AroundUv2, weight);
-                minX = MathF.Min(minX, screen.X - reach);
-                maxX = MathF.Max(maxX, screen.X + reach);
-                minY = MathF.Min(minY, screen.Y - reach);
-                maxY = MathF.Max(maxY, screen.Y + reach);
+                Vector2 a0 = Around0 * half, a1 = Around1 * half, a2 = Around2 * half;
+                float grow = 0f;
+                if (stretched)
+                {
+                    // Long along the motion (screen y grows down), as wide as ever across it.
+                    var v = new Vector2(_velocities[p].X, -_velocities[p].Y) * ppu;
+                    float speed = v.Length();
+                    grow = MathF.Min(speed * stretch, MaxStretch * reach);
+                    if (grow > 0.5f)
+                    {
+                        var along = v / speed;
+                        float factor = 1f + grow / reach;
+                        a0 = Stretch(a0, along, factor);
+                        a1 = Stretch(a1, along, factor);
+                        a2 = Stretch(a2, along, factor);
+                    }
+                    else grow = 0f;
+                }
+                _batch.Triangle(c + a0, AroundUv0, weight, c + a1, AroundUv1, weight, c + a2, AroundUv2, weight);
+                float extent = reach + grow, extentX = reachX + grow;
+                minX = MathF.Min(minX, screen.X - extentX);
+                maxX = MathF.Max(maxX, screen.X + extentX);
+                minY = MathF.Min(minY, screen.Y - extent);
+                maxY = MathF.Max(maxY, screen.Y + extent);
                 any = true;
             }
             if (any) maxRadius = MathF.Max(maxRadius, radius);
@@ -214,6 +238,13 @@ internal sealed class FluidDrawer : IDisposable
         RL.EndShaderMode();
         RL.EndScissorMode();
     }
+
+    /// <summary>Longest a moving splat is drawn, as reaches added to its own.</summary>
+    public const float MaxStretch = 3f;
+
+    /// <summary><paramref name="offset"/> (in field pixels) scaled by <paramref name="factor"/> along the unit <paramref name="along"/>.</summary>
+    private static Vector2 Stretch(Vector2 offset, Vector2 along, float factor) =>
+        offset + along * (Vector2.Dot(offset, along) * (factor - 1f));
 
     private static Vector2 Uv(Vector2 aroundDisc) => new(0.5f + 0.5f * aroundDisc.X, 0.5f + 0.5f * aroundDisc.Y);
 

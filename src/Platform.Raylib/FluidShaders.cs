@@ -90,8 +90,9 @@ internal static class FluidShaders
             {
                 float d = toSurface(uv, total, surface.x / 4.0, 5);
                 float band = 1.0 - smoothstep(0.45 * surface.x, surface.x, d);
-                float gloss = 1.0 - smoothstep(0.15 * surface.x, 0.35 * surface.x, d);
-                rgb = mix(rgb, vec3(1.0), surface.y * (0.55 * band + 0.45 * gloss));
+                // The glossy line: a few pixels deep, whatever the band's depth.
+                float gloss = 1.0 - smoothstep(1.5, 3.5, d);
+                rgb = mix(rgb, vec3(1.0), clamp(surface.y * (0.6 * band + 0.9 * gloss), 0.0, 1.0));
             }
             if (surface.z > 0.0)
             {

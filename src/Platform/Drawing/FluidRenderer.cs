@@ -49,6 +49,18 @@ public sealed class FluidRenderer : Behaviour
     /// </summary>
     public int SortingOrder = int.MaxValue;
 
+    /// <summary>
+    /// Width of each splat over its height (1..3 is used): wider smooths the ripple a row of particles
+    /// leaves along a flat surface.
+    /// </summary>
+    public float SplatAspect = 1f;
+
+    /// <summary>
+    /// Each moving particle's splat is drawn stretched along its motion by its speed times this many
+    /// seconds (0..0.2 is used; 0 keeps it round), so a falling stream reads as one ribbon.
+    /// </summary>
+    public float StretchSeconds = 0f;
+
     /// <summary>Depth of the lighter band under the free surface, in particle radii (0..12 is used; 0 no band).</summary>
     public float SurfaceBand = 0f;
 

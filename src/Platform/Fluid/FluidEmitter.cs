@@ -89,6 +89,23 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     }
 
     /// <inheritdoc />
+    public int CopyVelocities(Span<Vector2> destination)
+    {
+        var sim = _solver?.Simulation;
+        if (sim == null) return 0;
+        var vx = sim.VelocityX;
+        var vy = sim.VelocityY;
+        int n = 0;
+        for (int s = 0; s < _slotCount && n < destination.Length; s++)
+        {
+            int i = _solverIndex[s];
+            if (i == NoParticle) continue;
+            destination[n++] = new Vector2(vx[i], vy[i]);
+        }
+        return n;
+    }
+
+    /// <inheritdoc />
     public int CopyStrengths(Span<float> destination)
     {
         if (_weakCount == 0) return 0;

@@ -60,6 +60,8 @@ public static class GameScene
         fluid.SurfaceLift = 0.32f;
         fluid.DepthShade = 0.16f;
         fluid.DepthRange = 14f;
+        fluid.StretchSeconds = 0.05f;
+        fluid.SplatAspect = 1.7f;
         fluid.SortingOrder = PipeSetBaker.WallOrder;
         var cameraController = cameraObject.AddComponent<CameraController>();
         cameraController._fluidRenderer = fluid;
