@@ -11,7 +11,8 @@ namespace Spillway.Platform.Raylib;
 /// Draws the liquid of the main camera's <see cref="FluidRenderer"/> as surfaces: every particle of
 /// its enabled, active renderers is splatted as a soft falloff into an offscreen field (a fraction
 /// of the play area's resolution), one channel per colour and up to four colours a pass, added
-/// together; the composite pass then cuts that field into one surface per colour over the picture
+/// together, each splat as wide as the renderer's aspect, stretched along the particle's motion and
+/// weighted by its strength; the composite pass then cuts that field into one surface per colour over the picture
 /// (see <see cref="FluidShaders"/>). Renderers of one colour share a channel, so their particles merge
 /// into one body. Allocates nothing once its scratch arrays have grown to the scene; the field is
 /// rebuilt only when the play area's size or the buffer scale changes.
@@ -26,6 +27,9 @@ internal sealed class FluidDrawer : IDisposable
 
     /// <summary>Colours one pass draws: one per channel of the field.</summary>
     public const int ColorsPerPass = 4;
+
+    /// <summary>Longest a moving splat is drawn, as reaches added to its own.</summary>
+    public const float MaxStretch = 3f;
 
     // Corners of the triangle whose inscribed circle is the unit disc, and the kernel's texture there.
     private static readonly Vector2 Around0 = new(0f, -2f), Around1 = new(-MathF.Sqrt(3f), 1f), Around2 = new(MathF.Sqrt(3f), 1f);
@@ -238,9 +242,6 @@ internal sealed class FluidDrawer : IDisposable
         RL.EndShaderMode();
         RL.EndScissorMode();
     }
-
-    /// <summary>Longest a moving splat is drawn, as reaches added to its own.</summary>
-    public const float MaxStretch = 3f;
 
     /// <summary><paramref name="offset"/> (in field pixels) scaled by <paramref name="factor"/> along the unit <paramref name="along"/>.</summary>
     private static Vector2 Stretch(Vector2 offset, Vector2 along, float factor) =>

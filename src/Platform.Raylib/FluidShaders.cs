@@ -34,19 +34,27 @@ internal static class FluidShaders
         uniform vec4 surface;
         out vec4 finalColor;
 
-        // Pixels from this point up to the free surface, looking up to steps × step pixels; at the far
-        // end when the liquid reaches that high. Interpolated between samples so the bands stay smooth.
-        float toSurface(vec2 uv, float total, float step, int steps)
+        // Pixels from this point up to the free surface, looked for at distances growing from a fifth
+        // of the band to the depth range; the depth range when the liquid reaches that high.
+        // Interpolated between samples so the bands stay smooth.
+        float toSurface(vec2 uv, float total)
         {
+            float near = surface.x > 0.0 ? 0.2 * surface.x : 0.05 * surface.w;
+            float grow = pow(max(surface.w / max(near, 1e-3), 1.0), 0.25);
             float previous = total;
-            for (int k = 1; k <= steps; k++)
+            float at = 0.0;
+            float step = near;
+            for (int k = 0; k < 5; k++)
             {
-                float v = dot(texture(texture0, uv + vec2(0.0, float(k) * step * fieldRect.w)), vec4(1.0));
+                float next = at + step;
+                float v = dot(texture(texture0, uv + vec2(0.0, next * fieldRect.w)), vec4(1.0));
                 if (v < threshold)
-                    return step * (float(k - 1) + clamp((previous - threshold) / max(previous - v, 1e-4), 0.0, 1.0));
+                    return at + step * clamp((previous - threshold) / max(previous - v, 1e-4), 0.0, 1.0);
                 previous = v;
+                at = next;
+                step *= grow;
             }
-            return step * float(steps);
+            return at;
         }
 
         void main()
@@ -86,18 +94,14 @@ internal static class FluidShaders
             vec3 rgb = mix(color.rgb, vec3(1.0), lift) * shade;
 
             // A lighter band under the free surface, brightest just under it, and a slow darkening with depth.
-            if (surface.x > 0.0)
+            if (surface.x > 0.0 || surface.z > 0.0)
             {
-                float d = toSurface(uv, total, surface.x / 4.0, 5);
+                float d = toSurface(uv, total);
                 float band = 1.0 - smoothstep(0.45 * surface.x, surface.x, d);
                 // The glossy line: a few pixels deep, whatever the band's depth.
-                float gloss = 1.0 - smoothstep(1.5, 3.5, d);
+                float gloss = surface.x > 0.0 ? 1.0 - smoothstep(1.5, 3.5, d) : 0.0;
                 rgb = mix(rgb, vec3(1.0), clamp(surface.y * (0.6 * band + 0.9 * gloss), 0.0, 1.0));
-            }
-            if (surface.z > 0.0)
-            {
-                float depth = toSurface(uv, total, surface.w / 5.0, 5);
-                rgb *= 1.0 - surface.z * smoothstep(0.0, surface.w, depth);
+                rgb *= 1.0 - surface.z * smoothstep(0.0, surface.w, d);
             }
             finalColor = vec4(rgb, color.a * opacity * cover);
         }

@@ -72,35 +72,22 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     public int SolverIndexOf(int slot) => (uint)slot < (uint)_slotCount ? _solverIndex[slot] : NoParticle;
 
     /// <inheritdoc />
-    public int CopyPositions(Span<Vector2> destination)
+    public int CopyPositions(Span<Vector2> destination) =>
+        _solver?.Simulation is { } sim ? CopyLive(sim.PositionX, sim.PositionY, destination) : 0;
+
+    /// <inheritdoc />
+    public int CopyVelocities(Span<Vector2> destination) =>
+        _solver?.Simulation is { } sim ? CopyLive(sim.VelocityX, sim.VelocityY, destination) : 0;
+
+    // One pair of the simulation's columns for each live slot, in slot order.
+    private int CopyLive(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, Span<Vector2> destination)
     {
-        var sim = _solver?.Simulation;
-        if (sim == null) return 0;
-        var xs = sim.PositionX;
-        var ys = sim.PositionY;
         int n = 0;
         for (int s = 0; s < _slotCount && n < destination.Length; s++)
         {
             int i = _solverIndex[s];
             if (i == NoParticle) continue;
             destination[n++] = new Vector2(xs[i], ys[i]);
-        }
-        return n;
-    }
-
-    /// <inheritdoc />
-    public int CopyVelocities(Span<Vector2> destination)
-    {
-        var sim = _solver?.Simulation;
-        if (sim == null) return 0;
-        var vx = sim.VelocityX;
-        var vy = sim.VelocityY;
-        int n = 0;
-        for (int s = 0; s < _slotCount && n < destination.Length; s++)
-        {
-            int i = _solverIndex[s];
-            if (i == NoParticle) continue;
-            destination[n++] = new Vector2(vx[i], vy[i]);
         }
         return n;
     }
