@@ -29,7 +29,7 @@ public sealed class StrayDropSweeper : Behaviour
     public float NeighbourRadii = 5f;
 
     /// <summary>Most particles (itself included) within that reach for a particle to count as alone.</summary>
-    public int AloneAtMost = 3;
+    public int AloneAtMost = 5;
 
     private readonly Dictionary<long, int> _cells = new();
     private readonly Dictionary<FluidEmitter, float[]> _rest = new();
