@@ -97,7 +97,8 @@ internal static class FluidShaders
             if (surface.x > 0.0 || surface.z > 0.0)
             {
                 float d = toSurface(uv, total);
-                float band = 1.0 - smoothstep(0.45 * surface.x, surface.x, d);
+                // A wide soft fall-off, so the band's foot leaves no line inside the body.
+                float band = 1.0 - smoothstep(0.0, surface.x, d);
                 // The glossy line: a few pixels deep, whatever the band's depth.
                 float gloss = surface.x > 0.0 ? 1.0 - smoothstep(1.5, 3.5, d) : 0.0;
                 rgb = mix(rgb, vec3(1.0), clamp(surface.y * (0.6 * band + 0.9 * gloss), 0.0, 1.0));

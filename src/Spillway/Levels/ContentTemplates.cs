@@ -119,7 +119,6 @@ public static class ContentTemplates
         var solver = obj.AddComponent<FluidSolver>();
         solver.ParticleRadius = ParticleRadius;
         solver.ContactMargin = ParticleRadius;
-        obj.AddComponent<StrayDropSweeper>();
         return obj.AddComponent<SolverController>();
     }
 

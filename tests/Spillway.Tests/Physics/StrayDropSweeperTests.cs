@@ -27,7 +27,6 @@ public sealed class StrayDropSweeperTests
         using var scene = new FlowScene(mode, new PlayerConfigs { WaterGravity = speed > 0f ? 0f : 9.81f });
         var start = new Vector2(0f, 0.3f);
         var template = FlowScene.SolverTemplate(Vector2.Zero, (start, new Vector2(side, side * 0.5f), ColorModes.Type1));
-        template.AddComponent<StrayDropSweeper>();
         var solver = scene.World.Instantiate(template);
         scene.Box("Floor", "Untagged", new Vector2(0f, start.Y - floorBelow - 0.5f), new Vector2(4f, 1f));
         var emitter = solver.GetComponentInChildren<FluidEmitter>()!;
