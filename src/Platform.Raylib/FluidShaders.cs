@@ -6,8 +6,8 @@ namespace Spillway.Platform.Raylib;
 /// additively; the pass cuts their sum at the threshold with an edge that is anti-aliased by the
 /// field's screen-space slope, paints each pixel with its strongest colour (a band of a pixel or
 /// two where two colours meet, so they stay apart instead of mixing) and lifts a rim inside the edge
-/// towards white, most where the edge faces up. Looking up the field from each pixel to the free
-/// surface gives a lighter band with a glossy line just under the surface and a darker depth below.
+/// towards white, most where the edge faces up. How much liquid lies above each pixel gives a lighter
+/// band under the free surface and a darker depth below; a glossy line runs just inside top edges.
 /// </summary>
 internal static class FluidShaders
 {
@@ -34,27 +34,17 @@ internal static class FluidShaders
         uniform vec4 surface;
         out vec4 finalColor;
 
-        // Pixels from this point up to the free surface, looked for at distances growing from a fifth
-        // of the band to the depth range; the depth range when the liquid reaches that high.
-        // Interpolated between samples so the bands stay smooth.
-        float toSurface(vec2 uv, float total)
+        // How much of the column above, up to reach pixels, is liquid (0..1): four samples, each easing
+        // in over the field's own rise, so the share changes smoothly from pixel to pixel.
+        float filledAbove(vec2 uv, float reach)
         {
-            float near = surface.x > 0.0 ? 0.2 * surface.x : 0.05 * surface.w;
-            float grow = pow(max(surface.w / max(near, 1e-3), 1.0), 0.25);
-            float previous = total;
-            float at = 0.0;
-            float step = near;
-            for (int k = 0; k < 5; k++)
+            float sum = 0.0;
+            for (int k = 1; k <= 4; k++)
             {
-                float next = at + step;
-                float v = dot(texture(texture0, uv + vec2(0.0, next * fieldRect.w)), vec4(1.0));
-                if (v < threshold)
-                    return at + step * clamp((previous - threshold) / max(previous - v, 1e-4), 0.0, 1.0);
-                previous = v;
-                at = next;
-                step *= grow;
+                float v = dot(texture(texture0, uv + vec2(0.0, float(k) * 0.25 * reach * fieldRect.w)), vec4(1.0));
+                sum += smoothstep(0.5 * threshold, packedField, v);
             }
-            return at;
+            return 0.25 * sum;
         }
 
         void main()
@@ -94,16 +84,15 @@ internal static class FluidShaders
             vec3 rgb = mix(color.rgb, vec3(1.0), lift) * shade;
 
             // A lighter band under the free surface, brightest just under it, and a slow darkening with depth.
-            if (surface.x > 0.0 || surface.z > 0.0)
+            // A lighter band under the free surface with a glossy line just inside the top edge, and a
+            // slow darkening with depth.
+            if (surface.x > 0.0)
             {
-                float d = toSurface(uv, total);
-                // A wide soft fall-off, so the band's foot leaves no line inside the body.
-                float band = 1.0 - smoothstep(0.0, surface.x, d);
-                // The glossy line: a few pixels deep, whatever the band's depth.
-                float gloss = surface.x > 0.0 ? 1.0 - smoothstep(1.5, 3.5, d) : 0.0;
+                float band = 1.0 - filledAbove(uv, surface.x);
+                float gloss = (1.0 - smoothstep(1.5, 3.5, inside)) * max(up, 0.0);
                 rgb = mix(rgb, vec3(1.0), clamp(surface.y * (0.6 * band + 0.9 * gloss), 0.0, 1.0));
-                rgb *= 1.0 - surface.z * smoothstep(0.0, surface.w, d);
             }
+            if (surface.z > 0.0) rgb *= 1.0 - surface.z * filledAbove(uv, surface.w);
             finalColor = vec4(rgb, color.a * opacity * cover);
         }
         """;
