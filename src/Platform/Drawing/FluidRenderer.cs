@@ -5,7 +5,9 @@ namespace Spillway.Platform.Drawing;
 /// <summary>
 /// Draws liquid on its camera as surfaces rather than dots: the particles of every listed
 /// <see cref="FluidParticleRenderer"/> are splatted per colour into an offscreen buffer, smoothed and
-/// cut at a threshold into one surface with a soft edge, a lighter rim and slight transparency.
+/// cut at a threshold into one surface with a soft edge, a lighter rim and slight transparency (or,
+/// as set, opaque with a lighter band under its free surface and darker depth), at its own place in
+/// the draw order.
 /// Only the renderers in the list are drawn, and only while they are enabled and active.
 /// </summary>
 public sealed class FluidRenderer : Behaviour
