@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Cups;
+using Spillway.Editor;
 using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Drawing;
@@ -52,7 +53,19 @@ public static class GameScene
         camera.BackgroundColor = Backdrop;
         var fluid = cameraObject.AddComponent<FluidRenderer>();
         // Smooth enough at the levels' particle size that a block reads as one body of liquid.
-        fluid.SplatScale = 2.6f;
+        fluid.SplatScale = 3.2f;
+        fluid.Threshold = 0.4f;
+        // One opaque glossy body: a light band under the surface, a little darker toward the bottom,
+        // and behind the pipes and walls, whose edges then hide where it meets them.
+        fluid.Opacity = 1f;
+        fluid.RimStrength = 0f;
+        fluid.SurfaceBand = 3f;
+        fluid.SurfaceLift = 0.32f;
+        fluid.DepthShade = 0.16f;
+        fluid.DepthRange = 14f;
+        fluid.StretchSeconds = 0.05f;
+        fluid.SplatAspect = 1.7f;
+        fluid.SortingOrder = PipeSetBaker.WallOrder;
         var cameraController = cameraObject.AddComponent<CameraController>();
         cameraController._fluidRenderer = fluid;
         cameraController.Confetti = Confetti(world, cameraObject, camera.HalfWidth);
