@@ -38,6 +38,7 @@ public sealed class GameLaunch : IDisposable
     public void Prepare(Engine engine)
     {
         _startup.Prepare(engine);
+        if (_options.Offline && engine.Device is DesktopDevice desktop) desktop.Network.ForcedOffline = true;
         // Only a run in the window opens links in the browser; headless runs keep the recording stand-in.
         if (!_options.Headless) LinkOpeners.Use(engine, new SystemLinkOpener());
 
