@@ -331,7 +331,7 @@ public sealed class LevelManager : IDisposable
     private void LogLevelEnd(LevelStatus status)
     {
         double time = _engine.Clock.Time - LevelStartTime;
-        VantelAnalytics.LogLevelEvent(PlayingLevelNumber, _controller.LevelIdAt(PlayingLevelNumber), status, time, StatisticsGenerator.LevelProps);
+        VantelAnalytics.Instance?.LogLevelEvent(PlayingLevelNumber, _controller.LevelIdAt(PlayingLevelNumber), status, time, StatisticsGenerator.LevelProps);
     }
 
     // A Mentos level read from the shared folder is the water version, which mentos cannot win: say so, once per file.

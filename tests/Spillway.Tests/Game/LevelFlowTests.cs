@@ -68,11 +68,11 @@ public sealed class LevelFlowTests
             content.Remove("Levels/Level_903.json");
             using var logs = Logs.Capture();
             using var scene = new GameScene(store, contentRoot: content.Root);
-            VantelAnalytics.LevelEvents.Clear();
+            var sent = new SentLevelEvents();
             Assert.Equal("Level_104", scene.Manager.curLevelContainer!.Name);
             scene.Manager.ActivateNextLevel(false);
             Assert.Equal(4, store.GetInt("CurrentLevelIndex", 1));
-            Assert.Equal((3, 104), (VantelAnalytics.LevelEvents[0].progress, VantelAnalytics.LevelEvents[0].level));
+            Assert.Equal((3, 104), (sent.Events[0].progress, sent.Events[0].level));
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class LevelFlowTests
     {
         using var scene = new GameScene();
         var manager = scene.Manager;
-        VantelAnalytics.LevelEvents.Clear();
+        var sent = new SentLevelEvents();
         StatisticsGenerator.LevelProps = null;
 
         manager.ActivatePrevLevel();
@@ -153,11 +153,11 @@ public sealed class LevelFlowTests
 
         Assert.Equal(
             new[] { (1, 901, LevelStatus.Success), (1, 901, LevelStatus.Fail), (1, 901, LevelStatus.Success), (2, 903, LevelStatus.Success) },
-            VantelAnalytics.LevelEvents.Select(e => (e.progress, e.level, e.status)));
+            sent.Events.Select(e => (e.progress, e.level, e.status)));
         // The previous-level step sends the last properties without describing the level again (none yet here).
         Assert.Equal(
             new (int, bool)?[] { null, (1, false), (0, true), (0, false) },
-            VantelAnalytics.LevelEvents.Select(e => e.extraParams is { } p ? ((int)p["move_count"], (bool)p["skipped_used"]) : ((int, bool)?)null));
+            sent.Events.Select(e => e.extraParams is { } p ? (int.Parse(p["move_count"]!), bool.Parse(p["skipped_used"]!)) : ((int, bool)?)null));
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class ShopFlowTests
         var firstPage = shop.Page0!;
         Assert.False(firstPage.MaterialItems[2].IconImage!.SceneObject.ActiveSelf);
         var level = scene.Manager.curLevelContainer!;
-        VantelAnalytics.LevelEvents.Clear();
+        var sent = new SentLevelEvents();
 
         shop.Deactivate();
         scene.Host.Frame();
@@ -78,7 +78,7 @@ public sealed class ShopFlowTests
         Assert.False(shop.Enabled || shop.IsCanvasActive() || shop.Raycaster!.Enabled);
         Assert.True(level.IsDestroyed);
         Assert.NotSame(level, scene.Manager.curLevelContainer);
-        Assert.Equal(LevelStatus.Fail, Assert.Single(VantelAnalytics.LevelEvents).status);
+        Assert.Equal(LevelStatus.Fail, Assert.Single(sent.Events).status);
 
         PlayerProgressController.SetColorOpened(2, true);
         shop.Activate();
