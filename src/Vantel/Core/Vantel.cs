@@ -218,7 +218,8 @@ public sealed class Vantel : AutoSingletonMono<Vantel>
         if (collector.Length > 0) SdkDevice.Current.WatchService(collector);
 
         if (InternetConnectionUtils.IsConnected()) RequestAdvertisingIdentifier();
-        else StartRoutine(CheckInternetConnection());
+        // Created but not yet enabled here, so the wait runs as an engine routine rather than one of this component's.
+        else Engine?.Routines.Start(CheckInternetConnection());
         InitAdjust();
         SocialInitializer.Instance?.Init();
     }
