@@ -53,6 +53,12 @@ public sealed class NetworkProbe
         get { lock (_gate) return _target; }
     }
 
+    /// <summary>True while a check is out.</summary>
+    public bool IsChecking
+    {
+        get { lock (_gate) return _checking != null; }
+    }
+
     /// <summary>
     /// The cached answer: not reachable when forced offline, before the first check of a watched
     /// address has answered, or when the last connect failed. Starts a check when the answer is stale.
