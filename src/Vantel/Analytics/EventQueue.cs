@@ -20,6 +20,7 @@ public sealed class EventQueue : AutoSingletonMono<EventQueue>
     private readonly List<EventBase> _failedEvents = new();
     private readonly List<EventBase> _sessionEvents = new();
     private readonly WaitSeconds _retryPause = new(RetryPeriod);
+    private Routine? _retrying;
 
     /// <summary>The batch window from the remote configuration, in seconds; kept, not used for sending.</summary>
     public int BatchWindow { get; set; } = 10;
@@ -61,19 +62,21 @@ public sealed class EventQueue : AutoSingletonMono<EventQueue>
         Log.Instance.Debug("Successfully sent analytics event");
 
     /// <inheritdoc />
-    protected override void OnCreate()
+    protected override void OnCreate() => SceneObject.KeepAcrossSceneLoads();
+
+    /// <summary>Starts the retry routine, which runs from creation on: routines start once the component takes part in the loop, right after its creation step.</summary>
+    protected override void OnEnable()
     {
-        SceneObject.KeepAcrossSceneLoads();
-        StartRoutine(RetryFailedEvents());
+        if (_retrying is not { IsRunning: true }) _retrying = StartRoutine(RetryFailedEvents());
     }
 
     /// <summary>Waits for the network and a failed event, posts every failed event again, pauses 5 game seconds; for the life of the process.</summary>
     private IEnumerator RetryFailedEvents()
     {
-        var ready = new WaitUntil(() => InternetConnectionUtils.IsConnected() && _failedEvents.Count > 0);
+        var ready = new WaitUntil(() => _failedEvents.Count > 0 && InternetConnectionUtils.IsConnected());
         while (true)
         {
-            // The condition is tested once per frame.
+            // Tested once per frame; the list is looked at first, so an idle queue does not ask the network.
             yield return ready;
             Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture, "Retrying {0} failed events", _failedEvents.Count));
             var copy = _failedEvents.ToArray();

@@ -138,9 +138,6 @@ public sealed class VantelAnalytics : AutoSingletonMono<VantelAnalytics>
         Mirror("cross_promo_click", P("game_id", gameId), P("game_name", gameName), P("creative", creative));
     }
 
-    /// <summary>The user's consent answer (sent, not mirrored).</summary>
-    public void LogGaveConsent(bool consent) => Add(new GDPRGaveConsentEvent(consent));
-
     /// <summary>
     /// Starts the session once per process: the first session sends first_open, a later one counts
     /// itself and saves the record; then session_start, and every tenth later session a location refresh.
