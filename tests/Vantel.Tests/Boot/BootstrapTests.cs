@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Spillway.Platform.Device;
+using Vantel.Analytics;
 using Vantel.Consent;
 using Vantel.Core;
 
@@ -136,12 +137,12 @@ public sealed class BootstrapTests
             ? (200, "{\"batch_size\":7,\"batch_window\":3,\"engagement_tracker_seconds\":12,\"unknown\":1}") : (200, "{}"));
         bench.Launch();
         bench.RunUntil(() => bench.Logged("UseCrossPromotion: False"));
-        Assert.Equal((7, 3, 12), (Analytics.EventQueue.Instance!.BatchSize, Analytics.EventQueue.Instance.BatchWindow, Analytics.VantelAnalytics.Instance!.EngagementTrackerSeconds));
+        Assert.Equal((7, 3, 12), (EventQueue.Instance!.BatchSize, EventQueue.Instance.BatchWindow, VantelAnalytics.Instance!.EngagementTrackerSeconds));
 
         bench.Answer = r => r.Path.StartsWith("/config", StringComparison.Ordinal) ? (500, "") : (200, "{}");
         bench.Launch();
         bench.RunUntil(() => bench.SdkLines.Count(l => l.Contains("UseCrossPromotion: False", StringComparison.Ordinal)) == 2);
-        Assert.Equal((50, 10, 30), (Analytics.EventQueue.Instance!.BatchSize, Analytics.EventQueue.Instance.BatchWindow, Analytics.VantelAnalytics.Instance!.EngagementTrackerSeconds));
+        Assert.Equal((50, 10, 30), (EventQueue.Instance!.BatchSize, EventQueue.Instance.BatchWindow, VantelAnalytics.Instance!.EngagementTrackerSeconds));
     }
 
     [Theory]
@@ -168,11 +169,11 @@ public sealed class BootstrapTests
         Assert.Equal((true, false, false, AttributionLogLevel.Debug), (config.LaunchDeferredDeeplink, config.EventBufferingEnabled, config.SendInBackground, config.LogLevel));
         Assert.Contains("[INFO]Vantel/InitAdjust: Adjust init success!", bench.SdkLines);
 
-        bench.RunUntil(() => Analytics.VantelAnalytics.Instance?.UserData?.AdvertisingIdentifier != null);
+        bench.RunUntil(() => VantelAnalytics.Instance?.UserData?.AdvertisingIdentifier != null);
         attribution.ReportAttribution(new Attribution { Network = "net", Campaign = "spring", TrackerToken = "trk" });
         attribution.ReportSession(true, null);
         attribution.ReportEvent(false, new AttributionResponse("bad token"));
-        var stored = Analytics.VantelAnalytics.Instance!.UserAttribution!;
+        var stored = VantelAnalytics.Instance!.UserAttribution!;
         Assert.Equal(("net", "spring", "trk", (string?)null), (stored.Network, stored.Campaign, stored.TrackerToken, stored.AdGroup));
         Assert.Contains("[DEBUG]Vantel/SessionSuccessCallback: Session Successfully Tracked - NULL RESPONSE", bench.SdkLines);
         Assert.Contains("[DEBUG]Vantel/EventFailureCallback: Event Track Failed - bad token", bench.SdkLines);
