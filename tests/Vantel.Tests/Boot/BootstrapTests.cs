@@ -113,7 +113,8 @@ public sealed class BootstrapTests
         bench.RunUntil(() => Log.Instance.GetLogLevel() == LogLevel.Debug);
         Assert.Equal(3, bench.Store.GetInt(Constants.ConfigLogLevel, -1));
         int switched = bench.SdkLines.Count;
-        bench.RunUntil(() => bench.SdkLines.Skip(switched).Any(l => l.StartsWith("[DEBUG]", StringComparison.Ordinal)));
+        VantelAnalytics.Instance!.LogGenericEvent("after_switch");
+        Assert.Contains(bench.SdkLines.Skip(switched), l => l.StartsWith("[DEBUG]Vantel/MakeRequest: Preparing for request Analytics.", StringComparison.Ordinal));
 
         // The next launch: the configuration no longer forces a level.
         bench.Answer = _ => (200, "{}");
