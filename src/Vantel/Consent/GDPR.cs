@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Vantel.Analytics;
+using Vantel.Analytics.Events;
 using Vantel.Core;
 using Vantel.Net;
 
@@ -45,14 +47,17 @@ public sealed class GDPR : AutoSingleton<GDPR>
 
     /// <summary>
     /// Records the user's answer: the launch's result becomes "needed" with <paramref name="adsConsent"/> and
-    /// goes to a waiting caller (only the first time), and the answer is posted to the consent service.
+    /// goes to a waiting caller (only the first time), the answer is posted to the consent service (for the
+    /// identifier in the analytics user record), and the consent event is queued.
     /// </summary>
     public void GiveConsent(bool adsConsent)
     {
         Finish(new SessionConsentResult { NeedsConsent = true, AdsConsent = adsConsent });
-        RequestRunner.Instance?.Post<SetConsentRequest, SetConsentResponse>(RequestType.GDPRSetConsent, new SetConsentRequest(_userAdvertisingId, adsConsent), false,
+        string id = VantelAnalytics.Instance?.UserData?.AdvertisingIdentifier ?? _userAdvertisingId;
+        RequestRunner.Instance?.Post<SetConsentRequest, SetConsentResponse>(RequestType.GDPRSetConsent, new SetConsentRequest(id, adsConsent), false,
             _ => Log.Instance.Debug("GDPRSetConsent success", nameof(GiveConsent)),
             _ => Log.Instance.Debug("GDPRSetConsent failed", nameof(GiveConsent)));
+        EventQueue.Instance?.Add(new GDPRGaveConsentEvent(adsConsent), false);
     }
 
     private void OnAnswer(GetConsentResponse answer)
@@ -74,6 +79,7 @@ public sealed class GDPR : AutoSingleton<GDPR>
                 Log.Instance.Exception(ex, nameof(Start));
             }
             Raise(ConsentScreenRequested);
+            VantelAnalytics.Instance?.LogGenericEvent("gdpr_consent_screen_show");
             return;
         }
         Finish(new SessionConsentResult { NeedsConsent = false, AdsConsent = false });

@@ -70,12 +70,17 @@ public sealed class ConsentClientTests
 
         GDPR.Instance.GiveConsent(false);
         GDPR.Instance.GiveConsent(true);
-        bench.RunUntil(() => bench.RequestsTo("/consent/s").Length == 2);
+        bench.RunUntil(() => bench.RequestsTo("/consent/s").Length == 2 && bench.CollectedEvents().Length == 3);
 
         var result = Assert.Single(results);
         Assert.Equal((true, false), (result.NeedsConsent, result.AdsConsent));
         var answers = bench.RequestsTo("/consent/s").Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("ac").GetBoolean()).OrderBy(a => a);
         Assert.Equal(new[] { false, true }, answers);
+        Assert.All(bench.RequestsTo("/consent/s"), r => Assert.Equal("id-2", JsonDocument.Parse(r.Body).RootElement.GetProperty("idfa").GetString()));
+        var events = bench.CollectedEvents()
+            .Select(e => e.GetProperty("event_type").GetString() + string.Concat(e.GetProperty("event_data").EnumerateArray().Select(p => ":" + p.GetProperty("value").GetString())))
+            .OrderBy(e => e, StringComparer.Ordinal);
+        Assert.Equal(new[] { "gdpr_consent_screen_show", "gdpr_gave_consent:0", "gdpr_gave_consent:1" }, events);
     }
 
     [Theory]
