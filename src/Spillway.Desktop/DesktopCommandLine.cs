@@ -104,6 +104,11 @@ public sealed class DesktopCommandLine
         CustomParser = ParseServices,
     };
 
+    private readonly Option<bool> _offline = new("--offline")
+    {
+        Description = "Play as if the device had no network: the SDK waits for a connection and sends nothing",
+    };
+
     /// <summary>
     /// The command line with <paramref name="sceneNames"/> for <c>--scene</c> (the first is the default), levels
     /// known from <paramref name="contentRoot"/> (null: the content folder found), <paramref name="play"/> run for
@@ -121,7 +126,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
         foreach (var command in new[] { Root, playCommand })
         {
-            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services })
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline })
                 command.Options.Add(option);
             command.Validators.Add(Validate);
             command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
@@ -155,7 +160,8 @@ public sealed class DesktopCommandLine
         result.GetValue(_demo),
         result.GetValue(_logLevel),
         result.GetValue(_theme),
-        result.GetValue(_services));
+        result.GetValue(_services),
+        result.GetValue(_offline));
 
     private void Validate(CommandResult result)
     {

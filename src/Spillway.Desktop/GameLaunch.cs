@@ -48,6 +48,7 @@ public sealed class GameLaunch : IDisposable
             Engine.Current = engine;
             Services = EmbeddedServices.Start(services, Vantel.Core.Settings.Instance, _startup.DataFolder!);
         }
+        if (_options.Offline && engine.Device is DesktopDevice desktop) desktop.Network.ForcedOffline = true;
         // Only a run in the window opens links in the browser; headless runs keep the recording stand-in.
         if (!_options.Headless) LinkOpeners.Use(engine, new SystemLinkOpener());
 

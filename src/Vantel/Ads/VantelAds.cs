@@ -37,6 +37,32 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
 
     private VantelAds() { }
 
+    /// <summary>The banner's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string BannerAdUnit { get; private set; } = "";
+
+    /// <summary>The interstitial's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string InterstitialAdUnit { get; private set; } = "";
+
+    /// <summary>The rewarded video's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string RewardedAdUnit { get; private set; } = "";
+
+    /// <summary>True once the bootstrap has started the ads with <see cref="Init"/>.</summary>
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>
+    /// Starts the ads with the three ad unit ids; the bootstrap calls it once consent is settled (never for a
+    /// VIP user). The units themselves come with the mediation stand-in.
+    /// </summary>
+    public void Init(string bannerAdUnit, string interstitialAdUnit, string rewardedAdUnit)
+    {
+        Log.Instance.Info("Initializing Ads with BannerUnit: " + bannerAdUnit + " InterstitialUnit: " + interstitialAdUnit + " RewardedUnit: " + rewardedAdUnit);
+        BannerAdUnit = bannerAdUnit ?? "";
+        InterstitialAdUnit = interstitialAdUnit ?? "";
+        RewardedAdUnit = rewardedAdUnit ?? "";
+        Log.Instance.Info("Initializing Ads...");
+        IsInitialized = true;
+    }
+
     /// <summary>Raised once the ad units have been created, so listeners (the loader's banner) can ask for ads.</summary>
     public event Action? AdsRequested;
 
@@ -186,6 +212,9 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         _interstitialAd = null;
         if (unit != null) Run(unit.Destroy);
     }
+
+    /// <summary>Removes the banner: a showing one is hidden and a waiting request is dropped.</summary>
+    public void DestroyBanner() => HideBanner();
 
     /// <summary>Destroys the rewarded unit and forgets it.</summary>
     public void DestroyRewarded()

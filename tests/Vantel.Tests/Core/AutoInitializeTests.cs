@@ -19,7 +19,8 @@ public sealed class AutoInitializeTests
 
         Assert.Empty(content.Errors);
         var roots = host.Engine.World.Roots;
-        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust" }, roots.Select(r => r.Name));
+        // The bootstrap makes its helpers' objects on demand; the templates come first, in order.
+        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust" }, roots.Select(r => r.Name).Where(n => !n.StartsWith("_Vantel_")));
         Assert.All(roots, r => Assert.True(r.SurvivesSceneLoads));
         Assert.Same(roots[0].GetComponent<RoutineRunner>(), RoutineRunner.Instance);
     }
@@ -37,7 +38,7 @@ public sealed class AutoInitializeTests
         host.Engine.Scenes.Load(0);
         host.Frame();
 
-        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust", "Level" }, host.Engine.World.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust", "Level" }, host.Engine.World.Roots.Select(r => r.Name).Where(n => !n.StartsWith("_Vantel_")));
     }
 
     [Fact]
