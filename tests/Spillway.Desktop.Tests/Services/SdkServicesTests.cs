@@ -35,11 +35,11 @@ public sealed class SdkServicesTests
 
         var extras = new KeyValuePair<string, object>[] { new("move_count", 4), new("skipped_used", false) };
         VantelAnalytics.Instance!.LogLevelEvent(3, 104, LevelStatus.Success, 0.5, extras);
-        run.Deliver(() => run.Stored("level_event").Count == 1, "the level event's arrival");
+        run.Deliver(() => run.Stored("level_event").Count == 1 && run.Stored("session_start").Count == 1, "the level event's and the session start's arrival");
 
         var stored = Assert.Single(run.Stored("level_event"));
         Assert.Equal((contentType, "104", 1), (stored.ContentType, stored.LevelId, stored.Status));
-        Assert.All(run.Stored("session_start").Concat(run.Stored("first_open")), e => Assert.Equal(contentType, e.ContentType));
+        Assert.Equal(contentType, Assert.Single(run.Stored("session_start")).ContentType);
         using var body = JsonDocument.Parse(stored.Body);
         var level = body.RootElement;
         Assert.Equal(
