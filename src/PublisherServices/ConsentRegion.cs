@@ -1,6 +1,10 @@
 namespace PublisherServices;
 
-/// <summary>How the consent service answers the players of one region.</summary>
+/// <summary>
+/// How the consent service answers the players of one region. The default asks for nothing and has no
+/// answer recorded; the SDK then reports no consent needed and no ads consent, and ads consent only
+/// counts where consent is needed, so "ads_consent" stays false rather than claiming an answer nobody gave.
+/// </summary>
 public sealed class ConsentRegion
 {
     /// <summary>The region asks for consent ("needs_consent").</summary>

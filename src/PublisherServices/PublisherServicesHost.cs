@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
@@ -61,8 +62,10 @@ public sealed class PublisherServicesHost : IAsyncDisposable
     /// Starts every service that has a port. A service whose port cannot be listened on is left out with
     /// a line in <see cref="Problems"/>, and the others run.
     /// </summary>
+    /// <exception cref="ArgumentException">The options' loopback address is not an IPv4 loopback address.</exception>
     public static async Task<PublisherServicesHost> Start(ServicesOptions options, CancellationToken cancel = default)
     {
+        ListenAddress(options);
         var host = new PublisherServicesHost(options);
         var endpoints = new ServiceEndpoints(host);
         // The collector first: it is what the game reports to and what the page reads.
@@ -84,7 +87,7 @@ public sealed class PublisherServicesHost : IAsyncDisposable
     // Null when the role's service runs; otherwise why it does not.
     private async Task<string?> TryStart(ServiceEndpoints endpoints, ServiceRole role, int port, CancellationToken cancel)
     {
-        var app = ServicesHost.Build(port, null, Options.MaxBodyBytes);
+        var app = ServicesHost.Build(port, null, Options.MaxBodyBytes, ListenAddress(Options));
         endpoints.Map(app, role);
         try
         {
@@ -95,7 +98,7 @@ public sealed class PublisherServicesHost : IAsyncDisposable
         catch (Exception e) when (e is IOException or SocketException)
         {
             await app.DisposeAsync();
-            return $"cannot listen on 127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)} for the {Name(role)}: {(InUse(e) ? "the port is in use" : e.Message)}";
+            return $"cannot listen on {Options.LoopbackAddress}:{port.ToString(CultureInfo.InvariantCulture)} for the {Name(role)}: {(InUse(e) ? "the port is in use" : e.Message)}";
         }
     }
 
@@ -124,6 +127,11 @@ public sealed class PublisherServicesHost : IAsyncDisposable
         }
         _apps.Clear();
     }
+
+    private static IPAddress ListenAddress(ServicesOptions options) =>
+        IPAddress.TryParse(options.LoopbackAddress, out var address) && address.AddressFamily == AddressFamily.InterNetwork && IPAddress.IsLoopback(address)
+            ? address
+            : throw new ArgumentException($"the services listen on an IPv4 loopback address such as 127.0.0.1, not '{options.LoopbackAddress}'");
 
     private static bool InUse(Exception e)
     {

@@ -221,7 +221,8 @@ internal sealed class ServiceEndpoints
             }
         }
         // A repeated id is already stored: acknowledged like a new one.
-        foreach (var item in data.EnumerateArray()) _host.Store.Add(item);
+        string? media = context.Request.ContentType is { } type ? type.Split(';')[0].Trim().ToLowerInvariant() : null;
+        foreach (var item in data.EnumerateArray()) _host.Store.Add(item, media);
         await _host.Transport.Answer(context, new BatchAnswer { Ok = true });
     }
 

@@ -17,9 +17,15 @@ public static class ServicesHost
     /// <summary>Largest request body accepted, in bytes.</summary>
     public const long MaxBodyBytes = 256 * 1024;
 
-    /// <summary>Creates the application bound to 127.0.0.1 at <paramref name="port"/> (0 picks a free port).</summary>
-    public static WebApplication Build(int port = 0, string[]? args = null, long maxBodyBytes = MaxBodyBytes)
+    /// <summary>
+    /// Creates the application bound to <paramref name="address"/> (127.0.0.1 when null; only a loopback
+    /// address is accepted) at <paramref name="port"/> (0 picks a free port).
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="address"/> is not a loopback address.</exception>
+    public static WebApplication Build(int port = 0, string[]? args = null, long maxBodyBytes = MaxBodyBytes, System.Net.IPAddress? address = null)
     {
+        address ??= System.Net.IPAddress.Loopback;
+        if (!System.Net.IPAddress.IsLoopback(address)) throw new ArgumentException($"{address} is not a loopback address", nameof(address));
         var builder = WebApplication.CreateSlimBuilder(args ?? Array.Empty<string>());
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // A failed start is the caller's to report, in one line rather than a stack trace.
@@ -27,7 +33,7 @@ public static class ServicesHost
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = maxBodyBytes;
-            k.Listen(System.Net.IPAddress.Loopback, port);
+            k.Listen(address, port);
         });
         var app = builder.Build();
         app.MapGet("/health", () => Results.Text("ok"));

@@ -25,6 +25,12 @@ public sealed class ServicesOptions
     /// <summary>Port of the analytics collector and the designers' page.</summary>
     public int? CollectorPort { get; set; } = 3000;
 
+    /// <summary>
+    /// The IPv4 loopback address every service listens on (127.0.0.1 unless set; any 127.x.y.z lets a run
+    /// keep the fixed local ports while another run holds them on 127.0.0.1).
+    /// </summary>
+    public string LoopbackAddress { get; set; } = "127.0.0.1";
+
     /// <summary>When the collector's port is taken, listen on a free one instead of leaving the collector out.</summary>
     public bool CollectorOnFreePortWhenTaken { get; set; }
 

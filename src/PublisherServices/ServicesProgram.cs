@@ -70,7 +70,17 @@ public static class ServicesProgram
         if (options.DatabasePath == new ServicesOptions().DatabasePath)
             options.DatabasePath = DatabasePathIn(DataPaths.DefaultDataFolder());
 
-        await using var host = await PublisherServicesHost.Start(options, stop);
+        PublisherServicesHost started;
+        try
+        {
+            started = await PublisherServicesHost.Start(options, stop);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            return UsageExitCode;
+        }
+        await using var host = started;
         if (host.Problems.Count > 0)
         {
             foreach (var line in host.Problems) error.WriteLine("error: " + line);

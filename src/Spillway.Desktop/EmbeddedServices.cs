@@ -89,7 +89,7 @@ public sealed class EmbeddedServices : IDisposable
             host.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return null;
         }
-        return new EmbeddedServices(host, settings, collector, "http://127.0.0.1", problems);
+        return new EmbeddedServices(host, settings, collector, "http://" + options.LoopbackAddress, problems);
     }
 
     /// <summary>Stops embedded services and gives the settings back their own addresses.</summary>

@@ -30,6 +30,12 @@ public sealed class GameLaunch : IDisposable
     /// <summary>The default font file for text without a font of its own, or null when the content root lacks it.</summary>
     public string? DefaultFontPath => _startup.DefaultFontPath;
 
+    /// <summary>Changes the embedded services' options before they start (tests: their own loopback address, free ports).</summary>
+    internal Action<PublisherServices.ServicesOptions>? AdjustServices { get; init; }
+
+    /// <summary>Changes the SDK's settings once the services have been pointed at, before the SDK starts (tests: modes, addresses).</summary>
+    internal Action<Vantel.Core.Settings>? AdjustSettings { get; init; }
+
     /// <summary>The publisher services the SDK was pointed at by <see cref="Prepare"/>, or null for none.</summary>
     public EmbeddedServices? Services { get; private set; }
 
@@ -46,7 +52,12 @@ public sealed class GameLaunch : IDisposable
         {
             // The SDK's settings load from this engine's content; point them at the services before the SDK starts.
             Engine.Current = engine;
-            Services = EmbeddedServices.Start(services, Vantel.Core.Settings.Instance, _startup.DataFolder!);
+            Services = EmbeddedServices.Start(services, Vantel.Core.Settings.Instance, _startup.DataFolder!, AdjustServices);
+        }
+        if (AdjustSettings != null)
+        {
+            Engine.Current = engine;
+            AdjustSettings(Vantel.Core.Settings.Instance);
         }
         if (_options.Offline && engine.Device is DesktopDevice desktop) desktop.Network.ForcedOffline = true;
         // Only a run in the window opens links in the browser; headless runs keep the recording stand-in.

@@ -29,6 +29,52 @@ public sealed class CollectorTests
     }
 
     [Fact]
+    public async Task Each_event_keeps_the_transport_it_came_in_and_a_file_from_before_gains_the_column()
+    {
+        await using var services = await RunningServices.Start();
+        await services.Collect(SessionScript.Batch(SessionScript.Level("u", "1", 0, 1, 3, id: "sealed")), encrypted: true);
+        await services.Collect(SessionScript.Batch(SessionScript.Level("u", "1", 0, 1, 3, id: "plain")), encrypted: false);
+        Assert.Equal(new (string, string?)[] { ("plain", "application/json"), ("sealed", "text/plain") }, Transports(services.Host.Store.Open()));
+
+        string old = Path.Combine(Path.GetTempPath(), "collector-old-" + Guid.NewGuid().ToString("N") + ".sqlite");
+        try
+        {
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + old + ";Pooling=False"))
+            {
+                db.Open();
+                using var create = db.CreateCommand();
+                create.CommandText = """
+                    CREATE TABLE events (event_id TEXT PRIMARY KEY NOT NULL, event_type TEXT, event_timestamp INTEGER, user_id TEXT, received_at INTEGER NOT NULL,
+                        level_id TEXT, level_progress INTEGER, level_duration REAL, level_status INTEGER, level_skipped INTEGER, body TEXT NOT NULL);
+                    INSERT INTO events (event_id, received_at, body) VALUES ('before', 1, '{}');
+                    """;
+                create.ExecuteNonQuery();
+            }
+            var store = new PublisherServices.Collector.EventStore(old);
+            using var added = System.Text.Json.JsonDocument.Parse("""{"event_id":"after","event_type":"session_start"}""");
+            Assert.True(store.Add(added.RootElement, "text/plain"));
+            Assert.Equal(new[] { ("after", (string?)"text/plain"), ("before", null) }, Transports(store.Open()));
+        }
+        finally
+        {
+            foreach (var file in new[] { old, old + "-wal", old + "-shm" }) File.Delete(file);
+        }
+    }
+
+    private static (string, string?)[] Transports(Microsoft.Data.Sqlite.SqliteConnection db)
+    {
+        using (db)
+        {
+            using var command = db.CreateCommand();
+            command.CommandText = "SELECT event_id, content_type FROM events ORDER BY event_id";
+            using var reader = command.ExecuteReader();
+            var rows = new List<(string, string?)>();
+            while (reader.Read()) rows.Add((reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)));
+            return rows.ToArray();
+        }
+    }
+
+    [Fact]
     public async Task Ids_and_values_with_quotes_and_markup_are_stored_as_sent()
     {
         await using var services = await RunningServices.Start();

@@ -23,6 +23,14 @@ public sealed class ServicesProgramTests
         Assert.Empty(output.ToString());
     }
 
+    [Fact]
+    public async Task An_address_that_is_not_loopback_is_refused_with_exit_2()
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, await ServicesProgram.Run(["--port", "0", "--Services:LoopbackAddress=192.0.2.7"], new StringWriter(), error));
+        Assert.Equal("error: the services listen on an IPv4 loopback address such as 127.0.0.1, not '192.0.2.7'", error.ToString().Trim());
+    }
+
     [Theory]
     [InlineData(new string[0], 0)]
     [InlineData(new[] { "--port", "0" }, 0)]

@@ -33,18 +33,24 @@ public sealed class EventStore
                 level_duration REAL,
                 level_status INTEGER,
                 level_skipped INTEGER,
-                body TEXT NOT NULL
+                body TEXT NOT NULL,
+                content_type TEXT
             );
             CREATE INDEX IF NOT EXISTS events_level ON events (level_id) WHERE level_id IS NOT NULL;
             """);
+        // A file written before events kept their transport gets the column, empty for its old rows.
+        if (!HasColumn(db, "content_type")) Execute(db, "ALTER TABLE events ADD COLUMN content_type TEXT");
     }
 
     /// <summary>The file's full path.</summary>
     public string Path { get; }
 
-    /// <summary>Stores one event object; false when its id is stored already.</summary>
+    /// <summary>
+    /// Stores one event object with the media type it arrived as ("text/plain" encrypted, "application/json"
+    /// plain; null when not known); false when its id is stored already.
+    /// </summary>
     /// <exception cref="FormatException">The event has no text "event_id".</exception>
-    public bool Add(JsonElement item)
+    public bool Add(JsonElement item, string? contentType = null)
     {
         if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("event_id", out var idElement)
             || idElement.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(idElement.GetString()))
@@ -56,8 +62,8 @@ public sealed class EventStore
         using var command = db.CreateCommand();
         command.CommandText = """
             INSERT OR IGNORE INTO events (event_id, event_type, event_timestamp, user_id, received_at,
-                level_id, level_progress, level_duration, level_status, level_skipped, body)
-            VALUES ($id, $type, $time, $user, $received, $level, $progress, $duration, $status, $skipped, $body)
+                level_id, level_progress, level_duration, level_status, level_skipped, body, content_type)
+            VALUES ($id, $type, $time, $user, $received, $level, $progress, $duration, $status, $skipped, $body, $contentType)
             """;
         command.Parameters.AddWithValue("$id", idElement.GetString());
         command.Parameters.AddWithValue("$type", (object?)type ?? DBNull.Value);
@@ -70,6 +76,7 @@ public sealed class EventStore
         command.Parameters.AddWithValue("$status", (object?)level?.Status ?? DBNull.Value);
         command.Parameters.AddWithValue("$skipped", level == null ? DBNull.Value : level.Skipped ? 1 : 0);
         command.Parameters.AddWithValue("$body", item.GetRawText());
+        command.Parameters.AddWithValue("$contentType", (object?)contentType ?? DBNull.Value);
         return command.ExecuteNonQuery() == 1;
     }
 
@@ -101,6 +108,14 @@ public sealed class EventStore
         timeout.CommandText = "PRAGMA busy_timeout = 5000";
         timeout.ExecuteNonQuery();
         return db;
+    }
+
+    private static bool HasColumn(SqliteConnection db, string column)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM pragma_table_info('events') WHERE name = $name";
+        command.Parameters.AddWithValue("$name", column);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
     private static void Execute(SqliteConnection db, string sql)

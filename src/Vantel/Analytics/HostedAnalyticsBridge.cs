@@ -1,28 +1,25 @@
-using Spillway.Platform.Diagnostics;
+using Spillway.Platform.Device;
 
 namespace Vantel.Analytics;
 
 /// <summary>
-/// The bridge to the hosted app-analytics service. This desktop stand-in sends nothing: it keeps
-/// what would be mirrored (event name and typed parameters, in order) and says so once.
+/// The bridge to the platform's hosted app-analytics service (<see cref="DeviceServices.HostedAnalytics"/>):
+/// mirrored events go there with their typed parameters, in order. Without an engine there is no service
+/// and nothing is mirrored.
 /// </summary>
 public sealed class HostedAnalyticsBridge
 {
-    private readonly List<(string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)> _mirrored = new();
+    private readonly IHostedAnalytics? _service;
 
-    /// <summary>The events mirrored so far, in order.</summary>
-    public IReadOnlyList<(string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)> Mirrored => _mirrored;
+    /// <summary>A bridge to <paramref name="service"/>, or to nothing when it is null.</summary>
+    public HostedAnalyticsBridge(IHostedAnalytics? service) => _service = service;
 
-    /// <summary>Whether push-token and push-message handlers are registered.</summary>
-    public bool PushHandlersRegistered { get; private set; }
-
-    /// <summary>Starts the bridge; with <paramref name="usePushNotifications"/> it registers (empty) push handlers.</summary>
+    /// <summary>Starts the bridge; with <paramref name="usePushNotifications"/> it registers (empty) push-token and push-message handlers.</summary>
     public void Init(bool usePushNotifications)
     {
-        PushHandlersRegistered = usePushNotifications;
-        Logs.Info("Hosted analytics stand-in (desktop): events are recorded, not sent");
+        if (usePushNotifications) _service?.RegisterPushHandlers(static _ => { }, static _ => { });
     }
 
     /// <summary>Mirrors one event with its typed parameters.</summary>
-    public void LogEvent(string name, params KeyValuePair<string, object>[] parameters) => _mirrored.Add((name, parameters));
+    public void LogEvent(string name, params KeyValuePair<string, object>[] parameters) => _service?.LogEvent(name, parameters);
 }

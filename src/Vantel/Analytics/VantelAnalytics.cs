@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Spillway.Platform.Device;
 using Vantel.Ads;
 using Vantel.Analytics.Events;
 using Vantel.Core;
@@ -9,7 +10,7 @@ namespace Vantel.Analytics;
 
 /// <summary>
 /// The SDK's analytics facade: every call builds one event and hands it to the <see cref="EventQueue"/>
-/// (most are mirrored to the hosted analytics service too). It keeps the persisted user record, counts
+/// (most are mirrored to the platform's hosted analytics service too). It keeps the persisted user record, counts
 /// sessions, sends the first-open, session-start, app-update and engagement events by itself and
 /// refreshes the user's location every tenth session. One per engine, kept across scene loads.
 /// </summary>
@@ -18,7 +19,7 @@ public sealed class VantelAnalytics : AutoSingletonMono<VantelAnalytics>
     private long _lastEngagementSentTime;
     private long _sessionId;
     private bool _didInit;
-    private HostedAnalyticsBridge _hostedAnalytics = new();
+    private HostedAnalyticsBridge _hostedAnalytics = new(null);
 
     /// <summary>The attribution service's last record (set by the bootstrap); events carry a copy.</summary>
     public UserAttribution? UserAttribution { get; set; }
@@ -28,9 +29,6 @@ public sealed class VantelAnalytics : AutoSingletonMono<VantelAnalytics>
 
     /// <summary>The engagement period from the remote configuration, in seconds (30 until set); carried, not used for timing.</summary>
     public int EngagementTrackerSeconds { get; set; } = 30;
-
-    /// <summary>The bridge to the hosted analytics service, with what it has mirrored.</summary>
-    public HostedAnalyticsBridge HostedAnalytics => _hostedAnalytics;
 
     /// <summary>Whether <see cref="Init"/> has run in this process.</summary>
     public bool DidInit => _didInit;
@@ -214,7 +212,7 @@ public sealed class VantelAnalytics : AutoSingletonMono<VantelAnalytics>
     {
         SceneObject.KeepAcrossSceneLoads();
         _lastEngagementSentTime = Now();
-        _hostedAnalytics = new HostedAnalyticsBridge();
+        _hostedAnalytics = new HostedAnalyticsBridge(Engine is { } engine ? DeviceServices.HostedAnalytics(engine) : null);
         _hostedAnalytics.Init(Settings.Instance.UsePushNotifications);
         _sessionId = Snowflake.Instance.Generate();
         if (LocalStorage.Instance.HasKey(Constants.AnalyticsData))

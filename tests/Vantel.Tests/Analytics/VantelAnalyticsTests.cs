@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Spillway.Platform.Device;
 using Spillway.Platform.Storage;
 
 namespace Vantel.Tests.Analytics;
@@ -203,9 +204,25 @@ public sealed class VantelAnalyticsTests
         Assert.Equal(TimeZoneInfo.Local.GetUtcOffset(DateTimeOffset.UtcNow).TotalSeconds, double.Parse(properties[4].Value!, CultureInfo.InvariantCulture));
         Assert.Equal((user.UserId, user.FirstTouchTimestamp), (level.GetProperty("user_id").GetString(), level.GetProperty("first_event_timestamp").GetInt64()));
 
-        var mirrored = Assert.Single(analytics.HostedAnalytics.Mirrored, m => m.Name == "level_event");
+        var hosted = Assert.IsType<HostedAnalyticsStandIn>(DeviceServices.HostedAnalytics(bench.Engine));
+        var mirrored = Assert.Single(hosted.Events, m => m.Name == "level_event");
         Assert.Equal(new object[] { 2, 903, 0, 12.25, 4, false }, mirrored.Parameters.Select(p => p.Value));
         Assert.Equal(new[] { "progress", "level", "status", "duration", "move_count", "skipped_used" }, mirrored.Parameters.Select(p => p.Key));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Push_handlers_are_registered_with_the_hosted_service_only_when_push_notifications_are_on(bool push)
+    {
+        using var peer = AnalyticsBench.Services(encrypted: false);
+        using var bench = new AnalyticsBench(peer);
+        bench.Settings.UsePushNotifications = push;
+
+        Assert.NotNull(VantelAnalytics.Instance);
+        var hosted = Assert.IsType<HostedAnalyticsStandIn>(DeviceServices.HostedAnalytics(bench.Engine));
+        Assert.Equal(push, hosted.PushHandlersRegistered);
+        Assert.Single(bench.Capture.Lines, l => l.Contains("Hosted analytics stand-in: events are recorded, not sent", StringComparison.Ordinal));
     }
 
     [Fact]
