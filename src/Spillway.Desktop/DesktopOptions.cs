@@ -1,4 +1,5 @@
 using Spillway.Game;
+using Spillway.Platform.Ads;
 using Spillway.Platform.Diagnostics;
 
 namespace Spillway.Desktop;
@@ -13,8 +14,9 @@ namespace Spillway.Desktop;
 /// <param name="Level">A level id every level start plays in this run (the player's progress does not move), or null for the level order.</param>
 /// <param name="Demo">The self-playing demo the scenes run (a <see cref="Spillway.Scenes.SceneDemo"/> name), or null for none.</param>
 /// <param name="LogLevel">The least serious log lines written, or null for warnings and errors only.</param>
+/// <param name="Ads">The ad-mediation stand-in's knobs (fill, latency, failures, …), or null for its defaults.</param>
 public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot, GameMode? Mode = null, int? Level = null,
-    string? Demo = null, LogSeverity? LogLevel = null)
+    string? Demo = null, LogSeverity? LogLevel = null, MediationSettings? Ads = null)
 {
     /// <summary>Frames a headless run takes when none are given.</summary>
     public const int DefaultHeadlessFrames = 60;

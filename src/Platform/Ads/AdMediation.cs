@@ -33,8 +33,12 @@ public sealed class AdMediation : Behaviour
         if (holder.Mediation is { IsDestroyed: false } live) return live;
         var obj = engine.World.CreateObject("_AdMediation");
         obj.KeepAcrossSceneLoads();
-        holder.Mediation = obj.AddComponent<AdMediation>();
-        return holder.Mediation;
+        var mediation = obj.AddComponent<AdMediation>();
+        // A host may have put the knobs and the look in the engine's services before the first advert.
+        mediation.Settings = engine.Services.Find<MediationSettings>() ?? new MediationSettings();
+        mediation.Look = engine.Services.Find<TestAdLook>() ?? new TestAdLook();
+        holder.Mediation = mediation;
+        return mediation;
     }
 
     /// <summary>The knobs; setting them restarts the seeded draws.</summary>

@@ -128,8 +128,11 @@ internal sealed class AdOverlay
         Drops(art, advert.Color);
         AddText(UiObjects.Create(card, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(820f, 140f), new Vector2(0.5f, 0f)),
             advert.Title, 84f, Look.Ink, BoxAlignment.MiddleCenter);
-        AddText(UiObjects.Create(card, "Line", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(780f, 190f), new Vector2(0.5f, 0f)),
+        AddText(UiObjects.Create(card, "Line", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(780f, 170f), new Vector2(0.5f, 0f)),
             advert.Line, 52f, Look.Ink, BoxAlignment.UpperCenter);
+        var action = UiObjects.Create(card, "CallToAction", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(620f, 120f), new Vector2(0.5f, 0f));
+        UiObjects.AddImage(action, ImageShape.RoundedRectangle, advert.Color, 60f, 0.3f).RaycastTarget = false;
+        AddText(UiObjects.Create(action, "Text"), Look.CallToAction, 54f, Look.Card, BoxAlignment.MiddleCenter);
         Badge(card, new Vector2(0f, 1f), new Vector2(64f, -64f), 64f);
         var waiting = UiObjects.Create(card, "CloseWait", new Vector2(1f, 1f), new Vector2(-64f, -64f), new Vector2(96f, 96f), new Vector2(1f, 1f));
         UiObjects.AddImage(waiting, ImageShape.Circle, new Color(Look.CloseButton.R, Look.CloseButton.G, Look.CloseButton.B, 0.45f)).RaycastTarget = false;

@@ -36,6 +36,9 @@ public sealed class TestAdLook
     /// <summary>The close button's cross and the countdown's text.</summary>
     public Color CloseInk { get; set; } = new(1f, 1f, 1f, 1f);
 
+    /// <summary>The interstitial's call to action.</summary>
+    public string CallToAction { get; set; } = "Learn more";
+
     /// <summary>The rewarded video's countdown, "{0}" the whole seconds left.</summary>
     public string CountdownText { get; set; } = "Reward in {0} s";
 

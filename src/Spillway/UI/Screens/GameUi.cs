@@ -119,6 +119,7 @@ public static partial class GameUi
         var skip = K.ChunkyButton(rect, "Skip Button", new Vector2(890f, 1800f), new Vector2(320f, 124f), K.Green, K.GreenLip, "", fonts.Bold, Color.White, 44f);
         IconLabel(skip, fonts, "SKIP", Color.White, VideoIcon);
         skip.OnClick += flow.OnSkipLevelButtonDown;
+        rect.SceneObject.AddComponent<BannerClearance>().Lifted = new[] { restart.RectTransform, skip.RectTransform };
 
         // Under the level number while the stores take no writes (read-only data folder, full disk).
         var notice = UiObjects.Create(rect, "Not Saving Notice", new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(900f, 56f), new Vector2(0.5f, 0.5f));
