@@ -83,6 +83,9 @@ public sealed class AdMediation : Behaviour
         }
     }
 
+    /// <summary>Raised when the mediation goes with its engine (shutdown); its ad units serve nothing afterwards.</summary>
+    public event Action? Destroyed;
+
     /// <summary>Raised once when the mediation is ready for requests.</summary>
     public event Action? Initialized;
 
@@ -233,6 +236,9 @@ public sealed class AdMediation : Behaviour
 
     /// <inheritdoc />
     protected override void OnFrame() => Tick();
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => Destroyed?.Invoke();
 
     /// <summary>Answers what is due at the engine's unscaled time now (each frame).</summary>
     internal void Tick()

@@ -361,8 +361,10 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         }
         mediation.Initialized -= OnMediationInitialized;
         mediation.ImpressionTracked -= OnImpressionTracked;
+        mediation.Destroyed -= OnMediationDestroyed;
         mediation.Initialized += OnMediationInitialized;
         mediation.ImpressionTracked += OnImpressionTracked;
+        mediation.Destroyed += OnMediationDestroyed;
         string unit = _bannerAdUnit.Length > 0 ? _bannerAdUnit : _interstitialAdUnit.Length > 0 ? _interstitialAdUnit : _rewardedAdUnit;
         if (unit.Length == 0)
         {
@@ -465,7 +467,12 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
     }
 
     /// <summary>Forgets every unit, rule, id and remembered request (tests only; the facade lives for the process).</summary>
-    internal void ResetForTests()
+    internal void ResetForTests() => Forget();
+
+    // Ads end with the engine whose mediation serves them; a later engine starts them afresh.
+    private void OnMediationDestroyed() => Forget();
+
+    private void Forget()
     {
         DestroyIntersitital();
         DestroyRewarded();
@@ -474,6 +481,7 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         {
             _mediation.Initialized -= OnMediationInitialized;
             _mediation.ImpressionTracked -= OnImpressionTracked;
+            _mediation.Destroyed -= OnMediationDestroyed;
         }
         _mediation = null;
         _adConditions = null;
