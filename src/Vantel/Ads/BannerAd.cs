@@ -1,4 +1,6 @@
+using System.Globalization;
 using Spillway.Platform;
+using Vantel.Analytics;
 using Vantel.Core;
 
 namespace Vantel.Ads;
@@ -73,8 +75,8 @@ public abstract class BannerAd : AdBase
     protected void Loaded(double seconds, float height)
     {
         Step("Loaded");
-        Log.Instance.Info("Banner Ad loaded in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "OnBannerLoaded");
-        Vantel.Analytics.VantelAnalytics.Instance?.LogAdStatistics(AdUnitType.Banner, seconds);
+        Log.Instance.Info("Banner Ad loaded in " + seconds.ToString(CultureInfo.InvariantCulture), "OnBannerLoaded");
+        VantelAnalytics.Instance?.LogAdStatistics(AdUnitType.Banner, seconds);
         var shown = OnAdShown;
         OnAdShown = null;
         shown?.Invoke(height);

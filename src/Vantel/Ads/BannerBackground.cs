@@ -68,12 +68,18 @@ public sealed class BannerBackground : AutoSingletonMono<BannerBackground>
     public float CalculateHeight()
     {
         float dpi = _mediation?.ScreenDpi ?? 160f;
-        float density = dpi / 160f;
         float screenHeight = Engine is { } engine ? UiSystem.For(engine).PlayArea.Height : 0f;
         if (screenHeight <= 0f) screenHeight = UiSystem.DefaultPlayArea.Height;
-        float baseHeight = DeviceUtils.IsTablet() ? 60f : density * 400f < screenHeight ? 54f : 32f;
-        _calculatedBannerHeight = density * baseHeight + SafeAreaBottomInset;
+        _calculatedBannerHeight = HeightFor(dpi, screenHeight, DeviceUtils.IsTablet(), SafeAreaBottomInset);
         return _calculatedBannerHeight;
+    }
+
+    /// <summary>The strip's height in pixels: (dpi / 160) × (60 on a tablet, else 54 when 400 points fit the screen height, else 32) + the bottom inset.</summary>
+    public static float HeightFor(float dpi, float screenHeightPixels, bool isTablet, float bottomInset)
+    {
+        float density = dpi / 160f;
+        float baseHeight = isTablet ? 60f : density * 400f < screenHeightPixels ? 54f : 32f;
+        return density * baseHeight + bottomInset;
     }
 
     /// <inheritdoc />

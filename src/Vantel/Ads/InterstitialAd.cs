@@ -1,3 +1,6 @@
+using System.Globalization;
+using Spillway.Platform;
+using Spillway.Platform.Ads;
 using Vantel.Analytics;
 using Vantel.Core;
 
@@ -52,7 +55,7 @@ public abstract class InterstitialAd : AdBase, IInterstitialUnit
     protected void Loaded(double seconds)
     {
         Step("Loaded");
-        Log.Instance.Debug("Interstitial loaded in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "OnInterstitialLoaded");
+        Log.Instance.Debug("Interstitial loaded in " + seconds.ToString(CultureInfo.InvariantCulture), "OnInterstitialLoaded");
         VantelAnalytics.Instance?.LogAdStatistics(AdUnitType.Interstitial, seconds);
         ResetBackOff();
         _isLoaded = true;
@@ -95,8 +98,7 @@ public abstract class InterstitialAd : AdBase, IInterstitialUnit
         OnAdClicked?.Invoke();
         string token = Settings.Instance.AdjustInterstitialClickEvent;
         if (!string.IsNullOrEmpty(token))
-            Spillway.Platform.Ads.AdAttribution.Of(Spillway.Platform.Engine.Current)
-                .TrackEvent(new Spillway.Platform.Ads.AttributionEvent(token, new Dictionary<string, string>(), null, null));
+            AdAttribution.Of(Engine.Current).TrackEvent(new AttributionEvent(token, new Dictionary<string, string>(), null, null));
         VantelAnalytics.Instance?.LogGenericEvent("inter_click");
     }
 

@@ -7,10 +7,12 @@ using Vantel.Core;
 namespace Vantel.Ads;
 
 /// <summary>
-/// The only way the game shows adverts. It holds at most one interstitial and one rewarded unit and
-/// the interstitial pacing rules; until units are registered (ads not started yet, or a VIP user)
-/// every request only logs. No call throws to its caller: a failing unit or completion is logged.
-/// All calls and completions run on the main thread.
+/// The only way the game shows adverts. <see cref="Init"/> starts the engine's ad mediation; once it
+/// reports its initialisation the facade holds one banner, one interstitial and one rewarded unit and
+/// the interstitial pacing rules, and it reports impressions to attribution and analytics. Until then
+/// (or for a VIP user, who never starts ads) every request only logs, and a banner request waits.
+/// No call throws to its caller: a failing unit or completion is logged. All calls and completions run
+/// on the main thread; ads end with the engine whose mediation serves them.
 /// </summary>
 public sealed class VantelAds : AutoSingleton<VantelAds>
 {
