@@ -400,7 +400,12 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         RequestAds();
     }
 
-    private void RequestAds()
+    /// <summary>
+    /// Creates the three units from the kept ids (banner, interstitial, rewarded), shows a banner asked
+    /// for before initialisation, then raises <see cref="AdsRequested"/>. Runs when the mediation reports
+    /// its initialisation.
+    /// </summary>
+    public void RequestAds()
     {
         UpdateBannerAdUnit(_bannerAdUnit);
         UpdateInterstitialUnit(_interstitialAdUnit);

@@ -124,4 +124,47 @@ public sealed class AdsFacadeTests
         Assert.Contains("unknown_impression", rig.Events.Select(e => e));
         Assert.Single(AdAttribution.Of(rig.Host.Engine).Revenue);
     }
+
+    [Theory]
+    [InlineData(false, false, null, false, "")]
+    [InlineData(true, true, true, false, "[INFO]Vantel/SetConsent: Granted ads consent")]
+    [InlineData(true, false, false, true, "[INFO]Vantel/SetConsent: Revoked ads consent")]
+    public void The_consent_result_reaches_the_mediation_once_it_is_initialised(bool needsConsent, bool adsConsent, bool? granted, bool nonPersonalised, string line)
+    {
+        using var rig = new AdsRig();
+        rig.Ads.SessionNeedsConsent = needsConsent;
+        rig.Ads.SessionAdsConsent = adsConsent;
+        rig.Init();
+        Assert.Null(rig.Mediation.ConsentGranted);
+        rig.RunUntil(1f);
+
+        Assert.Equal(granted, rig.Mediation.ConsentGranted);
+        Assert.Equal(nonPersonalised, rig.Mediation.Config!.NonPersonalisedAds);
+        Assert.Equal(AdsRig.Banner, rig.Mediation.Config.AdUnitId);
+        Assert.Equal(needsConsent, rig.Capture.Lines.Contains(line));
+    }
+
+    [Fact]
+    public void Without_ad_units_mediation_is_skipped_and_an_empty_unit_id_leaves_no_unit()
+    {
+        using var rig = new AdsRig();
+        int announced = 0;
+        rig.Ads.AdsRequested += () => announced++;
+        rig.Ads.Init("", "", "");
+        rig.RunUntil(1f);
+        Assert.Contains("[WARN]Vantel/InitMediation: Mediation was skipped: no ad units are set", rig.Capture.Lines);
+        Assert.Null(rig.Mediation.Config);
+        Assert.False(rig.Ads.IsInitialized);
+
+        rig.Ads.Init("", AdsRig.Interstitial, "");
+        rig.RunUntil(2f);
+        Assert.Equal(AdsRig.Interstitial, rig.Mediation.Config!.AdUnitId);
+        Assert.Contains("[INFO]Vantel/UpdateBannerAdUnit: Banner Ad Unit is empty!", rig.Capture.Lines);
+        Assert.Contains("[INFO]Vantel/UpdateRewardedAdUnit: Rewarded Ad Unit is empty!", rig.Capture.Lines);
+        Assert.NotNull(rig.Ads.GetInterstitial());
+        Assert.Null(rig.Ads.GetRewarded());
+        Assert.Equal(1, announced);
+        rig.Ads.ShowRewardedVideo(_ => announced++, "SKIP_LEVEL");
+        Assert.Equal(1, announced); // no rewarded unit: no callback at all
+    }
 }
