@@ -204,6 +204,8 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
     public void Init(string bannerAdUnit, string interstitialAdUnit, string rewardedAdUnit)
     {
         Log.Instance.Info("Initializing Ads with BannerUnit: " + bannerAdUnit + " InterstitialUnit: " + interstitialAdUnit + " RewardedUnit: " + rewardedAdUnit);
+        // A facade last started on another engine forgets that engine's units first.
+        if (_mediation != null && !ReferenceEquals(_mediation.Engine, Engine.Current)) Forget();
         _bannerAdUnit = bannerAdUnit ?? "";
         _interstitialAdUnit = interstitialAdUnit ?? "";
         _rewardedAdUnit = rewardedAdUnit ?? "";
