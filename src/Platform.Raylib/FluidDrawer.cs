@@ -11,7 +11,8 @@ namespace Spillway.Platform.Raylib;
 /// Draws the liquid of the main camera's <see cref="FluidRenderer"/> as surfaces: every particle of
 /// its enabled, active renderers is splatted as a soft falloff into an offscreen field (a fraction
 /// of the play area's resolution), one channel per colour and up to four colours a pass, added
-/// together; the composite pass then cuts that field into one surface per colour over the picture
+/// together, each splat as wide as the renderer's aspect, stretched along the particle's motion and
+/// weighted by its strength; the composite pass then cuts that field into one surface per colour over the picture
 /// (see <see cref="FluidShaders"/>). Renderers of one colour share a channel, so their particles merge
 /// into one body. Allocates nothing once its scratch arrays have grown to the scene; the field is
 /// rebuilt only when the play area's size or the buffer scale changes.
@@ -27,6 +28,9 @@ internal sealed class FluidDrawer : IDisposable
     /// <summary>Colours one pass draws: one per channel of the field.</summary>
     public const int ColorsPerPass = 4;
 
+    /// <summary>Longest a moving splat is drawn, as reaches added to its own.</summary>
+    public const float MaxStretch = 3f;
+
     // Corners of the triangle whose inscribed circle is the unit disc, and the kernel's texture there.
     private static readonly Vector2 Around0 = new(0f, -2f), Around1 = new(-MathF.Sqrt(3f), 1f), Around2 = new(MathF.Sqrt(3f), 1f);
     private static readonly Vector2 AroundUv0 = Uv(Around0), AroundUv1 = Uv(Around1), AroundUv2 = Uv(Around2);
@@ -34,11 +38,13 @@ internal sealed class FluidDrawer : IDisposable
     private readonly Batch _batch;
     private readonly Vector4[] _passColors = new Vector4[ColorsPerPass];
     private Vector2[] _positions = new Vector2[256];
+    private float[] _strengths = new float[256];
+    private Vector2[] _velocities = new Vector2[256];
     private IFluidParticleSource?[] _sources = new IFluidParticleSource?[8];
     private int[] _slots = new int[8];
     private Color[] _slotColors = new Color[8];
     private Shader _shader;
-    private int _fieldRectLoc, _colorsLoc, _thresholdLoc, _softnessLoc, _rimPixelsLoc, _rimStrengthLoc, _opacityLoc, _packedFieldLoc;
+    private int _fieldRectLoc, _colorsLoc, _thresholdLoc, _softnessLoc, _rimPixelsLoc, _rimStrengthLoc, _opacityLoc, _packedFieldLoc, _surfaceLoc;
     private Texture2D _kernel;
     private RenderTexture2D _field;
     private bool _ready;
@@ -125,7 +131,9 @@ internal sealed class FluidDrawer : IDisposable
         var corner = new Vector2(viewport.X, viewport.Y);
         float splatScale = Setting(fluid.SplatScale, 3f, 1.75f, 6f);
         // One splat's peak, so that a packed block (a particle per 2r × 2r) sums to the packed field.
-        float peak = MathF.Min(1f, PackedField / (SplatKernel.Integral * splatScale * splatScale * 0.25f));
+        float aspect = Setting(fluid.SplatAspect, 1f, 1f, 3f);
+        float peak = MathF.Min(1f, PackedField / (SplatKernel.Integral * splatScale * splatScale * aspect * 0.25f));
+        float stretch = Setting(fluid.StretchSeconds, 0f, 0f, 0.2f);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, maxRadius = 0f;
 
         RL.BeginTextureMode(_field);
@@ -143,25 +151,56 @@ internal sealed class FluidDrawer : IDisposable
             int n = Math.Max(0, source.ParticleCount);
             if (_positions.Length < n) _positions = new Vector2[Math.Max(n, _positions.Length * 2)];
             int written = Math.Clamp(source.CopyPositions(_positions.AsSpan(0, n)), 0, n);
+            if (_strengths.Length < n) _strengths = new float[_positions.Length];
+            bool faded = source.CopyStrengths(_strengths.AsSpan(0, n)) == written && written > 0;
+            if (_velocities.Length < n) _velocities = new Vector2[_positions.Length];
+            bool stretched = stretch > 0f && source.CopyVelocities(_velocities.AsSpan(0, n)) == written && written > 0;
             float reach = splatScale * radius * ppu;
-            var half = reach * toField;
-            var weight = Channel(channel, peak);
+            var half = reach * toField * new Vector2(aspect, 1f);
+            float reachX = reach * aspect;
+            var full = Channel(channel, peak);
             bool any = false;
             for (int p = 0; p < written; p++)
             {
+                var weight = full;
+                if (faded)
+                {
+                    // A fading particle shrinks under the threshold, then is gone.
+                    float strength = _strengths[p];
+                    if (!(strength > 0f)) continue;
+                    if (strength < 1f) weight = Channel(channel, peak * strength);
+                }
                 var screen = projection.ToScreen(new Vector3(_positions[p], 0f));
-                if (screen.X + reach < viewport.X || screen.X - reach > viewport.X + viewport.Width
+                if (screen.X + reachX < viewport.X || screen.X - reachX > viewport.X + viewport.Width
                     || screen.Y + reach < viewport.Y || screen.Y - reach > viewport.Y + viewport.Height
                     || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) continue;
                 var c = (screen - corner) * toField;
                 // One triangle around the splat's disc: the software rasteriser pays per triangle more
                 // than per pixel, and the kernel's texture is zero outside the disc.
-                _batch.Triangle(c + Around0 * half, AroundUv0, weight, c + Around1 * half, AroundUv1, weight,
-                    c + Around2 * half, AroundUv2, weight);
-                minX = MathF.Min(minX, screen.X - reach);
-                maxX = MathF.Max(maxX, screen.X + reach);
-                minY = MathF.Min(minY, screen.Y - reach);
-                maxY = MathF.Max(maxY, screen.Y + reach);
+                Vector2 a0 = Around0 * half, a1 = Around1 * half, a2 = Around2 * half;
+                float grow = 0f;
+                if (stretched)
+                {
+                    // Long along the motion (screen y grows down), as wide as ever across it.
+                    var v = new Vector2(_velocities[p].X, -_velocities[p].Y) * ppu;
+                    float speed = v.Length();
+                    grow = MathF.Min(speed * stretch, MaxStretch * reach);
+                    if (grow > 0.5f)
+                    {
+                        var along = v / speed;
+                        float factor = 1f + grow / reach;
+                        a0 = Stretch(a0, along, factor);
+                        a1 = Stretch(a1, along, factor);
+                        a2 = Stretch(a2, along, factor);
+                    }
+                    else grow = 0f;
+                }
+                _batch.Triangle(c + a0, AroundUv0, weight, c + a1, AroundUv1, weight, c + a2, AroundUv2, weight);
+                float extent = reach + grow, extentX = reachX + grow;
+                minX = MathF.Min(minX, screen.X - extentX);
+                maxX = MathF.Max(maxX, screen.X + extentX);
+                minY = MathF.Min(minY, screen.Y - extent);
+                maxY = MathF.Max(maxY, screen.Y + extent);
                 any = true;
             }
             if (any) maxRadius = MathF.Max(maxRadius, radius);
@@ -194,11 +233,19 @@ internal sealed class FluidDrawer : IDisposable
         RL.SetShaderValue(_shader, _rimStrengthLoc, Setting(fluid.RimStrength, 0.5f, 0f, 1f), ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _opacityLoc, Setting(fluid.Opacity, 0.88f, 0f, 1f), ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _packedFieldLoc, PackedField, ShaderUniformDataType.Float);
+        float radiusPixels = maxRadius * ppu;
+        RL.SetShaderValue(_shader, _surfaceLoc, new Vector4(
+            Setting(fluid.SurfaceBand, 0f, 0f, 12f) * radiusPixels, Setting(fluid.SurfaceLift, 0.3f, 0f, 1f),
+            Setting(fluid.DepthShade, 0f, 0f, 1f), Setting(fluid.DepthRange, 12f, 1f, 40f) * radiusPixels), ShaderUniformDataType.Vec4);
         RL.DrawTexturePro(_field.Texture, new Rectangle(0, 0, _field.Texture.Width, _field.Texture.Height),
             new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
         RL.EndScissorMode();
     }
+
+    /// <summary><paramref name="offset"/> (in field pixels) scaled by <paramref name="factor"/> along the unit <paramref name="along"/>.</summary>
+    private static Vector2 Stretch(Vector2 offset, Vector2 along, float factor) =>
+        offset + along * (Vector2.Dot(offset, along) * (factor - 1f));
 
     private static Vector2 Uv(Vector2 aroundDisc) => new(0.5f + 0.5f * aroundDisc.X, 0.5f + 0.5f * aroundDisc.Y);
 
@@ -236,6 +283,7 @@ internal sealed class FluidDrawer : IDisposable
         _rimStrengthLoc = RL.GetShaderLocation(_shader, FluidShaders.RimStrength);
         _opacityLoc = RL.GetShaderLocation(_shader, FluidShaders.Opacity);
         _packedFieldLoc = RL.GetShaderLocation(_shader, FluidShaders.PackedField);
+        _surfaceLoc = RL.GetShaderLocation(_shader, FluidShaders.Surface);
         _kernel = SplatKernel.Load();
         _ready = true;
     }

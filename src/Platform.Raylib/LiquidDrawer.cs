@@ -60,6 +60,7 @@ internal sealed class LiquidDrawer
         var planeNormal = new Vector3(n4.X, n4.Y, n4.Z);
         bool cuts = LiquidClip.IsUsable(planePosition, planeNormal);
         float tolerance = 1e-4f * (cuts ? planeNormal.Length() : 1f);
+        if (cuts && IsBelowAPixel(world, n, planePosition, planeNormal, projection.PixelsPerUnit)) return;
         _along = LiquidClip.LineDirection(planeNormal);
         _cutMin = float.MaxValue;
         _cutMax = float.MinValue;
@@ -93,6 +94,14 @@ internal sealed class LiquidDrawer
 
         if (!cuts || !(_cutMax > _cutMin)) return;
         DrawSurface(projection, planeNormal, cross, bottom);
+    }
+
+    /// <summary>True when no vertex lies more than a pixel below the plane: an empty body, drawn as nothing.</summary>
+    private static bool IsBelowAPixel(Vector3[] world, int n, Vector3 planePosition, Vector3 planeNormal, float pixelsPerUnit)
+    {
+        float depth = 0f;
+        for (int i = 0; i < n; i++) depth = MathF.Max(depth, -LiquidClip.Side(world[i], planePosition, planeNormal));
+        return depth * pixelsPerUnit < planeNormal.Length();
     }
 
     /// <summary>Clips the loaded triangle to the part below the plane, draws it and notes where it touches the plane.</summary>

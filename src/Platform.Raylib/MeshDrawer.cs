@@ -73,10 +73,11 @@ internal sealed class MeshDrawer
 
         int n = mesh.Vertices.Length;
         Project(mesh, renderer.Transform.LocalToWorldMatrix, projection, n);
-        bool small = IsSmall(n);
+        float extent = ScreenExtent(n);
+        bool small = extent < SmallMeshPixels;
         // Small coloured meshes go out as one quad of their painted picture.
         if (small && shader is MaterialShader.Soft or MaterialShader.VertexColor && !(light != null && renderer.CastShadow)
-            && _stamps.TryGet(mesh, shader == MaterialShader.Soft, out var stamp))
+            && _stamps.TryGet(mesh, shader == MaterialShader.Soft, extent, out var stamp))
         {
             DrawStamp(stamp, renderer.Transform.LocalToWorldMatrix, projection, tint);
             return;
@@ -137,8 +138,8 @@ internal sealed class MeshDrawer
         _batch.Quad(topLeft, new Vector2(uv.X, uv.Y), bottomLeft, new Vector2(uv.X, uv.W), bottomRight, new Vector2(uv.Z, uv.W), topRight, new Vector2(uv.Z, uv.Y), tint);
     }
 
-    // The projected mesh fits in a square of SmallMeshPixels.
-    private bool IsSmall(int n)
+    // The side of the square the projected mesh fits in, in pixels.
+    private float ScreenExtent(int n)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         for (int i = 0; i < n; i++)
@@ -149,7 +150,7 @@ internal sealed class MeshDrawer
             minY = MathF.Min(minY, p.Y);
             maxY = MathF.Max(maxY, p.Y);
         }
-        return MathF.Max(maxX - minX, maxY - minY) < SmallMeshPixels;
+        return MathF.Max(maxX - minX, maxY - minY);
     }
 
     /// <summary>The mesh's outline with its vertex normals worked out, or null when it has none.</summary>

@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Spillway.Platform.Audio;
 using Spillway.Platform.Diagnostics;
+using Spillway.Platform.Hosting;
 using Spillway.Platform.Raylib.UI;
 using RL = Raylib_cs.Raylib;
 
@@ -18,7 +20,9 @@ public sealed class RaylibHost : IDisposable
     private static RaylibHost? s_open;
     private SceneDrawer? _drawer;
     private UiDrawer? _ui;
+    private RaylibAudio? _audio;
     private int _appliedFrameRate = int.MinValue;
+    private readonly ApplicationPauseTracker _pause;
 
     /// <summary>A host for the engine; the window opens with <see cref="Open"/>.</summary>
     public RaylibHost(Engine engine, RaylibHostOptions? options = null)
@@ -26,6 +30,7 @@ public sealed class RaylibHost : IDisposable
         Engine = engine ?? throw new ArgumentNullException(nameof(engine));
         Options = options ?? new RaylibHostOptions();
         Input = new RaylibInput(() => IsOpen);
+        _pause = new ApplicationPauseTracker(Engine);
     }
 
     /// <summary>The engine this host runs and draws.</summary>
@@ -39,6 +44,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>True from a successful <see cref="Open"/> until <see cref="Dispose"/> or the window closing.</summary>
     public bool IsOpen { get; private set; }
+
+    /// <summary>True while the window is minimised: the application is paused and no engine frames run.</summary>
+    public bool IsPaused => _pause.IsPaused;
 
     /// <summary>Frames run by <see cref="RunFrame"/> so far.</summary>
     public int FramesRun { get; private set; }
@@ -88,6 +96,7 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         Input.RefreshDpi();
         Engine.Input.Source = Input;
+        if (Options.Audio) AudioOutput.For(Engine).Backend = _audio = RaylibAudio.Open(Engine);
     }
 
     /// <summary>
@@ -100,18 +109,31 @@ public sealed class RaylibHost : IDisposable
         while (IsOpen && !Engine.QuitRequested && (maxFrames == null || ran < maxFrames.Value))
         {
             if (RL.WindowShouldClose()) break;
+            int before = FramesRun;
             RunFrame();
-            ran++;
+            if (FramesRun > before) ran++;
         }
         return ran;
     }
 
-    /// <summary>Runs one engine frame with the real time the previous one took, then draws it.</summary>
+    /// <summary>
+    /// Runs one engine frame with the real time the previous one took, then draws it. While the window is
+    /// minimised the application is paused: only the window's events are read (a restore resumes it).
+    /// </summary>
     public void RunFrame()
     {
         if (!IsOpen) throw new InvalidOperationException("The window is not open");
         ApplyFrameRate();
+        _pause.Update(RL.IsWindowMinimized());
+        if (_pause.IsPaused)
+        {
+            // Nothing to show; ending an empty frame reads the events and keeps the frame pace.
+            RL.BeginDrawing();
+            RL.EndDrawing();
+            return;
+        }
         Engine.RunFrame(RL.GetFrameTime());
+        _audio?.Update();
         Draw();
         FramesRun++;
     }
@@ -189,6 +211,8 @@ public sealed class RaylibHost : IDisposable
         _drawer = null;
         _ui?.Dispose();
         _ui = null;
+        _audio?.Dispose();
+        _audio = null;
         RL.CloseWindow();
         IsOpen = false;
         s_open = null;

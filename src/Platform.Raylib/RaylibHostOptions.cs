@@ -29,4 +29,10 @@ public sealed record RaylibHostOptions
     /// Raylib's built-in bitmap font.
     /// </summary>
     public string? DefaultFontPath { get; init; }
+
+    /// <summary>
+    /// Opens the audio device with the window and makes it the engine's sound output. Off by default, so
+    /// test windows stay silent; without a device the game runs silently after one warning.
+    /// </summary>
+    public bool Audio { get; init; }
 }

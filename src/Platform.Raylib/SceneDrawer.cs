@@ -11,8 +11,8 @@ namespace Spillway.Platform.Raylib;
 /// Draws one picture of a world between BeginDrawing and EndDrawing: the window cleared to a darker
 /// shade of the main camera's background, the 9:16 play area letterboxed in its centre and cleared to
 /// the background, then the registered renderers in draw order (each over its drop shadow while a
-/// light casts shadows), then the liquid of the camera's fluid renderer over them, clipped to the
-/// play area.
+/// light casts shadows), with the liquid of the camera's fluid renderer at its place in that order
+/// (over every renderer unless it names a sorting order), clipped to the play area.
 /// Allocates nothing once every texture and font in view has been loaded.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
@@ -67,8 +67,16 @@ internal sealed class SceneDrawer : IDisposable
         var light = registry.ShadowLight;
         _batch.Begin();
         _drawList.Build(registry);
+        var fluid = camera.GetComponent<FluidRenderer>();
+        int fluidOrder = fluid?.SortingOrder ?? int.MaxValue;
+        bool fluidDrawn = false;
         for (int i = 0; i < _drawList.Count; i++)
         {
+            if (!fluidDrawn && _drawList[i].SortingOrder >= fluidOrder)
+            {
+                DrawFluid(camera, projection, windowHeight, viewport);
+                fluidDrawn = true;
+            }
             switch (_drawList[i])
             {
                 case MeshRenderer mesh: _meshes.Draw(mesh, projection, light); break;
@@ -82,11 +90,21 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
 
+        if (!fluidDrawn) DrawFluid(camera, projection, windowHeight, viewport);
+        _batch.Flush();
+        RL.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The liquid at its place in the draw order; the play area's scissor is on before and after.</summary>
+    private void DrawFluid(Camera camera, in ScreenProjection projection, int windowHeight, in Viewport viewport)
+    {
         _batch.Flush();
         RL.EndScissorMode();
         // The liquid draws into its own buffer first, so it runs outside the window's scissor.
         _fluid.Draw(camera, projection, windowHeight);
-        Rlgl.EnableBackfaceCulling();
+        _batch.Flush();
+        RL.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
     }
 
     /// <summary>Unloads the textures, fonts, the liquid's buffers and the batch's GPU buffers; the window must still be open.</summary>

@@ -9,19 +9,21 @@ namespace Spillway.Platform.Raylib;
 /// <summary>
 /// Pictures of small meshes (balls, mentos), painted once on the CPU from their triangles and vertex
 /// colours into cells of one texture, so each copy on screen is one textured quad instead of its
-/// triangles. Keyed by mesh and shading; painting happens on a mesh's first use.
+/// triangles. Each picture is painted at the size it shows on screen (whole pixels, supersampled), so a
+/// copy is drawn texel for pixel and stays sharp. Keyed by mesh, shading and that size; painting happens
+/// on first use.
 /// </summary>
 internal sealed class StampAtlas : IDisposable
 {
     /// <summary>Side of one cell in pixels.</summary>
     public const int Cell = 32;
 
-    // Cells keep a clear margin so the smaller mipmap levels do not bleed into their neighbours.
-    private const int Margin = 3;
+    // One clear texel around a picture keeps the filtered edge from reaching into the next cell.
+    private const int Margin = 1;
     private const int Columns = 16;
     private const int Size = Cell * Columns;
-    private const int Samples = 4;
-    private readonly Dictionary<(Mesh Mesh, bool Soft), Stamp> _stamps = new();
+    private const int Samples = 6;
+    private readonly Dictionary<(Mesh Mesh, bool Soft, int Pixels), Stamp> _stamps = new();
     private readonly byte[] _pixels = new byte[Cell * Cell * 4];
     private Texture2D _texture;
 
@@ -33,17 +35,19 @@ internal sealed class StampAtlas : IDisposable
 
     /// <summary>
     /// The stamp of <paramref name="mesh"/> (with the soft look's top-to-bottom shading when
-    /// <paramref name="soft"/>); false when the mesh has no area or the atlas is full.
+    /// <paramref name="soft"/>) for a copy <paramref name="screenPixels"/> wide on screen; false when the
+    /// mesh has no area or the atlas is full.
     /// </summary>
-    public bool TryGet(Mesh mesh, bool soft, out Stamp stamp)
+    public bool TryGet(Mesh mesh, bool soft, float screenPixels, out Stamp stamp)
     {
-        if (_stamps.TryGetValue((mesh, soft), out stamp)) return stamp.Max.X > stamp.Min.X;
-        stamp = Paint(mesh, soft, _stamps.Count);
-        _stamps[(mesh, soft)] = stamp;
+        int pixels = Math.Clamp((int)MathF.Ceiling(screenPixels), 1, Cell - 2 * Margin);
+        if (_stamps.TryGetValue((mesh, soft, pixels), out stamp)) return stamp.Max.X > stamp.Min.X;
+        stamp = Paint(mesh, soft, pixels, _stamps.Count);
+        _stamps[(mesh, soft, pixels)] = stamp;
         return stamp.Max.X > stamp.Min.X;
     }
 
-    private Stamp Paint(Mesh mesh, bool soft, int index)
+    private Stamp Paint(Mesh mesh, bool soft, int pixels, int index)
     {
         var vertices = mesh.Vertices;
         var min = new Vector2(float.MaxValue);
@@ -55,8 +59,9 @@ internal sealed class StampAtlas : IDisposable
         }
         var meshSize = max - min;
         if (index >= Columns * Columns || !(meshSize.X > 0f) || !(meshSize.Y > 0f)) return default;
-        // The cell covers the mesh's bounds widened by the margin on every side.
-        var pad = meshSize * ((float)Margin / (Cell - 2 * Margin));
+        // The picture covers the mesh's bounds widened by the margin on every side.
+        int side = pixels + 2 * Margin;
+        var pad = meshSize * ((float)Margin / pixels);
         var shadeTop = max.Y;
         var shadeSpan = meshSize.Y;
         min -= pad;
@@ -67,27 +72,26 @@ internal sealed class StampAtlas : IDisposable
             var blank = RL.GenImageColor(Size, Size, new Raylib_cs.Color(255, 255, 255, 0));
             _texture = RL.LoadTextureFromImage(blank);
             RL.UnloadImage(blank);
-            RL.GenTextureMipmaps(ref _texture);
-            RL.SetTextureFilter(_texture, TextureFilter.Trilinear);
+            RL.SetTextureFilter(_texture, TextureFilter.Bilinear);
         }
 
         var colors = mesh.Colors;
         var triangles = mesh.Triangles;
         var fallback = colors is { Length: > 0 } ? colors[0] : DrawColor.White;
-        for (int ty = 0; ty < Cell; ty++)
-            for (int tx = 0; tx < Cell; tx++)
+        for (int ty = 0; ty < side; ty++)
+            for (int tx = 0; tx < side; tx++)
             {
                 // Premultiplied sums over the samples of this texel.
                 float r = 0f, g = 0f, b = 0f, a = 0f;
                 for (int sy = 0; sy < Samples; sy++)
                     for (int sx = 0; sx < Samples; sx++)
                     {
-                        var p = new Vector2(min.X + (tx + (sx + 0.5f) / Samples) / Cell * size.X, max.Y - (ty + (sy + 0.5f) / Samples) / Cell * size.Y);
+                        var p = new Vector2(min.X + (tx + (sx + 0.5f) / Samples) / side * size.X, max.Y - (ty + (sy + 0.5f) / Samples) / side * size.Y);
                         var c = Sample(p, vertices, colors, triangles);
                         if (soft && c.A > 0f) c = MeshDrawer.SoftShade(c, Math.Clamp((shadeTop - p.Y) / shadeSpan, 0f, 1f));
                         r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
                     }
-                int o = (ty * Cell + tx) * 4;
+                int o = (ty * side + tx) * 4;
                 // Transparent texels keep the mesh's colour, so filtering at the edge does not darken it.
                 var straight = a > 1e-4f ? new DrawColor(r / a, g / a, b / a, 1f) : fallback;
                 _pixels[o] = ToByte(straight.R);
@@ -96,10 +100,8 @@ internal sealed class StampAtlas : IDisposable
                 _pixels[o + 3] = ToByte(a / (Samples * Samples));
             }
         int cx = index % Columns * Cell, cy = index / Columns * Cell;
-        RL.UpdateTextureRec(_texture, new Rectangle(cx, cy, Cell, Cell), _pixels);
-        RL.GenTextureMipmaps(ref _texture);
-        float inset = 0.5f / Size;
-        var uv = new Vector4((float)cx / Size + inset, (float)cy / Size + inset, (float)(cx + Cell) / Size - inset, (float)(cy + Cell) / Size - inset);
+        RL.UpdateTextureRec(_texture, new Rectangle(cx, cy, side, side), (ReadOnlySpan<byte>)_pixels.AsSpan(0, side * side * 4));
+        var uv = new Vector4((float)cx / Size, (float)cy / Size, (float)(cx + side) / Size, (float)(cy + side) / Size);
         return new Stamp(uv, min, max);
     }
 

@@ -10,7 +10,7 @@ namespace PublisherServices;
 
 /// <summary>
 /// Builds the stand-in for the publisher's HTTP services. It listens on loopback only and caps
-/// request bodies; the SDK's endpoints join it as they are built.
+/// request bodies; <see cref="PublisherServicesHost"/> adds each service's endpoints to one of these per port.
 /// </summary>
 public static class ServicesHost
 {
@@ -18,7 +18,7 @@ public static class ServicesHost
     public const long MaxBodyBytes = 256 * 1024;
 
     /// <summary>Creates the application bound to 127.0.0.1 at <paramref name="port"/> (0 picks a free port).</summary>
-    public static WebApplication Build(int port = 0, string[]? args = null)
+    public static WebApplication Build(int port = 0, string[]? args = null, long maxBodyBytes = MaxBodyBytes)
     {
         var builder = WebApplication.CreateSlimBuilder(args ?? Array.Empty<string>());
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -26,7 +26,7 @@ public static class ServicesHost
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Limits.MaxRequestBodySize = MaxBodyBytes;
+            k.Limits.MaxRequestBodySize = maxBodyBytes;
             k.Listen(System.Net.IPAddress.Loopback, port);
         });
         var app = builder.Build();

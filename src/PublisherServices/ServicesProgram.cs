@@ -1,14 +1,16 @@
 using System.Globalization;
-using System.Net.Sockets;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Connections;
+using Microsoft.Extensions.Configuration;
+using Spillway.Platform;
+using Spillway.Platform.Content;
+using Spillway.Platform.Storage;
+using Vantel.Core;
 
 namespace PublisherServices;
 
 /// <summary>
-/// The program: <c>[--port N]</c> (0, the default, picks a free port) starts the services and runs until they
-/// are stopped. Exit codes: 0 stopped, 2 a port that is not a number from 0 to 65535 (or none after
-/// <c>--port</c>), 1 a port that cannot be listened on (in use, not allowed).
+/// The program: <c>[--port N]</c> (the collector's port; 0, the default, picks a free one) starts the services
+/// and runs until they are stopped. Exit codes: 0 stopped, 2 a port that is not a number from 0 to 65535 (or
+/// none after <c>--port</c>), 1 a port that cannot be listened on (in use, not allowed).
 /// </summary>
 public static class ServicesProgram
 {
@@ -41,7 +43,20 @@ public static class ServicesProgram
         return port;
     }
 
-    /// <summary>Reads the command line, starts the services and serves until <paramref name="stop"/> or a shutdown; the exit code.</summary>
+    /// <summary>The folder under a data folder that holds the collector's SQLite file.</summary>
+    public const string DataSubfolder = "services";
+
+    /// <summary>The collector's SQLite file name.</summary>
+    public const string DatabaseFileName = "collector.sqlite";
+
+    /// <summary>The collector's SQLite file under <paramref name="dataFolder"/>.</summary>
+    public static string DatabasePathIn(string dataFolder) => Path.Combine(dataFolder, DataSubfolder, DatabaseFileName);
+
+    /// <summary>
+    /// Reads the command line, starts the services and serves until <paramref name="stop"/> or a shutdown; the exit code.
+    /// <c>--port</c> is the collector's; the others and everything else come from the "Services" configuration
+    /// section (<c>--Services:ConsentPort=0</c>). The body key is the SDK settings' unless the configuration gives one.
+    /// </summary>
     public static async Task<int> Run(string[] args, TextWriter output, TextWriter error, CancellationToken stop = default)
     {
         if (ReadPort(args, out string? problem) is not int port)
@@ -49,30 +64,51 @@ public static class ServicesProgram
             error.WriteLine($"error: {problem}");
             return UsageExitCode;
         }
-        await using var app = ServicesHost.Build(port, args);
+        var options = ServicesOptions.From(new ConfigurationBuilder().AddEnvironmentVariables("SPILLWAY_").AddCommandLine(StripPort(args)).Build());
+        options.CollectorPort = port;
+        if (options.BodyKey.Length == 0) options.BodyKey = SettingsKey();
+        if (options.DatabasePath == new ServicesOptions().DatabasePath)
+            options.DatabasePath = DatabasePathIn(DataPaths.DefaultDataFolder());
+
+        await using var host = await PublisherServicesHost.Start(options, stop);
+        if (host.Problems.Count > 0)
+        {
+            foreach (var line in host.Problems) error.WriteLine("error: " + line);
+            return FailureExitCode;
+        }
+        output.WriteLine($"PublisherServices listening on {host.Address(ServiceRole.Collector)}");
+        foreach (var role in new[] { ServiceRole.Consent, ServiceRole.GameConfig, ServiceRole.CrossPromo })
+            if (host.Address(role) is { } address) output.WriteLine($"  {PublisherServicesHost.Name(role)}: {address}");
+        output.WriteLine($"  designers' page: {host.Address(ServiceRole.Collector)}{Designers.DesignersPage.Path}");
+        output.WriteLine($"  events stored in {host.Store.Path}");
         try
         {
-            await app.StartAsync(stop);
+            await Task.Delay(Timeout.Infinite, stop);
         }
-        catch (IOException e)
+        catch (OperationCanceledException)
         {
-            error.WriteLine($"error: cannot listen on 127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}: {(InUse(e) ? "the port is in use" : e.Message)}");
-            return FailureExitCode;
         }
-        catch (SocketException e)
-        {
-            error.WriteLine($"error: cannot listen on 127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}: {e.Message}");
-            return FailureExitCode;
-        }
-        output.WriteLine($"PublisherServices listening on {ServicesHost.Address(app)}");
-        await app.WaitForShutdownAsync(stop);
         return 0;
     }
 
-    private static bool InUse(Exception e)
+    // The SDK's key as the game's settings asset and the build's key variables give it.
+    private static string SettingsKey()
     {
-        for (Exception? at = e; at != null; at = at.InnerException)
-            if (at is AddressInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }) return true;
-        return false;
+        string? root = ContentLibrary.FindContentRoot();
+        if (root == null) return "";
+        _ = new Engine { Content = new ContentLibrary(root) };
+        return Settings.Instance.BodyKey;
+    }
+
+    // "--port N" is read here, not by the configuration.
+    private static string[] StripPort(string[] args)
+    {
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--port") { i++; continue; }
+            rest.Add(args[i]);
+        }
+        return rest.ToArray();
     }
 }

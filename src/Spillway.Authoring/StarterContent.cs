@@ -133,10 +133,11 @@ public sealed class StarterContent : ILevelContent
         // 903: two hoppers side by side, each pin pulled outwards; each side pours into its own cup.
         var twin = new LevelBuilder(this, HandBuiltLevels.Twin, ColorTypes.Red, ColorTypes.Blue);
         // Narrow openings and short rods keep the pulled-out heads on screen.
-        twin.Wall(new Vector2(-2.25f, 3.85f), new Vector2(-1.6f, 1.62f))
+        // The outer walls stop below the corner buttons; each block sits between its hopper's walls.
+        twin.Wall(new Vector2(-2.163f, 3.55f), new Vector2(-1.6f, 1.62f))
             .Wall(new Vector2(-0.15f, 3.8f), new Vector2(-0.65f, 1.62f))
             .Wall(new Vector2(0.15f, 3.8f), new Vector2(0.65f, 1.62f))
-            .Wall(new Vector2(2.25f, 3.85f), new Vector2(1.6f, 1.62f))
+            .Wall(new Vector2(2.163f, 3.55f), new Vector2(1.6f, 1.62f))
             .Pin(new Vector2(-0.5f, 1.55f), new Vector2(-1.55f, 1.55f), 1.0f)
             .Pin(new Vector2(0.5f, 1.55f), new Vector2(1.55f, 1.55f), 1.0f);
         foreach (float side in new[] { -1f, 1f })
@@ -144,8 +145,8 @@ public sealed class StarterContent : ILevelContent
                 .Slab(new Vector2(side * 0.1f, 1.0f), new Vector2(side * 0.7f, -0.6f))
                 .Slab(new Vector2(side * 1.8f, -0.8f), new Vector2(side * 1.8f, -2.45f))
                 .Slab(new Vector2(side * 0.7f, -0.8f), new Vector2(side * 0.7f, -2.45f));
-        twin.Block(new Vector2(-1.225f, 2.37f), new Vector2(0.96f, 1.3f), Fill(ColorModes.Type1))
-            .Block(new Vector2(1.225f, 2.37f), new Vector2(0.96f, 1.3f), ColorModes.Type2)
+        twin.Block(new Vector2(-1.13f, 2.58f), new Vector2(0.7f, 1.72f), Fill(ColorModes.Type1))
+            .Block(new Vector2(1.13f, 2.58f), new Vector2(0.7f, 1.72f), ColorModes.Type2)
             .Cup(new Vector2(-1.25f, CupFloor), CupInside, CupUnits, Fill(ColorModes.Type1))
             .Cup(new Vector2(1.25f, CupFloor), CupInside, CupUnits, ColorModes.Type2);
         yield return twin;
@@ -153,7 +154,7 @@ public sealed class StarterContent : ILevelContent
         // 104: the pin rides a bowed track; a zigzag of pipes turns the flow twice.
         // The right foot stands lower, where the gently falling rod passes under it.
         yield return new LevelBuilder(this, HandBuiltLevels.Zigzag, ColorTypes.Green)
-            .Wall(new Vector2(-1.85f, 3.95f), new Vector2(-1.07f, 1.33f))
+            .Wall(new Vector2(-1.776f, 3.7f), new Vector2(-1.07f, 1.33f))
             .Wall(new Vector2(1.4f, 4.1f), new Vector2(0.37f, 1.12f))
             .Pin(new Vector2(-1.2f, 1.27f), new Vector2(0.4f, 1.22f), 1.75f, new Vector2(0f, -0.05f))
             .Slab(new Vector2(-1.8f, 0.45f), new Vector2(0.6f, -0.26f))
@@ -166,8 +167,9 @@ public sealed class StarterContent : ILevelContent
 
         // 122: two chambers one above the other, each closed by a pin.
         var stack = new LevelBuilder(this, HandBuiltLevels.Stack, ColorTypes.Purple);
-        stack.Wall(new Vector2(-1.7f, 4.35f), new Vector2(-0.7f, 2.87f))
-            .Wall(new Vector2(1.7f, 4.35f), new Vector2(0.7f, 2.87f))
+        // The upper walls end short of the corner buttons.
+        stack.Wall(new Vector2(-1.5f, 4.05f), new Vector2(-0.7f, 2.87f))
+            .Wall(new Vector2(1.5f, 4.05f), new Vector2(0.7f, 2.87f))
             .Pin(new Vector2(-0.8f, 2.8f), new Vector2(0.75f, 2.8f), 1.8f)
             .Wall(new Vector2(-1.75f, 2.25f), new Vector2(-1.75f, 0.85f), new Vector2(-0.7f, 0.12f))
             .Wall(new Vector2(1.75f, 2.25f), new Vector2(1.75f, 0.85f), new Vector2(0.7f, 0.12f))
@@ -176,7 +178,7 @@ public sealed class StarterContent : ILevelContent
             .Slab(new Vector2(2.1f, -0.75f), new Vector2(0.62f, -1.75f))
             .Slab(new Vector2(-0.62f, -1.95f), new Vector2(-0.62f, -2.45f))
             .Slab(new Vector2(0.62f, -1.95f), new Vector2(0.62f, -2.45f))
-            .Block(new Vector2(0f, 3.78f), new Vector2(1.4f, 0.96f), Fill(ColorModes.Type1))
+            .Block(new Vector2(0f, 3.53f), new Vector2(1.3f, 1.0f), Fill(ColorModes.Type1))
             .Cup(new Vector2(0f, CupFloor), CupInside, CupUnits, Fill(ColorModes.Type1));
         yield return stack;
 
@@ -190,8 +192,9 @@ public sealed class StarterContent : ILevelContent
         var gateTop = new Vector2(2.4f, 1.52f);
         var gateDirection = Vector2.Normalize(new Vector2(-2f, -1f));
         gate.Wall(new Vector2(-0.1f, 3.75f), new Vector2(0.95f, 1.9f))
-            .Wall(new Vector2(1.72f, 3.75f), new Vector2(1.72f, 1.25f))
-            .Wall(new Vector2(2.65f, 3.75f), new Vector2(2.47f, 1.55f))
+            // Both chamber walls end below the shop button.
+            .Wall(new Vector2(1.72f, 3.55f), new Vector2(1.72f, 1.25f))
+            .Wall(new Vector2(2.634f, 3.55f), new Vector2(2.47f, 1.55f))
             .Pin(new Vector2(1.7f, 1.8f), new Vector2(0.4f, 1.8f), 0.9f)
             .Pin(gateTop, gateTop + gateDirection * 1.6f, 3.0f)
             .Slab(new Vector2(-0.1f, -1.0f), new Vector2(1.6f, -1.85f))
@@ -199,8 +202,8 @@ public sealed class StarterContent : ILevelContent
             .Slab(new Vector2(2.62f, 1.0f), new Vector2(2.57f, -2.4f))
             // The blue leaves the gate fast: a leaning board on the left catches it and turns it down into its cup.
             .Slab(new Vector2(-2.45f, 0.6f), new Vector2(-1.75f, -2.3f))
-            .Block(new Vector2(1.35f, 2.8f), new Vector2(0.5f, 1.7f), Fill(ColorModes.Type1))
-            .Block(new Vector2(2.12f, 2.75f), new Vector2(0.5f, 1.8f), MentosVersion ? ColorModes.Type1 : ColorModes.Type2)
+            .Block(new Vector2(1.35f, 2.75f), new Vector2(0.5f, 1.6f), Fill(ColorModes.Type1))
+            .Block(new Vector2(2.12f, 2.7f), new Vector2(0.5f, 1.7f), MentosVersion ? ColorModes.Type1 : ColorModes.Type2)
             .Cup(new Vector2(-1.3f, CupFloor), CupInside, GateCupUnits, Fill(ColorModes.Type1));
         if (!MentosVersion) gate.Cup(new Vector2(1.95f, CupFloor), CupInside, GateCupUnits, ColorModes.Type2);
         // In the Mentos version a basin stands in for the red cup: the liquid waits there, and mentos that
@@ -214,8 +217,8 @@ public sealed class StarterContent : ILevelContent
     // A V-shaped hopper centred on x whose feet reach down to the top of a pin's rod on a track at y = 1.25
     // (the walls' colliders end flat at their last point, so they must overlap the rod to hold liquid).
     private static LevelBuilder Hopper(LevelBuilder level, float x) =>
-        level.Wall(new Vector2(x - 1.75f, 4.1f), new Vector2(x - 0.72f, 1.32f))
-             .Wall(new Vector2(x + 1.75f, 4.1f), new Vector2(x + 0.72f, 1.32f));
+        level.Wall(new Vector2(x - 1.51f, 3.45f), new Vector2(x - 0.72f, 1.32f))
+             .Wall(new Vector2(x + 1.51f, 3.45f), new Vector2(x + 0.72f, 1.32f));
 
     private void WriteLevel(LevelBuilder level)
     {
@@ -252,8 +255,8 @@ public sealed class StarterContent : ILevelContent
         DragSpeed = 5.625f,
         WallSize = new Vector2(22f, 30f),
         MeshPerPoint = 3,
-        PinPathSize = 24f,
-        PathCircleSize = 1f,
+        PinPathSize = 36f,
+        PathCircleSize = 1.45f,
         // A ball as wide as the liquid particle spacing it stands in for.
         BallSize = ContentTemplates.ParticleSize * 100f * 0.95f,
         BallColorRandomnessMin = 0.9f,

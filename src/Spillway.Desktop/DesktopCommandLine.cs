@@ -14,7 +14,7 @@ namespace Spillway.Desktop;
 
 /// <summary>
 /// The program's command line: <c>play</c> (also what runs when no subcommand is named) with the game's options,
-/// and the tools <c>validate</c>, <c>generate</c>, <c>preview</c> and <c>author-starter</c>. Help goes to standard
+/// and the tools <c>validate</c>, <c>generate</c>, <c>preview</c>, <c>author-starter</c> and <c>sounds</c>. Help goes to standard
 /// output with exit code 0; unknown options, bad values, an unknown scene or level, a demo of another scene or a
 /// screenshot without a window print the errors and the usage to standard error with exit code 2.
 /// </summary>
@@ -101,6 +101,31 @@ public sealed class DesktopCommandLine
         CustomParser = ParseLogLevel,
     };
 
+    private readonly Option<int?> _theme = new("--theme")
+    {
+        Description = $"Paint the levels of this run with theme N (0 to {LastTheme}) or the Mentos theme (mentos); the equipped theme is not changed "
+            + "(default: the equipped theme; Mentos mode always uses the Mentos theme)",
+        HelpName = "N",
+        CustomParser = ParseTheme,
+    };
+
+    /// <summary>The highest selectable theme number <c>--theme</c> takes.</summary>
+    public const int LastTheme = 5;
+
+    private readonly Option<string> _services = new("--services")
+    {
+        Description = "Publisher services the SDK talks to: embedded (started in this process on loopback), none, "
+            + "or the address of running ones such as http://127.0.0.1:3000",
+        HelpName = "WHERE",
+        DefaultValueFactory = _ => ServicesChoice.Embedded,
+        CustomParser = ParseServices,
+    };
+
+    private readonly Option<bool> _offline = new("--offline")
+    {
+        Description = "Play as if the device had no network: the SDK waits for a connection and sends nothing",
+    };
+
     /// <summary>
     /// The command line with <paramref name="sceneNames"/> for <c>--scene</c> (the first is the default), levels
     /// known from <paramref name="contentRoot"/> (null: the content folder found), <paramref name="play"/> run for
@@ -118,7 +143,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
         foreach (var command in new[] { Root, playCommand })
         {
-            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _ads })
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline, _ads })
                 command.Options.Add(option);
             command.Validators.Add(Validate);
             command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
@@ -128,6 +153,7 @@ public sealed class DesktopCommandLine
         Root.Subcommands.Add(new GenerateCommandLine().Command);
         Root.Subcommands.Add(new PreviewCommandLine(previewWindow).Command);
         Root.Subcommands.Add(new AuthorStarterCommandLine().Command);
+        Root.Subcommands.Add(new SoundsCommandLine().Command);
     }
 
     /// <summary>The root command: the game's options and every subcommand.</summary>
@@ -150,6 +176,9 @@ public sealed class DesktopCommandLine
         result.GetValue(_level),
         result.GetValue(_demo),
         result.GetValue(_logLevel),
+        result.GetValue(_theme),
+        result.GetValue(_services),
+        result.GetValue(_offline),
         result.GetValue(_ads));
 
     private void Validate(CommandResult result)
@@ -208,6 +237,14 @@ public sealed class DesktopCommandLine
         return string.Join("; ", byScene);
     }
 
+    private static string ParseServices(ArgumentResult result)
+    {
+        string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (ServicesChoice.Parse(token, out string? problem) is { } choice) return choice;
+        result.AddError(problem!);
+        return ServicesChoice.None;
+    }
+
     private static LogSeverity? ParseLogLevel(ArgumentResult result)
     {
         string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
@@ -220,5 +257,12 @@ public sealed class DesktopCommandLine
         }
         result.AddError($"--log-level needs one of {string.Join(", ", s_logLevels)}, not '{token}'");
         return null;
+    }
+
+    private static int? ParseTheme(ArgumentResult result)
+    {
+        string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (string.Equals(token, "mentos", StringComparison.OrdinalIgnoreCase)) return GameController.MentosThemeChoice;
+        return OptionValues.ParseWhole(result, 0, LastTheme, $"--theme needs a theme number from 0 to {LastTheme} or mentos");
     }
 }

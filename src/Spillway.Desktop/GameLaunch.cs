@@ -30,14 +30,25 @@ public sealed class GameLaunch : IDisposable
     /// <summary>The default font file for text without a font of its own, or null when the content root lacks it.</summary>
     public string? DefaultFontPath => _startup.DefaultFontPath;
 
+    /// <summary>The publisher services the SDK was pointed at by <see cref="Prepare"/>, or null for none.</summary>
+    public EmbeddedServices? Services { get; private set; }
+
     /// <summary>
-    /// Gives the engine its content and stores, registers the scenes, runs the start-up that must come
-    /// before any scene, then loads the scene the options name (the first scene by default).
+    /// Gives the engine its content and stores, starts the publisher services the options name (and points
+    /// the SDK at them), registers the scenes, runs the start-up that must come before any scene, then loads
+    /// the scene the options name (the first scene by default).
     /// </summary>
     /// <exception cref="IOException">The data folder cannot be created; the message names it.</exception>
     public void Prepare(Engine engine)
     {
         _startup.Prepare(engine);
+        if (_options.Services is { } services && services != ServicesChoice.None)
+        {
+            // The SDK's settings load from this engine's content; point them at the services before the SDK starts.
+            Engine.Current = engine;
+            Services = EmbeddedServices.Start(services, Vantel.Core.Settings.Instance, _startup.DataFolder!);
+        }
+        if (_options.Offline && engine.Device is DesktopDevice desktop) desktop.Network.ForcedOffline = true;
         // Only a run in the window opens links in the browser; headless runs keep the recording stand-in.
         if (!_options.Headless) LinkOpeners.Use(engine, new SystemLinkOpener());
 
@@ -52,6 +63,11 @@ public sealed class GameLaunch : IDisposable
     /// <summary>Start-up that runs once the stores are open and before the first scene is built: the SDK's persistent objects.</summary>
     public static void RunBeforeFirstScene(Engine engine) => GameStartup.RunBeforeFirstScene(engine);
 
-    /// <summary>Writes and closes the stores.</summary>
-    public void Dispose() => _startup.Dispose();
+    /// <summary>Stops embedded services, then writes and closes the stores.</summary>
+    public void Dispose()
+    {
+        Services?.Dispose();
+        Services = null;
+        _startup.Dispose();
+    }
 }

@@ -16,13 +16,13 @@ public static class GameScenes
     /// <summary>Every scene name, in index order; <c>--scene</c> accepts exactly these.</summary>
     public static IReadOnlyList<string> Names { get; } = new[] { Loader, GameScene.Name, UiGalleryScene.Name, SandboxScene.Name };
 
-    /// <summary>Registers every scene with the engine's scene manager; the game scene takes the mode and level the options give.</summary>
+    /// <summary>Registers every scene with the engine's scene manager; the game scene takes the mode, level and theme the options give.</summary>
     public static void Register(Engine engine, DesktopOptions? options = null)
     {
         var mode = options?.Mode ?? GameMode.Water;
         int? level = options?.Level;
         engine.Scenes.Register(0, Loader, LoaderScene.Build);
-        GameScene.Register(engine, mode, level);
+        GameScene.Register(engine, mode, level, options?.Theme);
         engine.Scenes.Register(10, UiGalleryScene.Name, UiGalleryScene.Build);
         engine.Scenes.Register(11, SandboxScene.Name, SandboxScene.Build);
     }

@@ -67,6 +67,7 @@ public static class Program
     {
         using var host = new HeadlessHost();
         launch.Prepare(host.Engine);
+        if (launch.Services is { } services) output.WriteLine(services.Summary);
         host.RunFrames(options.FrameLimit ?? DesktopOptions.DefaultHeadlessFrames);
         output.WriteLine($"Ran {host.Engine.Clock.FrameCount} frames headless in scene '{host.Engine.Scenes.Active?.Name}'");
         return 0;
@@ -75,7 +76,7 @@ public static class Program
     private static int RunWindow(GameLaunch launch, DesktopOptions options, TextWriter output, TextWriter error)
     {
         var engine = new Engine();
-        using var window = new RaylibHost(engine, new RaylibHostOptions { DefaultFontPath = launch.DefaultFontPath });
+        using var window = new RaylibHost(engine, new RaylibHostOptions { DefaultFontPath = launch.DefaultFontPath, Audio = true });
         try
         {
             window.Open();
@@ -91,6 +92,7 @@ public static class Program
         {
             engine.Start();
             launch.Prepare(engine);
+            if (launch.Services is { } services) output.WriteLine(services.Summary);
             window.Run(options.FrameLimit);
             if (options.Screenshot == null) return 0;
             if (!window.Screenshot(options.Screenshot)) return FailureExitCode;

@@ -40,7 +40,10 @@ public sealed class ServicesProgramTests
         taken.Start();
         int port = ((IPEndPoint)taken.LocalEndpoint).Port;
         var error = new StringWriter();
-        Assert.Equal(1, await ServicesProgram.Run(new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture) }, new StringWriter(), error));
-        Assert.True(error.ToString().Trim() == $"error: cannot listen on 127.0.0.1:{port}: the port is in use", error.ToString());
+        var database = Path.Combine(Path.GetTempPath(), "services-" + Guid.NewGuid().ToString("N"), "c.sqlite");
+        string[] args = ["--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--Services:ConsentPort=0",
+            "--Services:GameConfigPort=0", "--Services:CrossPromoPort=0", "--Services:DatabasePath=" + database];
+        Assert.Equal(1, await ServicesProgram.Run(args, new StringWriter(), error));
+        Assert.True(error.ToString().Trim() == $"error: cannot listen on 127.0.0.1:{port} for the analytics collector: the port is in use", error.ToString());
     }
 }

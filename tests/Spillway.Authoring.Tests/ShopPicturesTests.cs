@@ -92,7 +92,7 @@ public sealed class ShopPicturesTests
     }
 
     // The repository's content/ (not the copy beside the test binaries), found from the source tree.
-    private static string SourceContentRoot()
+    internal static string SourceContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Spillway.sln")) && Directory.Exists(Path.Combine(dir.FullName, "content")))

@@ -28,7 +28,7 @@ public sealed class AdsTenLevelsRunTests(ITestOutputHelper output) : IDisposable
     public void Ten_levels_played_headless_show_interstitials_where_the_pacing_allows_and_nowhere_else()
     {
         var knobs = new MediationSettings { Latency = 0.5, InitDelay = 0.5, CloseDelay = 1, VideoLength = 5 };
-        using var launch = new GameLaunch(new DesktopOptions(_data, GameScene.Name, null, true, null, GameMode.Water, null, SceneDemo.Solution, null, knobs));
+        using var launch = new GameLaunch(new DesktopOptions(_data, GameScene.Name, null, true, null, GameMode.Water, null, SceneDemo.Solution, Ads: knobs));
         using var host = new HeadlessHost();
         using var capture = Logs.Capture();
         launch.Prepare(host.Engine);

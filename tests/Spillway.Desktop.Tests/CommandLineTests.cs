@@ -38,6 +38,10 @@ public class CommandLineTests
     [InlineData("--demo", "dance")]
     [InlineData("--demo", "panel", "--scene", "game")]
     [InlineData("--log-level", "loud")]
+    [InlineData("--theme", "6")]
+    [InlineData("--theme", "-1")]
+    [InlineData("--theme", "blue")]
+    [InlineData("--theme")]
     [InlineData("play", "--bogus")]
     [InlineData("play", "--screenshot", "shot")]
     [InlineData("--scene")]
@@ -72,6 +76,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder name, not ''", "--data-dir", "")]
     [InlineData("--data-dir needs a folder name, not ' \t'", "--data-dir", " \t")]
     [InlineData("'--scene'", "--scene")]
+    [InlineData("--theme needs a theme number from 0 to 5 or mentos, not '7'", "--theme", "7")]
     [InlineData("--ads: fill must lie in 0..1, not 1.5", "--ads", "fill=1.5")]
     [InlineData("--ads: latency must not be negative, not -1", "--ads", "latency=-1")]
     [InlineData("--ads: fail needs a number, not 'often'", "--ads", "fail=often")]
@@ -121,9 +126,9 @@ public class CommandLineTests
         var (code, output, error) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "--demo", "--log-level", "--ads", "fill=0.8,latency=1.5,fail=0.1", "water, balls or mentos" })
+        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "--demo", "--log-level", "--theme", "--ads", "fill=0.8,latency=1.5,fail=0.1", "water, balls or mentos" })
             Assert.Contains(option, output);
-        foreach (var command in new[] { "play", "validate", "generate", "preview", "author-starter" })
+        foreach (var command in new[] { "play", "validate", "generate", "preview", "author-starter", "sounds" })
             Assert.Matches($@"(?m)^\s+{command}\b", output);
         foreach (var demo in Spillway.Scenes.SceneDemo.All)
             Assert.Contains(demo.Name, output);
@@ -137,6 +142,7 @@ public class CommandLineTests
     [InlineData("generate", "--id", "--all", "--archetype", "--seed", "--content")]
     [InlineData("preview", "--level", "--all", "--mode", "--out", "--frames")]
     [InlineData("author-starter", "<content>")]
+    [InlineData("sounds", "<content>")]
     public void Each_subcommand_has_its_own_help(string command, params string[] options)
     {
         var (code, output, error) = Run(command, "--help");
@@ -146,10 +152,21 @@ public class CommandLineTests
         foreach (var option in options) Assert.Contains(option, output);
     }
 
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("5", 5)]
+    [InlineData("mentos", Spillway.Game.GameController.MentosThemeChoice)]
+    [InlineData("Mentos", Spillway.Game.GameController.MentosThemeChoice)]
+    public void A_theme_is_read_as_its_number_or_the_mentos_choice(string value, int expected)
+    {
+        Assert.Equal(expected, Read("--theme", value).Theme);
+        Assert.Null(Read("--headless").Theme);
+    }
+
     [Fact]
     public void Values_are_read_into_the_options_with_or_without_play()
     {
-        var expected = new DesktopOptions("saves", "LOADER", 12, false, "a.png", Demo: "pull", LogLevel: LogSeverity.Debug);
+        var expected = new DesktopOptions("saves", "LOADER", 12, false, "a.png", Demo: "pull", LogLevel: LogSeverity.Debug, Services: ServicesChoice.Embedded);
         string[] args = { "--data-dir", "saves", "--scene", "LOADER", "--frames", "12", "--screenshot", "a.png", "--demo", "pull", "--log-level", "debug" };
         Assert.Equal(expected, Read(args));
         Assert.Equal(expected, Read(args.Prepend("play").ToArray()));

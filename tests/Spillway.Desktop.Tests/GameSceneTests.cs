@@ -44,7 +44,8 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(GameScene.Name, _host.Engine.Scenes.Active?.Name);
         Assert.Equal(GameMode.Water, controller.GameMode);
         Assert.Equal("Level_901", controller.LevelManager!.curLevelContainer!.Name);
-        Assert.DoesNotContain(_logs.Entries, e => e.Severity >= LogSeverity.Warning);
+        // Without the publisher services the SDK waits for its collector, which it may say.
+        Assert.DoesNotContain(_logs.Entries, e => e.Severity >= LogSeverity.Warning && !e.Line.StartsWith("[WARN]Vantel/CheckInternetConnection: ", StringComparison.Ordinal));
         Assert.Equal(5.625f, GameController.PlayerConfigs.DragSpeed);
     }
 
@@ -66,7 +67,8 @@ public sealed class GameSceneTests : IDisposable
         manager.ActivatePrevLevel();
         // A developer's chosen level leaves the player's progress where it was.
         Assert.Equal(number, PlayerProgressController.CurrentLevelIndex);
-        Assert.DoesNotContain(_logs.Entries, e => e.Severity >= LogSeverity.Warning);
+        // Without the publisher services the SDK waits for its collector, which it may say.
+        Assert.DoesNotContain(_logs.Entries, e => e.Severity >= LogSeverity.Warning && !e.Line.StartsWith("[WARN]Vantel/CheckInternetConnection: ", StringComparison.Ordinal));
         foreach (var key in new[] { "LevelOrderText", "TestLevelID", "IsTest", "CurrentLevelIndex" }) Assert.False(_host.Engine.GameStore.HasKey(key), key);
     }
 

@@ -63,8 +63,8 @@ public sealed class ValidateCommandTests
         int code = Program.Run(new[] { "validate", "--level", "901", "--mode", "water" }, output, new StringWriter());
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(0, code);
-        Assert.Matches(@"^901\s+water\s+won at \d+\.\d s\s+not won\s+-$", lines[1]);
-        Assert.Equal("2 passed, 0 failed", lines[^1]);
+        Assert.Matches(@"^901\s+water\s+won at \d+\.\d s\s+not won\s+walls ok, screen ok\s+- \| none$", lines[1]);
+        Assert.Equal("6 passed, 0 failed", lines[^1]);
     }
 
     [Fact]

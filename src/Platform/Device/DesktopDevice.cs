@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.NetworkInformation;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Spillway.Platform.Diagnostics;
@@ -77,21 +76,14 @@ public sealed class DesktopDevice : IDeviceInfo
     /// <summary>Pixels per inch of the monitor; the host sets it.</summary>
     public float Dpi { get; set; } = 96f;
 
-    /// <summary>Through the local network when the system reports any usable interface, else not reachable.</summary>
-    public NetworkReachability NetworkReachability
-    {
-        get
-        {
-            try
-            {
-                return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable;
-            }
-            catch (Exception ex) when (ex is NetworkInformationException or PlatformNotSupportedException)
-            {
-                return NetworkReachability.NotReachable;
-            }
-        }
-    }
+    /// <summary>Reachability of the watched service (or of any network while none is watched); <see cref="Network"/> holds the answer.</summary>
+    public NetworkReachability NetworkReachability => Network.Reachability;
+
+    /// <summary>The reachability check; forcing it offline makes the device report no network.</summary>
+    public NetworkProbe Network { get; } = new();
+
+    /// <inheritdoc />
+    public void WatchService(string address) => Network.Watch(address);
 
     /// <summary>"com.spillway.game".</summary>
     public string ApplicationId => "com.spillway.game";
@@ -102,7 +94,7 @@ public sealed class DesktopDevice : IDeviceInfo
     /// <summary>"Spillway.Platform " and the platform assembly's version.</summary>
     public string EngineVersion { get; }
 
-    /// <summary>The desktop stand-in, which accepts hand-offs and delivers nothing yet.</summary>
+    /// <summary>The desktop's sender, which posts each hand-off itself off the main thread.</summary>
     public IBackgroundSender BackgroundSender { get; } = new DesktopBackgroundSender();
 
     private string LoadOrCreateDeviceId()

@@ -48,6 +48,12 @@ public sealed class DeviceStandIn : IDeviceInfo
     /// <inheritdoc />
     public NetworkReachability NetworkReachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
 
+    /// <summary>The address last given to <see cref="WatchService"/>, or null; the answer stays what <see cref="NetworkReachability"/> is set to.</summary>
+    public string? WatchedService { get; private set; }
+
+    /// <inheritdoc />
+    public void WatchService(string address) => WatchedService = address;
+
     /// <inheritdoc />
     public string ApplicationId { get; set; } = "com.spillway.game";
 

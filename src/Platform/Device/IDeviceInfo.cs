@@ -36,6 +36,13 @@ public interface IDeviceInfo
     /// <summary>How the internet can be reached at the moment of the call.</summary>
     NetworkReachability NetworkReachability { get; }
 
+    /// <summary>
+    /// Makes <see cref="NetworkReachability"/> answer whether the service at <paramref name="address"/>
+    /// (an absolute http or https address) can be reached, rather than whether any network is up.
+    /// An unusable address changes nothing. Never throws.
+    /// </summary>
+    void WatchService(string address);
+
     /// <summary>The application identifier (package name).</summary>
     string ApplicationId { get; }
 

@@ -19,4 +19,16 @@ public interface IFluidParticleSource
     /// <paramref name="destination"/> and returns how many were written.
     /// </summary>
     int CopyPositions(Span<Vector2> destination);
+
+    /// <summary>
+    /// Copies how strongly each live particle is drawn (1 full, 0 gone), in the order of
+    /// <see cref="CopyPositions"/>, and returns how many were written; 0 when every particle is full.
+    /// </summary>
+    int CopyStrengths(Span<float> destination) => 0;
+
+    /// <summary>
+    /// Copies the world velocity of each live particle, in the order of <see cref="CopyPositions"/>, and
+    /// returns how many were written; 0 when the source keeps no velocities.
+    /// </summary>
+    int CopyVelocities(Span<Vector2> destination) => 0;
 }

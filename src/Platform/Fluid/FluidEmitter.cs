@@ -17,6 +17,9 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     private const int NoParticle = -1;
 
     private float[] _life = Array.Empty<float>();
+    // How strongly each slot is drawn; below 1 only while something fades it.
+    private float[] _strength = Array.Empty<float>();
+    private int _weakCount;
     private int[] _solverIndex = Array.Empty<int>();
     private int[] _freeSlots = Array.Empty<int>();
     private int _freeCount;
@@ -69,12 +72,16 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     public int SolverIndexOf(int slot) => (uint)slot < (uint)_slotCount ? _solverIndex[slot] : NoParticle;
 
     /// <inheritdoc />
-    public int CopyPositions(Span<Vector2> destination)
+    public int CopyPositions(Span<Vector2> destination) =>
+        _solver?.Simulation is { } sim ? CopyLive(sim.PositionX, sim.PositionY, destination) : 0;
+
+    /// <inheritdoc />
+    public int CopyVelocities(Span<Vector2> destination) =>
+        _solver?.Simulation is { } sim ? CopyLive(sim.VelocityX, sim.VelocityY, destination) : 0;
+
+    // One pair of the simulation's columns for each live slot, in slot order.
+    private int CopyLive(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, Span<Vector2> destination)
     {
-        var sim = _solver?.Simulation;
-        if (sim == null) return 0;
-        var xs = sim.PositionX;
-        var ys = sim.PositionY;
         int n = 0;
         for (int s = 0; s < _slotCount && n < destination.Length; s++)
         {
@@ -83,6 +90,29 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
             destination[n++] = new Vector2(xs[i], ys[i]);
         }
         return n;
+    }
+
+    /// <inheritdoc />
+    public int CopyStrengths(Span<float> destination)
+    {
+        if (_weakCount == 0) return 0;
+        int n = 0;
+        for (int s = 0; s < _slotCount && n < destination.Length; s++)
+            if (_solverIndex[s] != NoParticle) destination[n++] = _strength[s];
+        return n;
+    }
+
+    /// <summary>How strongly the particle in <paramref name="slot"/> is drawn: 1 full (also for a free slot), 0 gone.</summary>
+    public float StrengthOf(int slot) => IsParticleAlive(slot) ? _strength[slot] : 1f;
+
+    /// <summary>Draws the particle in <paramref name="slot"/> at <paramref name="strength"/> (clamped to 0..1); nothing for a free slot.</summary>
+    public void SetStrength(int slot, float strength)
+    {
+        if (!IsParticleAlive(slot)) return;
+        float value = float.IsFinite(strength) ? Math.Clamp(strength, 0f, 1f) : 1f;
+        bool wasWeak = _strength[slot] < 1f, weak = value < 1f;
+        _strength[slot] = value;
+        if (weak != wasWeak) _weakCount += weak ? 1 : -1;
     }
 
     /// <summary>World position of the particle in <paramref name="slot"/>, or null for a free slot.</summary>
@@ -146,7 +176,9 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
     internal void ResetSlots()
     {
         Array.Fill(_life, float.NaN, 0, _slotCount);
+        Array.Fill(_strength, 1f, 0, _slotCount);
         Array.Fill(_solverIndex, NoParticle, 0, _slotCount);
+        _weakCount = 0;
         _slotCount = 0;
         _freeCount = 0;
         _liveCount = 0;
@@ -261,9 +293,11 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
             int size = Math.Max(64, _life.Length * 2);
             int old = _life.Length;
             Array.Resize(ref _life, size);
+            Array.Resize(ref _strength, size);
             Array.Resize(ref _solverIndex, size);
             Array.Resize(ref _freeSlots, size);
             Array.Fill(_life, float.NaN, old, size - old);
+            Array.Fill(_strength, 1f, old, size - old);
             Array.Fill(_solverIndex, NoParticle, old, size - old);
         }
         return _slotCount++;
@@ -274,6 +308,8 @@ public sealed class FluidEmitter : Behaviour, IFluidParticleSource
         int i = _solverIndex[slot];
         _solverIndex[slot] = NoParticle;
         _life[slot] = float.NaN;
+        if (_strength[slot] < 1f) _weakCount--;
+        _strength[slot] = 1f;
         _freeSlots[_freeCount++] = slot;
         _liveCount--;
         _solver?.RemoveParticle(i);

@@ -35,5 +35,6 @@ public sealed class Button : Selectable, IPointerClickHandler
                 Logs.Error($"A click handler of '{SceneObject.Path}' threw: {ex}");
             }
         }
+        ButtonClicks.For(Engine).Raise(this);
     }
 }

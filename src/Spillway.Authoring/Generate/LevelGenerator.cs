@@ -73,8 +73,12 @@ public sealed class LevelGenerator
         var content = _content!;
         pipes = BakePipes(sketch, content);
         var level = new LevelBuilder(content, sketch.Id, sketch.Colors[0], sketch.Colors[1], sketch.Colors[2]);
-        foreach (var wall in sketch.Walls) level.Wall(wall);
-        foreach (var pin in sketch.Pins) level.Pin(pin.Start, pin.End, pin.Length);
+        foreach (var wall in sketch.Walls) level.Wall(ScreenKeepOut.Clear(wall));
+        foreach (var sketched in sketch.Pins)
+        {
+            var pin = ScreenKeepOut.OnScreen(sketched);
+            level.Pin(pin.Start, pin.End, pin.Length);
+        }
         foreach (var block in sketch.Blocks)
             level.Block(block.At, block.Size, !mentos ? block.Slot : block.Role switch
             {

@@ -34,9 +34,9 @@ internal sealed class TripleArchetype : Archetype
         const float x = 1.8f, sideMouth = 0.25f, middleMouth = 0.4f, sideTop = 2.0f;
         float rise(float mouth) => mouth * MathF.Sin(50f * MathF.PI / 180f);
 
-        var (leftPin, leftBlock) = s.Chamber(-x, sidePin, 0.42f, 0.62f, sideTop, -1, new Vector2(0.56f, sideFill), Slot(order[0]));
+        var (leftPin, leftBlock) = s.Chamber(-x, sidePin, 0.42f, 0.62f, sideTop, 1, new Vector2(0.56f, sideFill), Slot(order[0]));
         var (middle, middleBlock) = s.Chamber(0f, middlePin, 0.45f, 0.95f, LevelSketch.TopY, middlePull, new Vector2(0.64f, middleFill), Slot(order[1]));
-        var (rightPin, rightBlock) = s.Chamber(x, sidePin, 0.42f, 0.62f, sideTop, 1, new Vector2(0.56f, sideFill), Slot(order[2]));
+        var (rightPin, rightBlock) = s.Chamber(x, sidePin, 0.42f, 0.62f, sideTop, -1, new Vector2(0.56f, sideFill), Slot(order[2]));
         s.Channel(-x, sidePin - 0.45f - rise(sideMouth), sideMouth);
         s.Channel(0f, 0.45f, middleMouth);
         s.Channel(x, sidePin - 0.45f - rise(sideMouth), sideMouth);

@@ -109,8 +109,8 @@ public static class ShopContent
         list.Add((ShopPictureNames.DotInactive, InterfaceArt.Dot(active: false)));
         list.Add((ShopPictureNames.Star, InterfaceArt.Star()));
         list.Add((ShopPictureNames.CloseButton, InterfaceArt.CloseButton()));
-        list.Add((ShopPictureNames.GreenButton, InterfaceArt.Button(Palette.Green, Palette.GreenLip)));
-        list.Add((ShopPictureNames.BlueButton, InterfaceArt.Button(Palette.Blue, Palette.BlueLip)));
+        list.Add((ShopPictureNames.GreenButton, InterfaceArt.Button(Palette.ButtonGreen, Palette.GreenLip)));
+        list.Add((ShopPictureNames.BlueButton, InterfaceArt.Button(Palette.ButtonBlue, Palette.BlueLip)));
         list.Add((ShopPictureNames.VideoBadge, InterfaceArt.VideoBadge()));
         return list;
     }

@@ -3,6 +3,7 @@ using Spillway.Cups;
 using Spillway.Game;
 using Spillway.Levels;
 using Spillway.Physics;
+using Spillway.Platform;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Hosting;
 using Spillway.Scenes;
@@ -25,10 +26,11 @@ public static class LevelRunner
     /// Plays <paramref name="levelId"/> in <paramref name="mode"/> with <paramref name="moves"/> for at most
     /// <paramref name="seconds"/> simulated seconds, stopping <paramref name="afterWin"/> seconds after the win
     /// when <paramref name="stopAtWin"/> (so the cups can take what is still falling). <paramref name="configure"/>
-    /// may change the game controller's authored switches before the level is built.
+    /// may change the game controller's authored switches before the level is built; <paramref name="inspect"/>
+    /// looks at the level once it is built (false) and once more when the run ends on it (true).
     /// </summary>
     public static RunResult Run(int levelId, GameMode mode, IReadOnlyList<PinMove> moves, float seconds, bool stopAtWin = true,
-        string? contentRoot = null, float afterWin = 0f, Action<GameController>? configure = null)
+        string? contentRoot = null, float afterWin = 0f, Action<GameController>? configure = null, Action<Engine, bool>? inspect = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "spillway-validate-" + Guid.NewGuid().ToString("N"));
         try
@@ -51,10 +53,12 @@ public static class LevelRunner
             var cups = level.GetComponentsInChildren<FillableCupController>();
             var captured = new int[cups.Count];
             var needed = cups.Select(c => UnitsToFill(c, mode)).ToList();
+            inspect?.Invoke(host.Engine, false);
             var script = new DragScript(host, Camera.Main!, pins, moves);
             float start = manager.LevelStartTime;
             int frames = (int)MathF.Ceiling(seconds / host.FrameSeconds);
-            float wonAt = -1f;
+            float wonAt = -1f, hintAt = -1f;
+            var stuck = host.Engine.World.FindFirst<StuckLevelDetector>();
             int filled = 0;
             for (int f = 0; f < frames; f++)
             {
@@ -71,9 +75,11 @@ public static class LevelRunner
                 }
                 if (wonAt < 0f && manager.CupNumber > 0 && manager.FilledCupNumber == manager.CupNumber)
                     wonAt = host.Engine.Clock.Time - start;
+                if (hintAt < 0f && stuck is { IsStuck: true }) hintAt = host.Engine.Clock.Time - start;
                 if (stopAtWin && wonAt >= 0f && host.Engine.Clock.Time - start >= wonAt + afterWin) break;
             }
-            return new RunResult(wonAt >= 0f, MathF.Max(0f, wonAt), filled, cups.Count, captured, needed);
+            if (ReferenceEquals(manager.curLevelContainer, level)) inspect?.Invoke(host.Engine, true);
+            return new RunResult(wonAt >= 0f, MathF.Max(0f, wonAt), filled, cups.Count, captured, needed, HintAt: hintAt);
         }
         finally
         {

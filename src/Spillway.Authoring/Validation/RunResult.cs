@@ -8,4 +8,6 @@ namespace Spillway.Authoring.Validation;
 /// <param name="Captured">Content units the cups captured, per cup in hierarchy order.</param>
 /// <param name="Needed">Units after which each cup reports filled, in the same order.</param>
 /// <param name="Problem">Why the run could not be played as asked (no level, missing pin), or null.</param>
-public sealed record RunResult(bool Won, float WonAt, int FilledCups, int Cups, IReadOnlyList<int>? Captured = null, IReadOnlyList<float>? Needed = null, string? Problem = null);
+/// <param name="HintAt">Simulated seconds from the level start to the hint that the level cannot be won any more; negative when it never showed.</param>
+public sealed record RunResult(bool Won, float WonAt, int FilledCups, int Cups, IReadOnlyList<int>? Captured = null, IReadOnlyList<float>? Needed = null, string? Problem = null,
+    float HintAt = -1f);

@@ -35,7 +35,7 @@ public static class ValidateCommand
         }
         var levels = options.Levels ?? AllLevels(root);
         int passed = 0, failed = 0;
-        output.WriteLine($"{"level",-6} {"mode",-7} {"solution",-18} {"no move",-10} wrong first moves");
+        output.WriteLine($"{"level",-6} {"mode",-7} {"solution",-18} {"no move",-10} {"placement",-26} wrong first moves | stuck hint");
         ValidateJobs.Run(levels, options.Modes, options.Jobs, (id, mode) => Check(root, id, mode, sideBySide: options.Jobs > 1), line =>
         {
             passed += line.Passed;
@@ -65,15 +65,27 @@ public static class ValidateCommand
         if (solution == null) return new CheckResult(head + "FAIL: " + problem, 0, 1);
         int passed = 0, failed = 0;
 
-        var won = LevelRunner.Run(id, mode, solution.Moves, solution.TimeLimit, contentRoot: root, configure: configure);
+        var walls = new List<string>();
+        var screen = new List<string>();
+        var won = LevelRunner.Run(id, mode, solution.Moves, solution.TimeLimit, contentRoot: root, configure: configure,
+            inspect: (engine, end) => WallCheck.Inspect(engine, end ? "at the end of the solution" : "at spawn", layout: !end, walls));
         string solved = won.Problem != null ? "FAIL: " + won.Problem
             : won.Won ? string.Create(CultureInfo.InvariantCulture, $"won at {won.WonAt:0.0} s")
             : $"FAIL: not won ({won.FilledCups}/{won.Cups} cups; captured {string.Join("+", won.Captured ?? Array.Empty<int>())})";
         Count(won.Won && won.Problem == null, ref passed, ref failed);
+        var hint = new StuckHintCheck();
+        hint.Winnable("solution", won);
 
-        var idle = LevelRunner.Run(id, mode, Array.Empty<PinMove>(), LevelSolution.NoMoveSeconds, contentRoot: root, configure: configure);
+        var idle = LevelRunner.Run(id, mode, Array.Empty<PinMove>(), LevelSolution.NoMoveSeconds, contentRoot: root, configure: configure,
+            inspect: (engine, end) =>
+            {
+                if (!end) return;
+                WallCheck.Inspect(engine, "after settling", layout: false, walls);
+                ScreenCheck.Inspect(engine, screen);
+            });
         string still = idle.Problem != null ? "FAIL" : idle.Won ? "FAIL: won" : "not won";
         Count(!idle.Won && idle.Problem == null, ref passed, ref failed);
+        hint.Winnable("no move", idle);
 
         var wrong = new List<string>();
         foreach (var first in solution.WrongFirst)
@@ -82,8 +94,14 @@ public static class ValidateCommand
             bool ok = !run.Won && run.Problem == null;
             wrong.Add($"pin {first.Pin} first: " + (run.Problem != null ? "FAIL: " + run.Problem : run.Won ? "FAIL: won" : "not won"));
             Count(ok, ref passed, ref failed);
+            hint.Lost($"pin {first.Pin} first", run);
         }
-        return new CheckResult(head + $"{solved,-18} {still,-10} " + (wrong.Count == 0 ? "-" : string.Join("; ", wrong)), passed, failed);
+        Count(walls.Count == 0, ref passed, ref failed);
+        Count(screen.Count == 0, ref passed, ref failed);
+        string placed = (walls.Count == 0 ? "walls ok" : "walls FAIL") + ", " + (screen.Count == 0 ? "screen ok" : "screen FAIL");
+        string details = string.Concat(walls.Concat(screen).Select(l => Environment.NewLine + "       " + l));
+        return new CheckResult(head + $"{solved,-18} {still,-10} {placed,-26} " + (wrong.Count == 0 ? "-" : string.Join("; ", wrong)) + " | " + hint.Text + details,
+            passed + hint.Passed, failed + hint.Failed);
     }
 
     private static void Count(bool ok, ref int passed, ref int failed)

@@ -85,11 +85,15 @@ public sealed class DampingLiquidController : Behaviour
     /// <summary>World point of the liquid surface (object position plus world up times the height).</summary>
     public Vector3 GetSurfacePosition() => Transform.Position + Vector3.UnitY * GetHeight;
 
+    /// <summary>Whether the liquid is drawn: only once a unit was captured, so an empty cup shows nothing inside.</summary>
+    public bool ShowsLiquid => fillAmounth > 0f;
+
     /// <summary>Adds one captured unit and strengthens the wobble (never above 1).</summary>
     public void IncreaseToggleWater()
     {
         fillAmounth += 1f;
         Amplitude = MathF.Min(1f, Amplitude + PlayerConfigs.AmplitudeStep / 100f);
+        if (_renderer != null) _renderer.Visible = ShowsLiquid;
     }
 
     /// <summary>Sets the body ("_Color") and cut-surface ("_CrossColor") colours of the liquid material.</summary>
@@ -119,18 +123,32 @@ public sealed class DampingLiquidController : Behaviour
     protected override void OnCreate()
     {
         fillAmounth = 0f;
-        var renderer = GetComponent<Renderer>();
-        if (renderer == null) return;
+        _renderer = GetComponent<Renderer>();
+        if (_renderer == null) return;
         var shared = GameController.Instance?.GameConfig?.MaterialContainer?.WaterMaterial;
-        if (shared != null) renderer.SharedMaterial = shared;
-        WaterMaterial = renderer.Material;
+        if (shared != null) _renderer.SharedMaterial = shared;
+        WaterMaterial = _renderer.Material;
+        _renderer.Visible = ShowsLiquid;
+        // The level may be drawn before its first step: the surface is in place from the start.
+        WritePlane(new Vector4(0f, 1f, 0f, 0f));
     }
+
+    /// <inheritdoc />
+    protected override void OnStart() => WritePlane(new Vector4(0f, 1f, 0f, 0f));
 
     /// <inheritdoc />
     protected override void OnStep()
     {
         float dt = Engine?.Clock.DeltaTime ?? 0f;
-        var normal = Advance(dt);
+        WritePlane(Advance(dt));
+    }
+
+    // The liquid body's renderer, hidden while the cup is empty.
+    [NonSerialized]
+    private Renderer? _renderer;
+
+    private void WritePlane(Vector4 normal)
+    {
         if (WaterMaterial == null) return;
         WaterMaterial.SetVector("_PlaneNormal", normal);
         var p = GetSurfacePosition();

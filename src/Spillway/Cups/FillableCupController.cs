@@ -119,6 +119,7 @@ public sealed class FillableCupController : Behaviour
     {
         Vibrator.VibrateForWaterDrop();
         capturedWaterCount += 1;
+        Sound.GameSounds.UnitCaptured(this);
         _dampingLiquidController?.IncreaseToggleWater();
         float now = Now;
         if (now > lastAnimTime + PlayerConfigs.AnimPeriod)
@@ -192,7 +193,13 @@ public sealed class FillableCupController : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnStart() => SetColors();
+    protected override void OnStart()
+    {
+        SetColors();
+        CupDetectorLevel.AttachTo(this);
+        if (_dampingLiquidController is { } liquid)
+            CupGlassFront.Add(SceneObject, Radious * Levels.CupBuilder.WidthPerRadius, liquid.MaxWaterLevel);
+    }
 
     /// <summary>Authoring: an edited radius or height resizes the base, the body and the liquid.</summary>
     protected override void OnEdit()

@@ -55,6 +55,15 @@ public sealed class GameController : MonoSingleton<GameController>
     /// </summary>
     public int RunLevelID;
 
+    /// <summary>The run's theme instead of the equipped one: a selectable theme's index, <see cref="MentosThemeChoice"/>, or <see cref="NoRunTheme"/>; never stored.</summary>
+    [NonSerialized] public int RunTheme = NoRunTheme;
+
+    /// <summary><see cref="RunTheme"/> value for no theme of the run's own: the equipped one paints the levels.</summary>
+    public const int NoRunTheme = -1;
+
+    /// <summary><see cref="RunTheme"/> value that paints levels with the Mentos theme in any mode.</summary>
+    public const int MentosThemeChoice = -2;
+
     /// <summary>Game-clock time at start-up.</summary>
     [NonSerialized] public float StartTime;
 
@@ -85,8 +94,8 @@ public sealed class GameController : MonoSingleton<GameController>
     /// <summary>The tuning of the scene's controller; a fresh asset's values while there is none.</summary>
     public static PlayerConfigs PlayerConfigs => Instance?.GameConfig?.PlayerConfig ?? s_freshConfigs;
 
-    /// <summary>Whether levels are painted from the selectable themes (the stored switch).</summary>
-    public bool isGameTheme => GameSettings.IsGameTheme;
+    /// <summary>Whether levels are painted from the selectable themes (the stored switch, or a theme chosen for the run).</summary>
+    public bool isGameTheme => RunTheme != NoRunTheme || GameSettings.IsGameTheme;
 
     /// <summary>
     /// The theme in use: <see cref="GameConfig.MentosTheme"/> in Mentos mode, otherwise the theme at the
@@ -99,11 +108,12 @@ public sealed class GameController : MonoSingleton<GameController>
         {
             var config = GameConfig;
             if (config == null) return null;
-            if (GameMode == GameMode.Mentos && config.MentosTheme != null) return config.MentosTheme;
+            if ((GameMode == GameMode.Mentos || RunTheme == MentosThemeChoice) && config.MentosTheme != null) return config.MentosTheme;
             var themes = config.GameThemes;
             int count = themes?.Count ?? 0;
             if (count == 0) return config.MentosTheme;
-            return themes![((GameSettings.CurrentThemeIndex % count) + count) % count];
+            int index = RunTheme >= 0 ? RunTheme : GameSettings.CurrentThemeIndex;
+            return themes![((index % count) + count) % count];
         }
     }
 

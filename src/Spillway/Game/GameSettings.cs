@@ -88,6 +88,13 @@ public static class GameSettings
         set => Store.SetBool("IsVibrating", value);
     }
 
+    /// <summary>The player's sound switch: off mutes every sound. Key "IsSoundOn", default true.</summary>
+    public static bool IsSoundOn
+    {
+        get => Store.GetBool("IsSoundOn", true);
+        set => Store.SetBool("IsSoundOn", value);
+    }
+
     /// <summary>Shortest spacing of drop haptics, in hundredths of a second; stored under "DropPeriod". Key "DropPeriod", default 4.</summary>
     public static float DropPeriod_ms
     {

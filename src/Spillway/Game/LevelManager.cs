@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Cups;
+using Spillway.Levels;
 using Spillway.Physics;
 using Spillway.Platform;
 using Spillway.Platform.Diagnostics;
@@ -371,6 +372,9 @@ public sealed class LevelManager : IDisposable
             if (water.Shape is { } shape) BallDistribition.AddWater(shape, water.ColorMode, 1f);
         curLevelContainer?.GetComponentInChildren<SolverController>(includeInactive: true)?.SceneObject.SetActive(false);
         GenerateBalls();
+        if (BallPoolController != null)
+            PelletSettler.Settle(_engine, BallPoolController.Activeobjects, ContentTemplates.ParticleSize,
+                GameController.PlayerConfigs.BallSize / 200f, _controller.LevelIdAt(PlayingLevelNumber));
     }
 
     private void StartMentosLevel()
@@ -398,6 +402,9 @@ public sealed class LevelManager : IDisposable
         GenerateMentoss();
         _controller.InvisibleWallsBalls?.SetActive(false);
         _controller.InvisibleWallsMentos?.SetActive(true);
+        if (MentosPoolController != null)
+            PelletSettler.Settle(_engine, MentosPoolController.Activeobjects, ContentTemplates.ParticleSize / density,
+                GameController.PlayerConfigs.MentosSize / 200f, _controller.LevelIdAt(PlayingLevelNumber));
         CameraController.Instance?.UpdateCamera();
     }
 

@@ -30,6 +30,8 @@ public static class ContentTemplates
         var body = ball.AddComponent<Rigidbody>();
         body.FreezeRotation = BallSettings.FreezeRotation;
         body.Mass = 0.05f;
+        // A ball shot out of a pile faster than its own size per step stops at the wall instead of ending inside it.
+        body.ContinuousCollision = true;
         var circle = ball.AddComponent<CircleCollider>();
         circle.Radius = 0.5f;
         circle.Friction = BallSettings.Friction;

@@ -52,9 +52,23 @@ public static class LevelArt
         return new Mesh(vertices, colors, new[] { 0, 1, 2, 0, 2, 3 });
     }
 
-    /// <summary>A round pin head, lighter towards its top.</summary>
-    public static Mesh Head(float radius) =>
-        Mesh.Circle(radius, PinHead, 40).WithVerticalGradient(Color.White, PinHead);
+    /// <summary>
+    /// A round pin head, lighter towards its top, with a darker rim and a grip of three ridges across the
+    /// direction of pull (the head's local x runs along the track), so it reads as the part to take hold of.
+    /// </summary>
+    public static Mesh Head(float radius)
+    {
+        var rim = Mesh.Circle(radius, HeadRim, 40);
+        var face = Mesh.Circle(radius * 0.84f, PinHead, 40).WithVerticalGradient(Color.White, PinHead);
+        var grip = face;
+        float ridge = radius * 0.13f;
+        foreach (float x in new[] { -0.36f, 0f, 0.36f })
+        {
+            float half = radius * (x == 0f ? 0.5f : 0.4f);
+            grip = Merge(grip, Bar(new Vector2(x * radius, -half), new Vector2(x * radius, half), ridge, HeadRidge));
+        }
+        return Merge(rim, grip);
+    }
 
     /// <summary>A filled disc.</summary>
     public static Mesh Disc(float radius, Color color) => Mesh.Circle(radius, color, 32);
@@ -86,6 +100,22 @@ public static class LevelArt
     /// <summary>The liquid body of a cup from its floor (y = 0) to its full level, slightly rounded at the bottom.</summary>
     public static Mesh CupLiquid(float width, float depth) =>
         Shifted(Mesh.RoundedRectangle(width, depth, 0.06f, Color.White, 5), depth * 0.5f);
+
+    /// <summary>
+    /// The front of a cup's glass over an inside <paramref name="innerWidth"/> × <paramref name="innerDepth"/> from its floor
+    /// (y = 0): a soft shine strip down the left and a thinner one on the right, <paramref name="alpha"/> at the top, fading downwards.
+    /// </summary>
+    public static Mesh CupShine(float innerWidth, float innerDepth, float alpha)
+    {
+        float h = innerDepth * 0.82f;
+        float y = innerDepth * 0.52f;
+        var top = Color.White with { A = alpha };
+        var bottom = Color.White with { A = alpha * 0.25f };
+        var wide = Mesh.RoundedRectangle(innerWidth * 0.09f, h, innerWidth * 0.045f, Color.White, 4).WithVerticalGradient(top, bottom);
+        var thin = Mesh.RoundedRectangle(innerWidth * 0.035f, h * 0.7f, innerWidth * 0.0175f, Color.White, 3)
+            .WithVerticalGradient(top with { A = alpha * 0.6f }, bottom with { A = 0f });
+        return Merge(Shifted(wide, y, -innerWidth * 0.33f), Shifted(thin, y + h * 0.1f, innerWidth * 0.36f));
+    }
 
     /// <summary>The rim of a cup seen from a little above: an elliptic ring around the opening.</summary>
     public static Mesh Rim(float outerHalfWidth, float innerHalfWidth)
@@ -133,6 +163,8 @@ public static class LevelArt
         return Merge(disc, tick);
     }
 
+    private static readonly Color HeadRim = Color.FromHex("#9A9A9A");
+    private static readonly Color HeadRidge = Color.FromHex("#A8A8A8");
     private static readonly Color Glass = Color.FromHex("#FFFFFFA0");
     private static readonly Color GlassTop = Color.White with { A = 0.75f };
     private static readonly Color CupShade = Color.FromHex("#D5D9E0");
@@ -141,13 +173,15 @@ public static class LevelArt
     private static readonly Color MentosShade = Color.FromHex("#EEF1F5");
 
     // A straight white stroke from a to b with round-ish ends.
-    private static Mesh Bar(Vector2 a, Vector2 b, float width)
+    private static Mesh Bar(Vector2 a, Vector2 b, float width) => Bar(a, b, width, Color.White);
+
+    private static Mesh Bar(Vector2 a, Vector2 b, float width, Color color)
     {
         var d = Vector2.Normalize(b - a);
         var n = new Vector2(-d.Y, d.X) * (width * 0.5f);
         var e = d * (width * 0.5f);
         var vertices = new[] { new Vector3(a - n - e, 0f), new Vector3(b - n + e, 0f), new Vector3(b + n + e, 0f), new Vector3(a + n - e, 0f) };
-        return new Mesh(vertices, new[] { Color.White, Color.White, Color.White, Color.White }, new[] { 0, 1, 2, 0, 2, 3 });
+        return new Mesh(vertices, new[] { color, color, color, color }, new[] { 0, 1, 2, 0, 2, 3 });
     }
 
     private static Mesh Shifted(Mesh mesh, float dy, float dx = 0f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game;
+using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
 using Spillway.Platform.Splines;
 
@@ -7,8 +8,8 @@ namespace Spillway.Physics;
 
 /// <summary>
 /// Shows a pin's track: a ribbon along the pin's path and a marker at each end of the displayed range,
-/// sized from the tuning asset "PlayerConfig". The display is laid out when created and when told to;
-/// it does not follow the pin.
+/// sized from the tuning asset "PlayerConfig", and a dashed guide of the route the pin's head will take (<see cref="PinTrackGuide"/>).
+/// The display is laid out when created and when told to; it does not follow the pin.
 /// </summary>
 public sealed class PinPathDisplayerController : Behaviour
 {
@@ -33,6 +34,10 @@ public sealed class PinPathDisplayerController : Behaviour
     public float EndingPer = 1f;
 
     private World? _registeredIn;
+    [NonSerialized] private MeshRenderer? _guide;
+
+    /// <summary>The dashed guide's renderer, made when the display is created in a running game.</summary>
+    public MeshRenderer? Guide => _guide;
 
     /// <summary>Every path display alive in the running game, in creation order; a destroyed one is gone from it.</summary>
     public static IReadOnlyList<PinPathDisplayerController> displayers => WorldRegistry<PinPathDisplayerController>.Current;
@@ -53,6 +58,7 @@ public sealed class PinPathDisplayerController : Behaviour
             PathSplineRenderer.Offset = config.PinPathOfset / 100f;
         }
         UpdateCircles(config);
+        UpdateGuide();
     }
 
     /// <summary>The layout refresh the pin asks for; the same as <see cref="UpdateSpline"/>.</summary>
@@ -68,6 +74,7 @@ public sealed class PinPathDisplayerController : Behaviour
         EndingPer = newClipRange.Y;
         PathSplineRenderer?.SetClipRange(newClipRange.X, newClipRange.Y);
         UpdateCircles();
+        UpdateGuide();
     }
 
     /// <summary>Draws the ribbon along <paramref name="splineComputer"/> from now on.</summary>
@@ -83,7 +90,25 @@ public sealed class PinPathDisplayerController : Behaviour
         if (_registeredIn != null) WorldRegistry<PinPathDisplayerController>.Add(_registeredIn, this);
         var path = AssignedPin?.Follower?.Spline ?? AssignedPin?.SplineComputer;
         if (PathSplineRenderer != null && path != null) PathSplineRenderer.Spline = path;
+        if (World != null && PathSplineRenderer != null)
+        {
+            // Over the track strip, under the end markers and the pin.
+            var guide = World.CreateObject("Guide", Transform);
+            guide.Transform.LocalPosition = new Vector3(0f, 0f, -0.001f);
+            _guide = guide.AddComponent<MeshRenderer>();
+            // The track's own material, so the guide takes the theme's track colour.
+            _guide.SharedMaterial = PathSplineRenderer.GetComponent<MeshRenderer>()?.SharedMaterial ?? new Material(MaterialShader.VertexColor, Color.White);
+            _guide.SortingOrder = 1;
+        }
         UpdateSpline();
+    }
+
+    // The guide follows the displayed range of the path, like the ribbon.
+    private void UpdateGuide()
+    {
+        if (_guide == null) return;
+        var path = PathSplineRenderer?.Spline;
+        _guide.Mesh = path == null ? null : PinTrackGuide.Dashes(path, StartPer, EndingPer, AssignedPin?.PinLenght ?? 0f, _guide.Transform.WorldToLocalMatrix);
     }
 
     /// <inheritdoc />

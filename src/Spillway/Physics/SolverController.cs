@@ -12,7 +12,8 @@ namespace Spillway.Physics;
 /// <summary>
 /// Turns the particle–collider contacts of the fluid solver on this object into game events: in a
 /// liquid level a particle touching a cup detector is captured or vanished and removed; in a mentos
-/// level a particle touching a mentos wears it down. Ball levels ignore contacts.
+/// level a particle touching a mentos wears it down. Ball levels ignore contacts. It gives its solver
+/// a <see cref="StrayDropSweeper"/> when the object has none.
 /// </summary>
 public sealed class SolverController : Behaviour
 {
@@ -54,6 +55,8 @@ public sealed class SolverController : Behaviour
             return;
         }
         fluidSolver.Contacts += OnContacts;
+        // Every solver of the game sweeps its stray drops; added here so saved templates need not carry it.
+        if (GetComponent<StrayDropSweeper>() == null) SceneObject.AddComponent<StrayDropSweeper>();
         ofset = Transform.Position;
         fluidSolver.Gravity = new Vector2(0f, -GameController.PlayerConfigs.WaterGravity);
     }

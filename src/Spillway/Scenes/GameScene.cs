@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Cups;
+using Spillway.Editor;
 using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Drawing;
@@ -35,12 +36,15 @@ public static class GameScene
 
     private const float WallThickness = 0.5f;
 
-    /// <summary>Registers the scene under its index and name, built with <paramref name="mode"/> and, when given, one level id for the run.</summary>
-    public static void Register(Engine engine, GameMode mode = GameMode.Water, int? levelId = null) =>
-        engine.Scenes.Register(Index, Name, e => Build(e, mode, levelId));
+    /// <summary>Registers the scene under its index and name, built with <paramref name="mode"/> and, when given, one level id and one theme for the run.</summary>
+    public static void Register(Engine engine, GameMode mode = GameMode.Water, int? levelId = null, int? theme = null) =>
+        engine.Scenes.Register(Index, Name, e => Build(e, mode, levelId, theme));
 
-    /// <summary>Builds the scene with the authored game mode (<see cref="GameMode.Water"/> unless given) and, when given, one level id for this run.</summary>
-    public static void Build(Engine engine, GameMode mode = GameMode.Water, int? levelId = null)
+    /// <summary>
+    /// Builds the scene with the authored game mode (<see cref="GameMode.Water"/> unless given) and, when given, one level id
+    /// and one theme (<see cref="GameController.RunTheme"/>) for this run.
+    /// </summary>
+    public static void Build(Engine engine, GameMode mode = GameMode.Water, int? levelId = null, int? theme = null)
     {
         var world = engine.World;
         var cameraObject = world.CreateObject("Main Camera");
@@ -49,7 +53,19 @@ public static class GameScene
         camera.BackgroundColor = Backdrop;
         var fluid = cameraObject.AddComponent<FluidRenderer>();
         // Smooth enough at the levels' particle size that a block reads as one body of liquid.
-        fluid.SplatScale = 2.6f;
+        fluid.SplatScale = 3.2f;
+        fluid.Threshold = 0.4f;
+        // One opaque glossy body: a light band under the surface, a little darker toward the bottom,
+        // and behind the pipes and walls, whose edges then hide where it meets them.
+        fluid.Opacity = 1f;
+        fluid.RimStrength = 0f;
+        fluid.SurfaceBand = 3f;
+        fluid.SurfaceLift = 0.32f;
+        fluid.DepthShade = 0.16f;
+        fluid.DepthRange = 14f;
+        fluid.StretchSeconds = 0.05f;
+        fluid.SplatAspect = 1.7f;
+        fluid.SortingOrder = PipeSetBaker.WallOrder;
         var cameraController = cameraObject.AddComponent<CameraController>();
         cameraController._fluidRenderer = fluid;
         cameraController.Confetti = Confetti(world, cameraObject, camera.HalfWidth);
@@ -59,7 +75,10 @@ public static class GameScene
         light.ShadowColor = Palette.DropShadow;
 
         world.CreateObject("Input").AddComponent<InputManager>();
+        world.CreateObject("Sound Cues").AddComponent<Sound.SoundCueController>();
+        world.CreateObject("Stuck Level").AddComponent<StuckLevelDetector>();
         GameUi.Build(engine);
+        LevelStartFade.Build(world);
 
         var controller = world.CreateObject("Game").AddComponent<GameController>();
         controller.GameMode = mode;
@@ -68,6 +87,7 @@ public static class GameScene
         controller.InvisibleWallsBalls = InvisibleWalls(world, "Invisible Walls Balls", camera.HalfWidth);
         controller.InvisibleWallsMentos = InvisibleWalls(world, "Invisible Walls Mentos", camera.HalfWidth);
         controller.RunLevelID = levelId ?? 0;
+        controller.RunTheme = theme ?? GameController.NoRunTheme;
 
         // Self-playing runs for screenshots: the first pin, or the stored solution (after its first wrong move).
         string? demo = SceneDemo.Of(engine);

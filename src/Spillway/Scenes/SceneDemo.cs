@@ -36,9 +36,10 @@ public sealed class SceneDemo
     {
         (Pull, GameScene.Name, "pulls the first pin open"),
         (Solution, GameScene.Name, "plays each level's stored solution"),
-        (Wrong, GameScene.Name, "plays each level's first wrong move, then its solution"),
+        (Wrong, GameScene.Name, "plays each level's first wrong move, then its solution; once the content settles, the hint that the level cannot be won shows"),
         ("ingame", GameScene.Name, "plays as usual on a throw-away store, without the hand pointer"),
         ("reward", GameScene.Name, "the reward screen of level 7, held mid-fill"),
+        ("reward-first", GameScene.Name, "the reward screen of level 1, held once its first tenth has filled"),
         ("offer", GameScene.Name, "the material offer of level 10"),
         (Shop, GameScene.Name, "opens the shop"),
         (ShopPage2, GameScene.Name, "opens the shop on its second page"),

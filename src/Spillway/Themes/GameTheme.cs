@@ -44,6 +44,9 @@ public sealed class GameTheme : Asset
     /// <summary>Colour of pin tracks.</summary>
     public Color PinPathColor = Color.White;
 
+    /// <summary>Colour of pin heads: an accent of their own, so the part the player pulls stands out from walls and pipes.</summary>
+    public Color PinHeadColor = Color.White;
+
     /// <summary>
     /// The shared materials every theme paints: loaded by resource path "Materials" on first use and
     /// kept; null (logged once) when the running content has none.
@@ -52,7 +55,7 @@ public sealed class GameTheme : Asset
 
     /// <summary>
     /// Paints the shared materials with this theme's scene colours: pins, background, pipe inside, pipe
-    /// outside, then cup holders, cup glass and pin tracks, in that order. Every renderer sharing one of
+    /// outside, then cup holders, cup glass, pin tracks and pin heads, in that order. Every renderer sharing one of
     /// them shows the new colour at once.
     /// </summary>
     public void SetColors() => SetColors(MaterialContainer);
@@ -68,6 +71,7 @@ public sealed class GameTheme : Asset
         MaterialContainer.Paint(materials.CupHolderMataterial, CupHolderColor);
         MaterialContainer.Paint(materials.CupGlassMaterial, CupGlassColor);
         MaterialContainer.Paint(materials.PinPathMaterial, PinPathColor);
+        MaterialContainer.Paint(materials.PinHeadMataterial, PinHeadColor);
     }
 
     /// <summary>The theme's colour set of a slot number (1, 2 or 3); any other number gives the first set.</summary>

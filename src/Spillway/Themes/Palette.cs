@@ -17,7 +17,7 @@ public static class Palette
     public static readonly Color Yellow = Color.FromHex("#FFC93C");
     /// <summary>Liquid purple.</summary>
     public static readonly Color Purple = Color.FromHex("#9B5DE5");
-    /// <summary>Liquid green; also the colour of go and confirm buttons.</summary>
+    /// <summary>Liquid green; also the on state of switches.</summary>
     public static readonly Color Green = Color.FromHex("#3DDC84");
     /// <summary>Liquid violet (a pink).</summary>
     public static readonly Color Violet = Color.FromHex("#F15BB5");
@@ -31,10 +31,14 @@ public static class Palette
 
     /// <summary>The calm light backdrop behind the levels and the developer scenes.</summary>
     public static readonly Color Backdrop = Color.FromHex("#E6EDF8");
+    /// <summary>The face of go and confirm buttons: a deeper green than the liquid's, so white text on it reads (4.7:1).</summary>
+    public static readonly Color ButtonGreen = Color.FromHex("#17854A");
     /// <summary>The darker lip under a green button.</summary>
-    public static readonly Color GreenLip = Color.FromHex("#25A862");
+    public static readonly Color GreenLip = Color.FromHex("#0F5E34");
+    /// <summary>The face of blue buttons: deeper than the liquid's blue, so white text on it reads (4.8:1).</summary>
+    public static readonly Color ButtonBlue = Color.FromHex("#2A6FD6");
     /// <summary>The darker lip under a blue button or ribbon.</summary>
-    public static readonly Color BlueLip = Color.FromHex("#1D63C9");
+    public static readonly Color BlueLip = Color.FromHex("#1A56AD");
     /// <summary>The warm gold of the reward's glow, rays and sparkle.</summary>
     public static readonly Color Sunshine = Color.FromHex("#FFD45E");
 
@@ -44,8 +48,8 @@ public static class Palette
     public static readonly Color SkyBottom = Color.FromHex("#DCE7F5");
     /// <summary>Headline ink.</summary>
     public static readonly Color Ink = Color.FromHex("#23324D");
-    /// <summary>Secondary text.</summary>
-    public static readonly Color SoftInk = Color.FromHex("#6A7A93");
+    /// <summary>Secondary text: dark enough to read on white, the sky and the pale sheets (at least 4.5:1).</summary>
+    public static readonly Color SoftInk = Color.FromHex("#56657D");
     /// <summary>The drop shadow the scene's light throws under pipes, pins and cups.</summary>
     public static readonly Color DropShadow = new(0.10f, 0.13f, 0.24f, 0.22f);
     /// <summary>Soft shadows under shapes.</summary>

@@ -6,8 +6,8 @@ using Spillway.Platform.UI;
 namespace Spillway.UI;
 
 /// <summary>
-/// The settings panel: a vibration switch whose setting persists at once, and the privacy-policy
-/// link. The panel is open while <see cref="Container"/>'s object is active.
+/// The settings panel: the vibration and sound switches, whose settings persist at once, and the
+/// privacy-policy link. The panel is open while <see cref="Container"/>'s object is active.
 /// </summary>
 public sealed class SettingsUIController : Behaviour
 {
@@ -20,6 +20,15 @@ public sealed class SettingsUIController : Behaviour
     /// <summary>The picture shown while vibration is on.</summary>
     public RectTransform? OnTexture;
 
+    /// <summary>The sound switch control (layout only).</summary>
+    public RectTransform? SoundSwitch;
+
+    /// <summary>The picture shown while sound is off.</summary>
+    public RectTransform? SoundOffTexture;
+
+    /// <summary>The picture shown while sound is on.</summary>
+    public RectTransform? SoundOnTexture;
+
     /// <summary>The panel; its object is active exactly while the panel is open.</summary>
     public RectTransform? Container;
 
@@ -28,6 +37,13 @@ public sealed class SettingsUIController : Behaviour
     {
         get => GameSettings.IsVibrating;
         set => GameSettings.IsVibrating = value;
+    }
+
+    /// <summary>The stored sound switch (on by default); written through at once. Off mutes every sound.</summary>
+    public bool isSoundOn
+    {
+        get => GameSettings.IsSoundOn;
+        set => GameSettings.IsSoundOn = value;
     }
 
     /// <summary>True while the panel is open.</summary>
@@ -46,12 +62,22 @@ public sealed class SettingsUIController : Behaviour
         MoveSwitchButton();
     }
 
-    /// <summary>Shows the on picture while vibration is on and the off picture otherwise.</summary>
+    /// <summary>Flips and stores the sound setting, then shows the matching picture.</summary>
+    public void OnSoundButtonClicked()
+    {
+        isSoundOn = !isSoundOn;
+        MoveSwitchButton();
+    }
+
+    /// <summary>Shows each switch's on picture while its setting is on and its off picture otherwise.</summary>
     public void MoveSwitchButton()
     {
         bool on = isVibrationOn;
         OnTexture?.SceneObject.SetActive(on);
         OffTexture?.SceneObject.SetActive(!on);
+        bool sound = isSoundOn;
+        SoundOnTexture?.SceneObject.SetActive(sound);
+        SoundOffTexture?.SceneObject.SetActive(!sound);
     }
 
     /// <summary>Does nothing: this game sells nothing to restore.</summary>

@@ -223,6 +223,7 @@ public sealed class UIGameEnd : UIElement
         int rounded = (int)Math.Round(value, MidpointRounding.ToEven);
         if (rounded <= _vibCounter) return;
         _vibCounter = rounded;
+        Sound.GameSounds.RewardStep(rounded / (float)MaxTicks);
         try
         {
             Vibrator.Backend.Play(HapticKind.Selection);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Spillway.Platform;
 using Spillway.Platform.Ads;
 using Vantel.Analytics;
+using Vantel.Consent;
 using Vantel.Core;
 
 namespace Vantel.Ads;
@@ -45,6 +46,7 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
     private string _lastRewardedPlace = "";
     private bool _initComplete;
     private AdMediation? _mediation;
+    private bool? _sessionNeedsConsent, _sessionAdsConsent;
 
     private VantelAds() { }
 
@@ -292,11 +294,28 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         }
     }
 
-    /// <summary>Whether the consent flow asked for consent this session; the consent client sets it.</summary>
-    public bool SessionNeedsConsent { get; set; }
+    /// <summary>Whether the consent flow asked for consent this session: the consent client's session result unless set here.</summary>
+    public bool SessionNeedsConsent
+    {
+        get => _sessionNeedsConsent ?? GDPR.Instance.SessionConsentResult?.NeedsConsent ?? false;
+        set => _sessionNeedsConsent = value;
+    }
 
-    /// <summary>Whether the user allowed personalised ads this session; the consent client sets it.</summary>
-    public bool SessionAdsConsent { get; set; }
+    /// <summary>Whether the user allowed personalised ads this session: the consent client's session result unless set here.</summary>
+    public bool SessionAdsConsent
+    {
+        get => _sessionAdsConsent ?? GDPR.Instance.SessionConsentResult?.AdsConsent ?? false;
+        set => _sessionAdsConsent = value;
+    }
+
+    /// <summary>The banner's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string BannerAdUnit => _bannerAdUnit;
+
+    /// <summary>The interstitial's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string InterstitialAdUnit => _interstitialAdUnit;
+
+    /// <summary>The rewarded video's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string RewardedAdUnit => _rewardedAdUnit;
 
     /// <summary>The pacing rules' state text, or "OrmoAds is not initialized!" while there are none.</summary>
     public string GetAdConditionsState() => _adConditions == null ? NotInitializedState : SafeState(_adConditions);
@@ -497,7 +516,7 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         _interstitialAdUnit = _bannerAdUnit = _rewardedAdUnit = _lastRewardedPlace = "";
         _bannerShouldShow = _bannerShown = _initComplete = false;
         _bannerCallback = null;
-        SessionNeedsConsent = SessionAdsConsent = false;
+        _sessionNeedsConsent = _sessionAdsConsent = null;
         AdsRequested = null;
     }
 

@@ -27,13 +27,16 @@ public static class Crpyto
     public static string Key => Settings.Instance.BodyKey;
 
     /// <summary>The Base64 wire form of <paramref name="text"/>; empty for empty input or any failure (a key that is not 256 bits is logged).</summary>
-    public static string Encrypt(string? text)
+    public static string Encrypt(string? text) => Encrypt(text, Key);
+
+    /// <summary>As <see cref="Encrypt(string?)"/> with <paramref name="bodyKey"/> instead of the settings' key (a service holding the key itself).</summary>
+    public static string Encrypt(string? text, string? bodyKey)
     {
         if (string.IsNullOrEmpty(text)) return "";
         try
         {
             byte[] plain = Encoding.UTF8.GetBytes(text);
-            if (!CheckedKey(plain.Length, "InternalEncrypt", out byte[] key)) return "";
+            if (!CheckedKey(bodyKey, plain.Length, "InternalEncrypt", out byte[] key)) return "";
             byte[] output = new byte[NonceBytes + plain.Length + TagBytes];
             var nonce = output.AsSpan(0, NonceBytes);
             RandomNumberGenerator.Fill(nonce);
@@ -52,14 +55,17 @@ public static class Crpyto
     /// The text inside a Base64 wire form; empty for empty input, a tag that does not verify (not logged)
     /// or any other failure (logged).
     /// </summary>
-    public static string Decrypt(string? base64)
+    public static string Decrypt(string? base64) => Decrypt(base64, Key);
+
+    /// <summary>As <see cref="Decrypt(string?)"/> with <paramref name="bodyKey"/> instead of the settings' key (a service holding the key itself).</summary>
+    public static string Decrypt(string? base64, string? bodyKey)
     {
         if (string.IsNullOrEmpty(base64)) return "";
         try
         {
             byte[] message = Convert.FromBase64String(base64);
             // Shorter than nonce and tag cannot be a message at all.
-            if (!CheckedKey(message.Length < NonceBytes + TagBytes ? 0 : message.Length, "InternalDecrypt", out byte[] key)) return "";
+            if (!CheckedKey(bodyKey, message.Length < NonceBytes + TagBytes ? 0 : message.Length, "InternalDecrypt", out byte[] key)) return "";
             int cipherLength = message.Length - NonceBytes - TagBytes;
             byte[] plain = new byte[cipherLength];
             using var aes = new AesGcm(key, TagBytes);
@@ -77,9 +83,9 @@ public static class Crpyto
         }
     }
 
-    private static bool CheckedKey(int messageLength, string tag, out byte[] key)
+    private static bool CheckedKey(string? bodyKey, int messageLength, string tag, out byte[] key)
     {
-        key = Encoding.UTF8.GetBytes(Key ?? "");
+        key = Encoding.UTF8.GetBytes(bodyKey ?? "");
         if (key.Length != KeyBytes)
         {
             Log.Instance.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Key needs to be {0} bit!", KeyBitSize), tag);

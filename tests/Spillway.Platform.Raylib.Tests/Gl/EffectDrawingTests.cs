@@ -94,6 +94,11 @@ public sealed class EffectDrawingTests : IDisposable
             new[] { (0f, 1.8f, "body"), (-1.8f, -1.8f, "body"), (1.8f, 1.8f, "body"), (0f, 0f, "body") }
         },
         {
+            // An empty cup: the surface on the body's floor shows no thin layer or cut.
+            "on the body's floor: nothing", new Vector4(0, -2, 0, 0), new Vector4(0, 1, 0, 0),
+            new[] { (0f, -1.95f, "background"), (0f, -1.85f, "background"), (-1.7f, -1.95f, "background"), (1.7f, -1.9f, "background") }
+        },
+        {
             "below the body: nothing", new Vector4(0, -3, 0, 0), new Vector4(0, 1, 0, 0),
             new[] { (0f, -1.8f, "background"), (0f, 0f, "background"), (1.8f, 1.8f, "background") }
         },

@@ -38,6 +38,17 @@ public sealed class FluidDrawingTests : IDisposable
             ParticleRadius = radius;
         }
 
+        /// <summary>How strongly each particle is drawn; null draws all in full.</summary>
+        public float[]? Strengths { get; set; }
+
+        public int CopyStrengths(Span<float> destination)
+        {
+            if (Strengths == null) return 0;
+            int n = Math.Min(destination.Length, Strengths.Length);
+            Strengths.AsSpan(0, n).CopyTo(destination);
+            return n;
+        }
+
         public int ParticleCount => _points.Length;
         public float ParticleRadius { get; }
 
@@ -306,6 +317,76 @@ public sealed class FluidDrawingTests : IDisposable
         var (bx, by) = Pixel(0f, 3f);
         Assert.True(Picture.IsNear(picture[rx, ry], Inside(Red, fluid), 8), $"red block is {Picture.Describe(picture[rx, ry])}");
         Assert.True(Picture.IsNear(picture[bx, by], Inside(Blue, fluid), 8), $"blue disc is {Picture.Describe(picture[bx, by])}");
+    }
+
+    /// <summary>A settled block: a lattice two radii apart, each centre nudged by up to a third of a radius.</summary>
+    private static IEnumerable<Vector2> Settled(Vector2 min, Vector2 max)
+    {
+        var random = new Random(16);
+        foreach (var p in Block(min, max))
+            yield return p + new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * (Radius * 0.66f);
+    }
+
+    // Liquid drawn over every renderer, or before the wall's sorting order so the wall covers it.
+    [Theory]
+    [InlineData(int.MaxValue, false)]
+    [InlineData(4, true)]
+    public void A_settled_block_is_whole_inside_its_outline_and_lies_under_renderers_from_its_order(int fluidOrder, bool wallOnTop)
+    {
+        var wallColor = Color.FromHex("#7A8499");
+        var (fluid, _) = ShowLiquid((Blue, new FixedParticles(Settled(new Vector2(-2f, -2f), new Vector2(2f, 0f)))));
+        fluid.Opacity = 1f;
+        fluid.RimStrength = 0f;
+        fluid.SurfaceBand = 3f;
+        fluid.DepthShade = 0.2f;
+        fluid.SplatAspect = 1.7f;
+        fluid.SortingOrder = fluidOrder;
+        var wall = _window.Host.Engine.World.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(1f, -1f, 0f);
+        var renderer = wall.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Quad(0.5f, 4f, wallColor);
+        renderer.SortingOrder = 4;
+        var picture = Capture("settled.png");
+
+        // Inside the outermost centres every pixel is liquid: lighter under the top, darker below, never the background.
+        int holes = 0;
+        string? firstHole = null;
+        var (x0, y0) = Pixel(-1.95f, -0.05f);
+        var (x1, y1) = Pixel(0.6f, -1.95f);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = picture[x, y];
+                if (Distance(p, Background) > 90 && p.B > p.R + 60) continue;
+                holes++;
+                firstHole ??= $"({x}, {y}) is {Picture.Describe(p)}";
+            }
+        }
+        Assert.True(holes == 0, $"{holes} pixels inside the block are not liquid; first: {firstHole}");
+
+        var (wx, wy) = Pixel(1f, -1f);
+        var seen = picture[wx, wy];
+        if (wallOnTop) Assert.True(Picture.IsNear(seen, wallColor, 6), $"the wall over the liquid shows {Picture.Describe(seen)}");
+        else Assert.True(Distance(seen, wallColor) > 60, $"the liquid drawn over everything left the wall showing: {Picture.Describe(seen)}");
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.9f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(0f, false)]
+    public void A_faded_lone_particle_shrinks_away(float strength, bool drawn)
+    {
+        var at = new Vector2(0f, -3f);
+        var source = new FixedParticles(new[] { at, new Vector2(-3f, 4f) }) { Strengths = new[] { strength, 1f } };
+        ShowLiquid((Blue, source));
+        var picture = Capture("faded.png");
+        var (px, py) = Pixel(at.X, at.Y);
+        if (drawn) Assert.True(Distance(picture[px, py], Background) > 60, $"strength {strength}: not drawn, {Picture.Describe(picture[px, py])}");
+        else Assert.True(Picture.IsNear(picture[px, py], Background, 2), $"strength {strength}: still drawn, {Picture.Describe(picture[px, py])}");
+        var (ox, oy) = Pixel(-3f, 4f);
+        Assert.True(Distance(picture[ox, oy], Background) > 60, "the particle at full strength is not drawn");
     }
 
     private static float Luma(RlColor c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;

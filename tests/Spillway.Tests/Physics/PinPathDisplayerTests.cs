@@ -40,6 +40,22 @@ public class PinPathDisplayerTests
     }
 
     [Fact]
+    public void The_guide_dashes_the_route_of_the_head_from_where_it_rests_to_where_it_stops()
+    {
+        using var scene = SceneServing();
+        var pin = scene.Pin(Path, 0.0, display: true);
+        var guide = pin._pinPathDisplayerController!.Guide!;
+        // The head leads the body point by the rod's length, so its route runs from x = length to 2 + length.
+        float length = pin.PinLenght;
+        var points = guide.Mesh!.Vertices.Select(v => guide.Transform.TransformPoint(v)).ToList();
+        Assert.NotEmpty(points);
+        Assert.All(points, p => Assert.InRange(p.Y, -PinTrackGuide.EndDotRadius - 1e-4f, PinTrackGuide.EndDotRadius + 1e-4f));
+        Assert.All(points, p => Assert.InRange(p.X, length - 1e-4f, 2f + length + PinTrackGuide.EndDotRadius + 1e-4f));
+        Assert.True(points.Min(p => p.X) < length + PinTrackGuide.DashLength + PinTrackGuide.GapLength, "the dashes start at the head");
+        Assert.Equal(2f + length + PinTrackGuide.EndDotRadius, points.Max(p => p.X), 3);
+    }
+
+    [Fact]
     public void A_clip_range_moves_the_markers_to_the_ends_of_the_shown_part()
     {
         using var scene = SceneServing();

@@ -116,13 +116,13 @@ public sealed class ColorThemeLookupTests
             PinHeadMataterial = new Material(MaterialShader.Soft, Color.FromHex("#FF8A3D")),
         };
         var renderers = Enumerable.Range(0, 3).Select(_ => new MeshRenderer { SharedMaterial = materials.PipeOutMaterial }).ToList();
-        var theme = new GameTheme { PinColor = Color.FromHex("#112233"), BGColor = Color.FromHex("#445566"), PipeInColor = Color.FromHex("#778899"), pipeOutColor = Color.FromHex("#AABBCC") };
+        var theme = new GameTheme { PinColor = Color.FromHex("#112233"), BGColor = Color.FromHex("#445566"), PipeInColor = Color.FromHex("#778899"), pipeOutColor = Color.FromHex("#AABBCC"), PinHeadColor = Color.FromHex("#DD6611") };
         theme.SetColors(materials);
         Assert.All(renderers, r => Assert.Equal(theme.pipeOutColor, r.SharedMaterial!.Color));
         Assert.Equal(theme.PinColor, materials.PinMataterial.Color);
         Assert.Equal(theme.BGColor, materials.BackGroundMaterial.Color);
         Assert.Equal(theme.PipeInColor, materials.PipeInsideMaterial.Color);
-        Assert.Equal(Color.FromHex("#FF8A3D"), materials.PinHeadMataterial.Color);
+        Assert.Equal(theme.PinHeadColor, materials.PinHeadMataterial.Color);
 
         var fixedColors = new ThemeConfig { PinHeadColor = Color.FromHex("#010203"), PipeColor = Color.FromHex("#040506") };
         fixedColors.SetColors(materials);

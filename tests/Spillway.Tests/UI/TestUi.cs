@@ -63,6 +63,9 @@ internal sealed class TestUi
         settings.VibrationSwitch = UiObjects.Create(settings.Container, "Switch");
         settings.OnTexture = UiObjects.Create(settings.VibrationSwitch, "On");
         settings.OffTexture = UiObjects.Create(settings.VibrationSwitch, "Off");
+        settings.SoundSwitch = UiObjects.Create(settings.Container, "Sound Switch");
+        settings.SoundOnTexture = UiObjects.Create(settings.SoundSwitch, "On");
+        settings.SoundOffTexture = UiObjects.Create(settings.SoundSwitch, "Off");
         settings.Container.SceneObject.SetActive(false);
 
         var rateObject = world.CreateObject("Rate Us", root.Transform);

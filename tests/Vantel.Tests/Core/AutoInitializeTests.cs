@@ -19,7 +19,8 @@ public sealed class AutoInitializeTests
 
         Assert.Empty(content.Errors);
         var roots = host.Engine.World.Roots;
-        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust" }, roots.Select(r => r.Name));
+        // The bootstrap makes its helpers' objects on demand; the templates come first, in order.
+        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust" }, roots.Select(r => r.Name).Where(n => !n.StartsWith("_Vantel_")));
         Assert.All(roots, r => Assert.True(r.SurvivesSceneLoads));
         Assert.Same(roots[0].GetComponent<RoutineRunner>(), RoutineRunner.Instance);
     }
@@ -38,7 +39,7 @@ public sealed class AutoInitializeTests
         host.Frame();
 
         // The banner strip, once started, listens to the ad mediation, which lives on its own persistent object.
-        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust", "_AdMediation", "Level" }, host.Engine.World.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust", "_AdMediation", "Level" }, host.Engine.World.Roots.Select(r => r.Name).Where(n => !n.StartsWith("_Vantel_")));
     }
 
     [Fact]

@@ -64,6 +64,7 @@ public static partial class GameUi
         flow.MarketPlace = ShopUi.Build(engine);
         var rateUs = BuildRateUs(world, fonts);
         var hand = BuildHand(world);
+        BuildTutorialHand(world, flow.InGameUiController.SceneObject);
 
         flow.PreGameUiController.DeactivateScreen();
         flow.LooseScreenController.DeactivateScreen();
@@ -119,6 +120,7 @@ public static partial class GameUi
         var skip = K.ChunkyButton(rect, "Skip Button", new Vector2(890f, 1800f), new Vector2(320f, 124f), K.Green, K.GreenLip, "", fonts.Bold, Color.White, 44f);
         IconLabel(skip, fonts, "SKIP", Color.White, VideoIcon);
         skip.OnClick += flow.OnSkipLevelButtonDown;
+        BuildStuckHint(rect, fonts, restart);
         rect.SceneObject.AddComponent<BannerClearance>().Lifted = new[] { restart.RectTransform, skip.RectTransform };
 
         // Under the level number while the stores take no writes (read-only data folder, full disk).
@@ -153,7 +155,7 @@ public static partial class GameUi
         K.Label(card, "Title", "OUT OF MOVES", fonts.Bold, 76f, Palette.Ink, BoxAlignment.UpperCenter, new UiPadding(40f, 40f, 90f, 0f)).Wrap = false;
         K.Label(card, "Body", "The liquid missed its cups.\nGive it another pour!", fonts.Regular, 44f, Palette.SoftInk, BoxAlignment.UpperCenter,
             new UiPadding(60f, 60f, 220f, 200f));
-        var again = K.ChunkyButton(card, "Try Again Button", new Vector2(430f, 500f), new Vector2(560f, 150f), Palette.Blue, K.BlueLip, "TRY AGAIN", fonts.Bold, Color.White, 64f);
+        var again = K.ChunkyButton(card, "Try Again Button", new Vector2(430f, 500f), new Vector2(560f, 150f), K.Blue, K.BlueLip, "TRY AGAIN", fonts.Bold, Color.White, 64f);
         again.OnClick += flow.OnTryAgainButtonDown;
         return screen;
     }

@@ -7,7 +7,7 @@ namespace Spillway.UI.Screens;
 
 /// <summary>
 /// Opens one screen by itself shortly after the scene starts, for screenshots (a run's
-/// <see cref="Spillway.Scenes.SceneDemo"/>): "ingame" (play as usual), "reward" (level 7, held mid-fill),
+/// <see cref="Spillway.Scenes.SceneDemo"/>): "ingame" (play as usual), "reward" (level 7, held mid-fill), "reward-first" (level 1, held once its first tenth has filled),
 /// "offer" (level 10, held once the decline text shows), "settings", "rateus", "lose" or "pregame".
 /// Every demo hides the hand pointer, which would sit idle in the middle of the window. The run plays on a
 /// throwaway in-memory store, so a demo never changes the player's progress.
@@ -18,7 +18,7 @@ public sealed class GameUiDemo : Behaviour
     public const float OpenDelay = 0.4f;
 
     /// <summary>The demos that open a screen, as the run names them.</summary>
-    public static readonly IReadOnlySet<string> Modes = new HashSet<string>(StringComparer.Ordinal) { "ingame", "reward", "offer", "settings", "rateus", "lose", "pregame" };
+    public static readonly IReadOnlySet<string> Modes = new HashSet<string>(StringComparer.Ordinal) { "ingame", "reward", "reward-first", "offer", "settings", "rateus", "lose", "pregame" };
 
     /// <summary>The demo's screen, one of <see cref="Modes"/>.</summary>
     public string Mode = "";
@@ -33,6 +33,7 @@ public sealed class GameUiDemo : Behaviour
     public static int LevelFor(string mode) => mode switch
     {
         "reward" => 7,
+        "reward-first" => 1,
         "offer" => 10,
         _ => 1,
     };
@@ -61,7 +62,7 @@ public sealed class GameUiDemo : Behaviour
             return;
         }
         // Hold the moment worth a picture: the reward bar half-way, the offer with its decline text.
-        float hold = Mode switch { "reward" => 0.85f, "offer" => 6.2f, _ => -1f };
+        float hold = Mode switch { "reward" => 0.85f, "reward-first" => 1.2f, "offer" => 6.2f, _ => -1f };
         if (hold > 0f && now - _opened >= hold)
         {
             clock.TimeScale = 0f;
@@ -77,6 +78,7 @@ public sealed class GameUiDemo : Behaviour
         switch (Mode)
         {
             case "reward":
+            case "reward-first":
             case "offer":
                 screens.Flow.ActivateWinScreen();
                 break;

@@ -53,9 +53,14 @@ public static partial class GameUi
         screen.CompletedText = headline;
 
         var caption = K.Label(root, "Caption", "NEW MATERIAL", fonts.Bold, 40f, Palette.SoftInk, BoxAlignment.MiddleCenter,
-            new UiPadding(0f, 0f, 1250f, 610f));
+            new UiPadding(0f, 0f, 1235f, 630f));
         caption.Wrap = false;
-        var percent = K.Label(root, "Percent", "", fonts.Bold, 64f, Palette.Blue, BoxAlignment.MiddleCenter, new UiPadding(0f, 0f, 1310f, 530f));
+        // The progress also as a bar, so a first tenth reads where the picture shows only a sliver.
+        var bar = UiObjects.Create(root, "Progress Bar", new Vector2(0.5f, 1f), new Vector2(0f, -1314f), new Vector2(460f, 30f), new Vector2(0.5f, 0.5f));
+        K.Box(bar, Palette.Track, ImageShape.RoundedRectangle, 15f, 0.05f).RaycastTarget = false;
+        var barFill = UiObjects.CreateStretched(bar, "Fill", Vector2.Zero, new Vector2(0f, 1f));
+        K.Box(barFill, K.Blue, ImageShape.RoundedRectangle, 15f, 0.2f).RaycastTarget = false;
+        var percent = K.Label(root, "Percent", "", fonts.Bold, 64f, K.Blue, BoxAlignment.MiddleCenter, new UiPadding(0f, 0f, 1336f, 510f));
         percent.Wrap = false;
 
         var pictureRect = UiObjects.Create(root, "Unlock Base", new Vector2(0.5f, 0.5f), new Vector2(0f, PictureRise), new Vector2(620f, 620f), new Vector2(0.5f, 0.5f));
@@ -73,6 +78,7 @@ public static partial class GameUi
         var follow = percent.SceneObject.AddComponent<GameUiFillPercent>();
         follow.Fill = fill;
         follow.Label = percent;
+        follow.Bar = barFill;
 
         var claim = ClaimButton(root, fonts);
         claim.Button.OnClick += screen.OnClaimButton;

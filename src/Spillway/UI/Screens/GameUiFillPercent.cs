@@ -4,7 +4,10 @@ using Spillway.Platform.UI;
 
 namespace Spillway.UI.Screens;
 
-/// <summary>Writes a filled image's progress as a whole percentage ("70%") into a label, as the fill runs.</summary>
+/// <summary>
+/// Writes a filled image's progress as a whole percentage ("70%") into a label, and as the width of a bar's
+/// fill, as the fill runs.
+/// </summary>
 public sealed class GameUiFillPercent : Behaviour
 {
     private static readonly string[] s_texts = BuildTexts();
@@ -15,12 +18,18 @@ public sealed class GameUiFillPercent : Behaviour
     /// <summary>The label written.</summary>
     public Text? Label;
 
+    /// <summary>The bar's fill, stretched from its parent's left edge across the filled share of its width; optional.</summary>
+    public RectTransform? Bar;
+
     /// <inheritdoc />
     protected override void OnLateFrame()
     {
-        if (Fill == null || Label == null) return;
+        if (Fill == null) return;
+        float amount = Math.Clamp(Fill.FillAmount, 0f, 1f);
+        if (Bar != null) Bar.AnchorMax = new System.Numerics.Vector2(amount, 1f);
+        if (Label == null) return;
         // The 101 texts are made once, so a running fill allocates nothing.
-        string text = s_texts[(int)MathF.Round(Fill.FillAmount * 100f)];
+        string text = s_texts[(int)MathF.Round(amount * 100f)];
         if (!ReferenceEquals(text, Label.Value)) Label.Value = text;
     }
 

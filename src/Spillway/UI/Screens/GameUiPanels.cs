@@ -19,7 +19,7 @@ public static partial class GameUi
         var veil = K.Box(panel, Veil with { A = 0.5f }, ImageShape.Rectangle);
         veil.SceneObject.AddComponent<Button>().OnClick += settings.OnExitButtonClicked;
 
-        var card = K.Card(panel, "Card", 90f, 600f, 900f, 680f);
+        var card = K.Card(panel, "Card", 90f, 515f, 900f, 850f);
         var shield = card.SceneObject.AddComponent<Button>(); // taps on the card do not reach the veil
         shield.TargetGraphic = card.SceneObject.GetComponent<Image>();
         shield.PressedTint = Color.White;
@@ -30,30 +30,49 @@ public static partial class GameUi
         Piece(close.RectTransform, "Bar", Vector2.Zero, new Vector2(52f, 14f), Palette.Ink, ImageShape.RoundedRectangle, 7f, -45f);
         close.OnClick += settings.OnExitButtonClicked;
 
-        var row = UiObjects.Create(card, "Vibration Row", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(800f, 150f), new Vector2(0.5f, 0.5f));
-        K.Box(row, K.Well, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
-        var phone = UiObjects.Create(row, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(50f, 80f), new Vector2(0.5f, 0.5f));
+        var vibration = SwitchRow(card, fonts, "Vibration", 250f);
+        var phone = UiObjects.Create(vibration.Row, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(50f, 80f), new Vector2(0.5f, 0.5f));
         K.Box(phone, Palette.Ink, ImageShape.RoundedRectangle, 12f).RaycastTarget = false;
         Piece(phone, "Screen", new Vector2(0f, 2f), new Vector2(34f, 56f), K.Well, ImageShape.RoundedRectangle, 6f);
         foreach (float x in new[] { -44f, 44f }) Piece(phone, "Buzz", new Vector2(x, 0f), new Vector2(10f, 40f), Palette.SoftInk, ImageShape.RoundedRectangle, 5f);
-        K.Label(row, "Label", "Vibration", fonts.Bold, 52f, Palette.Ink, BoxAlignment.MiddleLeft, new UiPadding(150f, 260f, 0f, 0f)).Wrap = false;
+        settings.VibrationSwitch = vibration.Switch;
+        settings.OnTexture = vibration.On;
+        settings.OffTexture = vibration.Off;
+        vibration.Switch.SceneObject.AddComponent<Button>().OnClick += settings.OnVibrationButtonClicked;
 
-        var switchRect = UiObjects.Create(row, "Vibration Switch", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(170f, 94f), new Vector2(1f, 0.5f));
-        K.Box(switchRect, Color.Clear, ImageShape.Rectangle);
-        settings.VibrationSwitch = switchRect;
-        settings.OnTexture = SwitchPicture(switchRect, "On", K.Green, knobRight: true);
-        settings.OffTexture = SwitchPicture(switchRect, "Off", Palette.Track, knobRight: false);
-        switchRect.SceneObject.AddComponent<Button>().OnClick += settings.OnVibrationButtonClicked;
+        var sound = SwitchRow(card, fonts, "Sound", 420f);
+        var speaker = UiObjects.Create(sound.Row, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(80f, 80f), new Vector2(0.5f, 0.5f));
+        Piece(speaker, "Body", new Vector2(-22f, 0f), new Vector2(22f, 32f), Palette.Ink, ImageShape.RoundedRectangle, 5f);
+        Piece(speaker, "Cone", new Vector2(-6f, 0f), new Vector2(16f, 60f), Palette.Ink, ImageShape.RoundedRectangle, 7f);
+        Piece(speaker, "Wave", new Vector2(14f, 0f), new Vector2(9f, 26f), Palette.SoftInk, ImageShape.RoundedRectangle, 4.5f);
+        Piece(speaker, "Wave", new Vector2(30f, 0f), new Vector2(9f, 46f), Palette.SoftInk, ImageShape.RoundedRectangle, 4.5f);
+        settings.SoundSwitch = sound.Switch;
+        settings.SoundOnTexture = sound.On;
+        settings.SoundOffTexture = sound.Off;
+        sound.Switch.SceneObject.AddComponent<Button>().OnClick += settings.OnSoundButtonClicked;
 
-        var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 520f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
-            "Privacy Policy", fonts.Bold, Palette.Blue, 48f);
+        var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 690f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
+            "Privacy Policy", fonts.Bold, K.Blue, 48f);
         privacy.OnClick += settings.OnPrivacyPolicyClicked;
 
         panel.SceneObject.SetActive(false);
         return settings;
     }
 
-    // One state of the vibration switch: a lit pill with the knob at its end.
+    // A settings row: a well with room for an icon at the left, the label, and an on/off switch at the right.
+    private static (RectTransform Row, RectTransform Switch, RectTransform On, RectTransform Off) SwitchRow(RectTransform card, Fonts fonts, string label, float centreY)
+    {
+        var row = UiObjects.Create(card, label + " Row", new Vector2(0.5f, 1f), new Vector2(0f, -centreY), new Vector2(800f, 150f), new Vector2(0.5f, 0.5f));
+        K.Box(row, K.Well, ImageShape.RoundedRectangle, 40f).RaycastTarget = false;
+        K.Label(row, "Label", label, fonts.Bold, 52f, Palette.Ink, BoxAlignment.MiddleLeft, new UiPadding(150f, 260f, 0f, 0f)).Wrap = false;
+        var switchRect = UiObjects.Create(row, label + " Switch", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(170f, 94f), new Vector2(1f, 0.5f));
+        K.Box(switchRect, Color.Clear, ImageShape.Rectangle);
+        var on = SwitchPicture(switchRect, "On", K.Green, knobRight: true);
+        var off = SwitchPicture(switchRect, "Off", Palette.Track, knobRight: false);
+        return (row, switchRect, on, off);
+    }
+
+    // One state of an on/off switch: a lit pill with the knob at its end.
     private static RectTransform SwitchPicture(RectTransform parent, string name, Color track, bool knobRight)
     {
         var rect = UiObjects.Create(parent, name);

@@ -33,7 +33,7 @@ public static class ShopUi
     public const float ScreenWidth = ItemsPerPage * (280f + ItemSpacing);
 
     private static readonly Vector2 s_panelSize = new(1000f, 800f);
-    private static readonly Color s_ribbon = Palette.Blue;
+    private static readonly Color s_ribbon = Palette.ButtonBlue;
     private static readonly Color s_ribbonLip = Palette.BlueLip;
 
     /// <summary>

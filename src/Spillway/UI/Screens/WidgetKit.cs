@@ -21,7 +21,9 @@ public static class WidgetKit
     /// <summary>Thin lines and entry edges.</summary>
     public static readonly Color Edge = Color.FromHex("#D5E0EE");
     /// <summary>The green of confirming buttons.</summary>
-    public static readonly Color Green = Palette.Green;
+    public static readonly Color Green = Palette.ButtonGreen;
+    /// <summary>The blue of other coloured buttons.</summary>
+    public static readonly Color Blue = Palette.ButtonBlue;
     /// <summary>The lip under a green button.</summary>
     public static readonly Color GreenLip = Palette.GreenLip;
     /// <summary>The lip under a blue button.</summary>
@@ -108,7 +110,7 @@ public static class WidgetKit
         Drop(knobRect, 3f, 10f, 0.25f);
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.Track = track;
-        toggle.OnColor = Green;
+        toggle.OnColor = Palette.Green;
         toggle.OffColor = Palette.Track;
         toggle.Knob = knobRect;
         toggle.KnobOffPosition = new Vector2(-33f, 0f);
