@@ -5,6 +5,7 @@ using Spillway.Authoring.Generate;
 using Spillway.Authoring.Preview;
 using Spillway.Authoring.Validation;
 using Spillway.Game;
+using Spillway.Platform.Ads;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Storage;
 using Spillway.Scenes;
@@ -77,6 +78,22 @@ public sealed class DesktopCommandLine
         HelpName = "NAME",
     };
 
+    private readonly Option<MediationSettings?> _ads = new("--ads")
+    {
+        Description = "Knobs of the test adverts, as key=value pairs with commas: fill (share of requests filled, 0..1, default 1), "
+            + "latency (seconds to load, default 1), fail (share of requests failing, 0..1, default 0), expiry (seconds a loaded advert lasts, 0 = never), "
+            + "seed (of the draws, default 1), close (seconds before an interstitial can be closed, default 3), video (seconds of a rewarded video, default 5); "
+            + "e.g. --ads fill=0.8,latency=1.5,fail=0.1",
+        HelpName = "KNOBS",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (MediationSettings.TryParse(text, out var settings, out var problem)) return settings;
+            r.AddError("--ads: " + problem);
+            return null;
+        },
+    };
+
     private readonly Option<LogSeverity?> _logLevel = new("--log-level")
     {
         Description = "Least serious log lines written: error, warning, info or debug (default: warning, so warnings and errors only)",
@@ -126,7 +143,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
         foreach (var command in new[] { Root, playCommand })
         {
-            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline })
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline, _ads })
                 command.Options.Add(option);
             command.Validators.Add(Validate);
             command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
@@ -161,7 +178,8 @@ public sealed class DesktopCommandLine
         result.GetValue(_logLevel),
         result.GetValue(_theme),
         result.GetValue(_services),
-        result.GetValue(_offline));
+        result.GetValue(_offline),
+        result.GetValue(_ads));
 
     private void Validate(CommandResult result)
     {

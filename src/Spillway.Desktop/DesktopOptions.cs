@@ -1,4 +1,5 @@
 using Spillway.Game;
+using Spillway.Platform.Ads;
 using Spillway.Platform.Diagnostics;
 
 namespace Spillway.Desktop;
@@ -16,8 +17,9 @@ namespace Spillway.Desktop;
 /// <param name="Theme">The theme levels are painted with in this run (a <see cref="GameController.RunTheme"/> value), or null for the equipped one.</param>
 /// <param name="Services">The publisher services the SDK talks to (a <see cref="ServicesChoice"/>); null, as options built in code have it, is none.</param>
 /// <param name="Offline">The device reports no network for the whole run, whatever can be reached.</param>
+/// <param name="Ads">The ad-mediation stand-in's knobs (fill, latency, failures, …), or null for its defaults.</param>
 public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot, GameMode? Mode = null, int? Level = null,
-    string? Demo = null, LogSeverity? LogLevel = null, int? Theme = null, string? Services = null, bool Offline = false)
+    string? Demo = null, LogSeverity? LogLevel = null, int? Theme = null, string? Services = null, bool Offline = false, MediationSettings? Ads = null)
 {
     /// <summary>Frames a headless run takes when none are given.</summary>
     public const int DefaultHeadlessFrames = 60;

@@ -64,6 +64,7 @@ public sealed class GameLaunch : IDisposable
         if (!_options.Headless) LinkOpeners.Use(engine, new SystemLinkOpener());
 
         if (_options.Demo != null) SceneDemo.Use(engine, _options.Demo);
+        if (_options.Ads != null) engine.Services.Set(_options.Ads);
         GameScenes.Register(engine, _options);
         RunBeforeFirstScene(engine);
         if (_options.Scene != null) engine.Scenes.Load(_options.Scene);

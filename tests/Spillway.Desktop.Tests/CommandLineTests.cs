@@ -77,10 +77,26 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder name, not ' \t'", "--data-dir", " \t")]
     [InlineData("'--scene'", "--scene")]
     [InlineData("--theme needs a theme number from 0 to 5 or mentos, not '7'", "--theme", "7")]
+    [InlineData("--ads: fill must lie in 0..1, not 1.5", "--ads", "fill=1.5")]
+    [InlineData("--ads: latency must not be negative, not -1", "--ads", "latency=-1")]
+    [InlineData("--ads: fail needs a number, not 'often'", "--ads", "fail=often")]
+    [InlineData("--ads: unknown key 'speed' (keys: fill, latency, fail, expiry, seed, close, video)", "--ads", "speed=2")]
+    [InlineData("--ads: seed needs a whole number, not '1.5'", "--ads", "seed=1.5")]
     public void The_error_names_what_was_wrong(string expected, params string[] args)
     {
         var (_, _, error) = Run(args);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("fill=0.8,latency=1.5,fail=0.1", 0.8, 1.5, 0.1, 1)]
+    [InlineData(" fill = 0 , seed=7 ", 0.0, 1.0, 0.0, 7)]
+    [InlineData("latency=0", 1.0, 0.0, 0.0, 1)]
+    public void The_ads_knobs_reach_the_options(string knobs, double fill, double latency, double fail, int seed)
+    {
+        var ads = Read("--ads", knobs).Ads!;
+        Assert.Equal((fill, latency, fail, seed), (ads.Fill, ads.Latency, ads.Fail, ads.Seed));
+        Assert.Null(Read().Ads);
     }
 
     [Fact]
@@ -110,7 +126,7 @@ public class CommandLineTests
         var (code, output, error) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "--demo", "--log-level", "--theme", "water, balls or mentos" })
+        foreach (var option in new[] { "--help", "--data-dir", "--scene", "--frames", "--headless", "--screenshot", "--mode", "--level", "--demo", "--log-level", "--theme", "--ads", "fill=0.8,latency=1.5,fail=0.1", "water, balls or mentos" })
             Assert.Contains(option, output);
         foreach (var command in new[] { "play", "validate", "generate", "preview", "author-starter", "sounds" })
             Assert.Matches($@"(?m)^\s+{command}\b", output);

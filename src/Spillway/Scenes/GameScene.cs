@@ -99,6 +99,8 @@ public static class GameScene
             pull.FollowSolution = true;
             pull.WrongFirst = demo == SceneDemo.Wrong;
         }
+        else if (AdsDemo.IsAdsDemo(demo))
+            world.CreateObject("Demo Ads").AddComponent<AdsDemo>().Mode = demo!;
     }
 
     // A shower from just above the top of the view, across its whole width; off until a win.

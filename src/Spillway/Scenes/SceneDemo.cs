@@ -47,6 +47,9 @@ public sealed class SceneDemo
         ("rateus", GameScene.Name, "opens the rate-us panel"),
         ("lose", GameScene.Name, "the lose screen"),
         ("pregame", GameScene.Name, "the pre-game screen"),
+        (AdsDemo.Banner, GameScene.Name, "shows the test banner"),
+        (AdsDemo.Interstitial, GameScene.Name, "shows a test interstitial"),
+        (AdsDemo.Rewarded, GameScene.Name, "shows a test rewarded video"),
         (Panel, UiGalleryScene.Name, "opens the debug-options panel"),
         (Open, SandboxScene.Name, "opens the pin by itself"),
     };

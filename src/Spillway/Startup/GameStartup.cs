@@ -54,6 +54,7 @@ public sealed class GameStartup : IDisposable
     {
         GameLayers.Define(engine.Layers);
         engine.Services.Set(GamePanelLook.Look);
+        engine.Services.Set(TestAdverts.Look());
         // A mode other than water may overlay content/<Mode>/ on the shared content.
         string? overlay = _mode is { } mode and not GameMode.Water ? mode.ToString() : null;
         if (ContentRoot != null) engine.Content = new ContentLibrary(ContentRoot, overlay, engine.Layers);

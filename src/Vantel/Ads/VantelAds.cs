@@ -1,12 +1,19 @@
+using System.Globalization;
+using Spillway.Platform;
+using Spillway.Platform.Ads;
+using Vantel.Analytics;
+using Vantel.Consent;
 using Vantel.Core;
 
 namespace Vantel.Ads;
 
 /// <summary>
-/// The only way the game shows adverts. It holds at most one interstitial and one rewarded unit and
-/// the interstitial pacing rules; until units are registered (ads not started yet, or a VIP user)
-/// every request only logs. No call throws to its caller: a failing unit or completion is logged.
-/// All calls and completions run on the main thread.
+/// The only way the game shows adverts. <see cref="Init"/> starts the engine's ad mediation; once it
+/// reports its initialisation the facade holds one banner, one interstitial and one rewarded unit and
+/// the interstitial pacing rules, and it reports impressions to attribution and analytics. Until then
+/// (or for a VIP user, who never starts ads) every request only logs, and a banner request waits.
+/// No call throws to its caller: a failing unit or completion is logged. All calls and completions run
+/// on the main thread; ads end with the engine whose mediation serves them.
 /// </summary>
 public sealed class VantelAds : AutoSingleton<VantelAds>
 {
@@ -30,38 +37,18 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
 
     private IInterstitialUnit? _interstitialAd;
     private IRewardedUnit? _rewardedAd;
+    private BannerAd? _bannerAd;
     private IInterstitialPacing? _adConditions;
+    private string _interstitialAdUnit = "", _bannerAdUnit = "", _rewardedAdUnit = "";
     private bool _bannerShouldShow;
+    private bool _bannerShown;
     private Action<float>? _bannerCallback;
     private string _lastRewardedPlace = "";
+    private bool _initComplete;
+    private AdMediation? _mediation;
+    private bool? _sessionNeedsConsent, _sessionAdsConsent;
 
     private VantelAds() { }
-
-    /// <summary>The banner's ad unit id given to <see cref="Init"/> ("" before it).</summary>
-    public string BannerAdUnit { get; private set; } = "";
-
-    /// <summary>The interstitial's ad unit id given to <see cref="Init"/> ("" before it).</summary>
-    public string InterstitialAdUnit { get; private set; } = "";
-
-    /// <summary>The rewarded video's ad unit id given to <see cref="Init"/> ("" before it).</summary>
-    public string RewardedAdUnit { get; private set; } = "";
-
-    /// <summary>True once the bootstrap has started the ads with <see cref="Init"/>.</summary>
-    public bool IsInitialized { get; private set; }
-
-    /// <summary>
-    /// Starts the ads with the three ad unit ids; the bootstrap calls it once consent is settled (never for a
-    /// VIP user). The units themselves come with the mediation stand-in.
-    /// </summary>
-    public void Init(string bannerAdUnit, string interstitialAdUnit, string rewardedAdUnit)
-    {
-        Log.Instance.Info("Initializing Ads with BannerUnit: " + bannerAdUnit + " InterstitialUnit: " + interstitialAdUnit + " RewardedUnit: " + rewardedAdUnit);
-        BannerAdUnit = bannerAdUnit ?? "";
-        InterstitialAdUnit = interstitialAdUnit ?? "";
-        RewardedAdUnit = rewardedAdUnit ?? "";
-        Log.Instance.Info("Initializing Ads...");
-        IsInitialized = true;
-    }
 
     /// <summary>Raised once the ad units have been created, so listeners (the loader's banner) can ask for ads.</summary>
     public event Action? AdsRequested;
@@ -90,6 +77,7 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         }
         if (!Guard(unit.IsLoaded, false))
         {
+            VantelAnalytics.Instance?.LogMissedOpportunity(AdUnitType.Interstitial);
             Log.Instance.Warn(InterstitialNotReadyMessage);
             return;
         }
@@ -119,6 +107,7 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         }
         if (!Guard(unit.IsLoaded, false))
         {
+            VantelAnalytics.Instance?.LogMissedOpportunity(AdUnitType.Rewarded);
             Log.Instance.Info(RewardedNotLoadedMessage);
             Run(() => onComplete?.Invoke(false));
             return;
@@ -141,6 +130,7 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
     public bool IsRewardedLoaded(bool logMissedOpportunity)
     {
         if (_rewardedAd is { } unit && Guard(unit.IsLoaded, false)) return true;
+        if (logMissedOpportunity) VantelAnalytics.Instance?.LogMissedOpportunity(AdUnitType.Rewarded);
         Log.Instance.Info(RewardedNotLoadedMessage);
         return false;
     }
@@ -150,26 +140,182 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
 
     /// <summary>
     /// Asks for the banner. Until ads are running the request is remembered (with its callback) and
-    /// honoured once they are; <paramref name="onBannerDisplayed"/> gets the banner height in pixels once shown.
+    /// honoured once they are; <paramref name="onBannerDisplayed"/> gets the banner height in pixels once, when it has loaded.
     /// </summary>
     public void ShowBanner(Action<float>? onBannerDisplayed)
     {
-        _bannerCallback = onBannerDisplayed;
-        _bannerShouldShow = true;
+        if (!_initComplete)
+        {
+            _bannerCallback = onBannerDisplayed;
+            _bannerShouldShow = true;
+            return;
+        }
+        if (_bannerAd == null)
+        {
+            Log.Instance.Info("No registered banner unit!");
+            return;
+        }
+        if (_bannerShown)
+        {
+            Log.Instance.Info("Banner is already showing!");
+            return;
+        }
+        _bannerShown = true;
+        _bannerAd.OnAdShown = onBannerDisplayed;
+        Run(_bannerAd.Show);
     }
 
     /// <summary>Hides a showing banner; before ads are running it cancels a remembered request.</summary>
     public void HideBanner()
     {
-        _bannerCallback = null;
-        _bannerShouldShow = false;
+        if (!_initComplete)
+        {
+            _bannerCallback = null;
+            _bannerShouldShow = false;
+            return;
+        }
+        if (_bannerAd == null)
+        {
+            Log.Instance.Info("No registered banner unit!");
+            return;
+        }
+        if (!_bannerShown)
+        {
+            Log.Instance.Info("Banner is not showing!");
+            return;
+        }
+        _bannerShown = false;
+        Log.Instance.Info("Hiding banner...");
+        Run(_bannerAd.Hide);
     }
 
-    /// <summary>True while the banner is showing; banner units come with the running ads, so until then it is false.</summary>
-    public bool IsBannerShowing() => false;
+    /// <summary>True while the banner is showing.</summary>
+    public bool IsBannerShowing() => _bannerShown;
 
     /// <summary>True while a banner request waits for ads to start.</summary>
     public bool IsBannerRequestPending => _bannerShouldShow;
+
+    /// <summary>True once the mediation has reported its initialisation and the units exist.</summary>
+    public bool IsInitialized => _initComplete;
+
+    /// <summary>
+    /// Starts ads with the three ad unit ids: keeps them, makes the default pacing rules if there are
+    /// none, and starts the mediation; the units are created when it reports its initialisation.
+    /// Called by the SDK's bootstrap.
+    /// </summary>
+    public void Init(string bannerAdUnit, string interstitialAdUnit, string rewardedAdUnit)
+    {
+        Log.Instance.Info("Initializing Ads with BannerUnit: " + bannerAdUnit + " InterstitialUnit: " + interstitialAdUnit + " RewardedUnit: " + rewardedAdUnit);
+        // A facade last started on another engine forgets that engine's units first.
+        if (_mediation != null && !ReferenceEquals(_mediation.Engine, Engine.Current)) Forget();
+        _bannerAdUnit = bannerAdUnit ?? "";
+        _interstitialAdUnit = interstitialAdUnit ?? "";
+        _rewardedAdUnit = rewardedAdUnit ?? "";
+        _adConditions ??= new AdConditions();
+        Log.Instance.Info("Initializing Ads...");
+        InitMediation();
+    }
+
+    /// <summary>Replaces the pacing rules with rules built from the four values.</summary>
+    public void SetAdConditions(int delayInSecondsBeforeFirstInterstitialAd, int delayInSecondsBetweenInterstitialAds, int maxGamesBetweenInterstitialAds, int rewardedGracePeriod) =>
+        _adConditions = new AdConditions(delayInSecondsBeforeFirstInterstitialAd, delayInSecondsBetweenInterstitialAds, maxGamesBetweenInterstitialAds, rewardedGracePeriod);
+
+    /// <summary>Routes to the update of the unit of <paramref name="unitType"/>.</summary>
+    public void SetAdUnit(AdUnitType unitType, string adUnit)
+    {
+        switch (unitType)
+        {
+            case AdUnitType.Banner: UpdateBannerAdUnit(adUnit); break;
+            case AdUnitType.Interstitial: UpdateInterstitialUnit(adUnit); break;
+            case AdUnitType.Rewarded: UpdateRewardedAdUnit(adUnit); break;
+        }
+    }
+
+    /// <summary>Replaces the interstitial unit with one for <paramref name="adUnit"/>; an empty id leaves none.</summary>
+    public void UpdateInterstitialUnit(string adUnit)
+    {
+        DestroyIntersitital();
+        if (string.IsNullOrEmpty(adUnit) || Mediation is not { } mediation)
+        {
+            Log.Instance.Info("Interstitial Ad Unit is empty!");
+            return;
+        }
+        _interstitialAd = new MoPubInterstitialAd(adUnit, mediation);
+    }
+
+    /// <summary>Replaces the rewarded unit with one for <paramref name="adUnit"/>; an empty id leaves none.</summary>
+    public void UpdateRewardedAdUnit(string adUnit)
+    {
+        DestroyRewarded();
+        if (string.IsNullOrEmpty(adUnit) || Mediation is not { } mediation)
+        {
+            Log.Instance.Info("Rewarded Ad Unit is empty!");
+            return;
+        }
+        _rewardedAd = new MoPubRewardedAd(adUnit, mediation);
+    }
+
+    /// <summary>Replaces the banner unit with one for <paramref name="adUnit"/>; an empty id leaves none.</summary>
+    public void UpdateBannerAdUnit(string adUnit)
+    {
+        DestroyBanner();
+        if (string.IsNullOrEmpty(adUnit) || Mediation is not { } mediation)
+        {
+            Log.Instance.Info("Banner Ad Unit is empty!");
+            return;
+        }
+        _bannerAd = new MoPubBannerAd(adUnit, mediation);
+    }
+
+    /// <summary>Destroys the banner unit and forgets it.</summary>
+    public void DestroyBanner()
+    {
+        var unit = _bannerAd;
+        _bannerAd = null;
+        _bannerShown = false;
+        if (unit != null) Run(unit.Destroy);
+    }
+
+    /// <summary>The current banner unit, or null.</summary>
+    public BannerAd? GetBanner() => _bannerAd;
+
+    /// <summary>Passes the session's ads consent to the mediation.</summary>
+    public void SetConsent()
+    {
+        if (SessionAdsConsent)
+        {
+            Log.Instance.Info("Granted ads consent");
+            Mediation?.GrantConsent();
+        }
+        else
+        {
+            Log.Instance.Info("Revoked ads consent");
+            Mediation?.RevokeConsent();
+        }
+    }
+
+    /// <summary>Whether the consent flow asked for consent this session: the consent client's session result unless set here.</summary>
+    public bool SessionNeedsConsent
+    {
+        get => _sessionNeedsConsent ?? GDPR.Instance.SessionConsentResult?.NeedsConsent ?? false;
+        set => _sessionNeedsConsent = value;
+    }
+
+    /// <summary>Whether the user allowed personalised ads this session: the consent client's session result unless set here.</summary>
+    public bool SessionAdsConsent
+    {
+        get => _sessionAdsConsent ?? GDPR.Instance.SessionConsentResult?.AdsConsent ?? false;
+        set => _sessionAdsConsent = value;
+    }
+
+    /// <summary>The banner's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string BannerAdUnit => _bannerAdUnit;
+
+    /// <summary>The interstitial's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string InterstitialAdUnit => _interstitialAdUnit;
+
+    /// <summary>The rewarded video's ad unit id given to <see cref="Init"/> ("" before it).</summary>
+    public string RewardedAdUnit => _rewardedAdUnit;
 
     /// <summary>The pacing rules' state text, or "OrmoAds is not initialized!" while there are none.</summary>
     public string GetAdConditionsState() => _adConditions == null ? NotInitializedState : SafeState(_adConditions);
@@ -213,9 +359,6 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
         if (unit != null) Run(unit.Destroy);
     }
 
-    /// <summary>Removes the banner: a showing one is hidden and a waiting request is dropped.</summary>
-    public void DestroyBanner() => HideBanner();
-
     /// <summary>Destroys the rewarded unit and forgets it.</summary>
     public void DestroyRewarded()
     {
@@ -229,6 +372,153 @@ public sealed class VantelAds : AutoSingleton<VantelAds>
 
     /// <summary>The current rewarded unit, or null.</summary>
     public IRewardedUnit? GetRewarded() => _rewardedAd;
+
+    private AdMediation? Mediation => _mediation is { IsDestroyed: false } ? _mediation : (_mediation = Engine.Current is { } e ? AdMediation.Of(e) : null);
+
+    private void InitMediation()
+    {
+        if (Mediation is not { } mediation)
+        {
+            Log.Instance.Warn("No engine is running; ads were not started");
+            return;
+        }
+        mediation.Initialized -= OnMediationInitialized;
+        mediation.ImpressionTracked -= OnImpressionTracked;
+        mediation.Destroyed -= OnMediationDestroyed;
+        mediation.Initialized += OnMediationInitialized;
+        mediation.ImpressionTracked += OnImpressionTracked;
+        mediation.Destroyed += OnMediationDestroyed;
+        string unit = _bannerAdUnit.Length > 0 ? _bannerAdUnit : _interstitialAdUnit.Length > 0 ? _interstitialAdUnit : _rewardedAdUnit;
+        if (unit.Length == 0)
+        {
+            Log.Instance.Warn("Mediation was skipped: no ad units are set");
+            return;
+        }
+        var settings = Settings.Instance;
+        var networks = new List<(string, string)> { ("AdMob", settings.AdMobAndroidAppId) };
+        if (settings.AppLovinAndroidSdkKey.Length > 0) networks.Add(("AppLovin", settings.AppLovinAndroidSdkKey));
+        if (settings.IronSourceAndroidAppKey.Length > 0) networks.Add(("IronSource", settings.IronSourceAndroidAppKey));
+        if (settings.UnityAdsAndroidGameId.Length > 0) networks.Add(("UnityAds", settings.UnityAdsAndroidGameId));
+        bool npa = SessionNeedsConsent && !SessionAdsConsent;
+        mediation.Initialize(new MediationConfig(unit, Log.Instance.GetLogLevel() == LogLevel.Debug, true, networks, npa));
+        if (mediation.IsInitialized) OnMediationInitialized();
+    }
+
+    private void OnMediationInitialized()
+    {
+        Log.Instance.Info("Ads initialized", "OnSdkInitializedEvent");
+        if (_mediation != null) _mediation.Initialized -= OnMediationInitialized;
+        if (SessionNeedsConsent) SetConsent();
+        _initComplete = true;
+        try
+        {
+            _mediation?.InitializeNetwork("ExtraNetwork");
+        }
+        catch (Exception ex)
+        {
+            Log.Instance.Error("The extra ad network could not be initialised: " + ex.Message, "OnSdkInitializedEvent");
+        }
+        RequestAds();
+    }
+
+    /// <summary>
+    /// Creates the three units from the kept ids (banner, interstitial, rewarded), shows a banner asked
+    /// for before initialisation, then raises <see cref="AdsRequested"/>. Runs when the mediation reports
+    /// its initialisation.
+    /// </summary>
+    public void RequestAds()
+    {
+        UpdateBannerAdUnit(_bannerAdUnit);
+        UpdateInterstitialUnit(_interstitialAdUnit);
+        UpdateRewardedAdUnit(_rewardedAdUnit);
+        if (_bannerShouldShow)
+        {
+            Log.Instance.Info("Showing banner before initialization ...", "RequestAds");
+            var callback = _bannerCallback;
+            _bannerShouldShow = false;
+            _bannerCallback = null;
+            ShowBanner(callback);
+        }
+        AnnounceAdsRequested();
+    }
+
+    private void OnImpressionTracked(ImpressionData impression)
+    {
+        string json = impression?.JsonRepresentation ?? "";
+        if (string.IsNullOrEmpty(json))
+        {
+            Log.Instance.Error("Impression JSON Representation is null or empty!", "OnImpressionTrackedEvent");
+            return;
+        }
+        var attribution = AdAttribution.Of(Engine.Current);
+        attribution.TrackAdRevenue("mopub", json);
+        AdUnitType? type = impression!.AdFormat switch
+        {
+            AdFormats.Fullscreen => AdUnitType.Interstitial,
+            "Rewarded video" or "Rewarded Video" => AdUnitType.Rewarded,
+            AdFormats.Banner => AdUnitType.Banner,
+            _ => null,
+        };
+        var settings = Settings.Instance;
+        if (type == null)
+        {
+            if (impression.AdUnitId == settings.AndroidInterstitialAdUnitId) type = AdUnitType.Interstitial;
+            else if (impression.AdUnitId == settings.AndroidRewardedVideoAdUnitId) type = AdUnitType.Rewarded;
+            else if (impression.AdUnitId == settings.AndroidBannerAdUnitId) type = AdUnitType.Banner;
+        }
+        if (type is not { } adType)
+        {
+            VantelAnalytics.Instance?.LogGenericEvent("unknown_impression");
+            Log.Instance.Info("Unknown impression: " + json, "OnImpressionTrackedEvent");
+            return;
+        }
+        Log.Instance.Debug("---------------------IMPRESSION DATA------------------ " + adType, "OnImpressionTrackedEvent");
+        string token = adType switch
+        {
+            AdUnitType.Banner => settings.AdjustBannerImpressionEvent,
+            AdUnitType.Interstitial => settings.AdjustInterstitialImpressionEvent,
+            _ => settings.AdjustRewardedImpressionEvent,
+        };
+        if (!string.IsNullOrEmpty(token))
+        {
+            var parameters = new Dictionary<string, string>
+            {
+                ["network"] = impression.NetworkName ?? "NULL",
+                ["placement_id"] = impression.NetworkPlacementId ?? "NULL",
+                ["version"] = Core.Version.Number,
+            };
+            attribution.TrackEvent(new AttributionEvent(token, parameters, impression.PublisherRevenue ?? 0d, "USD"));
+            VantelAnalytics.Instance?.LogImpression(adType, impression.NetworkName ?? "NULL", impression.NetworkPlacementId ?? "NULL",
+                impression.PublisherRevenue ?? 0d, adType == AdUnitType.Rewarded ? _lastRewardedPlace : null);
+        }
+        Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture, "Tracked {0} impression event.", adType), "OnImpressionTrackedEvent");
+    }
+
+    /// <summary>Forgets every unit, rule, id and remembered request (tests only; the facade lives for the process).</summary>
+    internal void ResetForTests() => Forget();
+
+    // Ads end with the engine whose mediation serves them; a later engine starts them afresh.
+    private void OnMediationDestroyed() => Forget();
+
+    private void Forget()
+    {
+        DestroyIntersitital();
+        DestroyRewarded();
+        DestroyBanner();
+        if (_mediation != null)
+        {
+            _mediation.Initialized -= OnMediationInitialized;
+            _mediation.ImpressionTracked -= OnImpressionTracked;
+            _mediation.Destroyed -= OnMediationDestroyed;
+        }
+        _mediation = null;
+        _adConditions = null;
+        _interstitialAdUnit = _bannerAdUnit = _rewardedAdUnit = _lastRewardedPlace = "";
+        _bannerShouldShow = _bannerShown = _initComplete = false;
+        _bannerCallback = null;
+        _sessionNeedsConsent = _sessionAdsConsent = null;
+        AdsRequested = null;
+    }
 
     private static string SafeState(IInterstitialPacing pacing) => Guard(pacing.GetState, "") ?? "";
 

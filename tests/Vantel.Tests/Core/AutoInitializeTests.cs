@@ -38,7 +38,8 @@ public sealed class AutoInitializeTests
         host.Engine.Scenes.Load(0);
         host.Frame();
 
-        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust", "Level" }, host.Engine.World.Roots.Select(r => r.Name).Where(n => !n.StartsWith("_Vantel_")));
+        // The banner strip, once started, listens to the ad mediation, which lives on its own persistent object.
+        Assert.Equal(new[] { "Vantel", "GDPRCanvas", "BannerBackground", "Adjust", "_AdMediation", "Level" }, host.Engine.World.Roots.Select(r => r.Name).Where(n => !n.StartsWith("_Vantel_")));
     }
 
     [Fact]

@@ -121,6 +121,7 @@ public static partial class GameUi
         IconLabel(skip, fonts, "SKIP", Color.White, VideoIcon);
         skip.OnClick += flow.OnSkipLevelButtonDown;
         BuildStuckHint(rect, fonts, restart);
+        rect.SceneObject.AddComponent<BannerClearance>().Lifted = new[] { restart.RectTransform, skip.RectTransform };
 
         // Under the level number while the stores take no writes (read-only data folder, full disk).
         var notice = UiObjects.Create(rect, "Not Saving Notice", new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(900f, 56f), new Vector2(0.5f, 0.5f));
