@@ -164,4 +164,35 @@ public class LevelEditorControllerTests
         scene.Panel.Var1Slider!.Value = 0.7f;
         EditorScene.Near(new Vector2(2f, 0f), new Vector2(scene.Editor.PipeContainer!.Position.X, scene.Editor.PipeContainer.Position.Y));
     }
+
+    [Fact]
+    public void The_load_button_loads_a_raw_set_delete_takes_a_piece_out_and_loading_again_brings_it_back()
+    {
+        using var scene = new EditorSceneHost();
+        var empty = scene.Editor.PipeContainer!;
+        scene.Panel.LoadLevelId!.Text = "10";
+        scene.Host.Input.Tap(EditorSceneHost.Centre(scene.Panel.LoadButton!));
+        scene.Host.RunFrames(2);
+        Assert.False(empty.SceneObject.IsAlive);
+        var set = scene.Editor.PipeContainer!;
+        int pieces = set.SceneObject.GetComponentsInChildren<EditorPipeObject>().Count;
+        Assert.True(pieces >= 3, $"{pieces} pieces");
+        Assert.Equal(pieces, EditorPipeObject.PipeObjects.Count);
+
+        var flat = set.SceneObject.GetComponentsInChildren<EditorFlatPipe>().First();
+        var centre = flat.BoxPointer!.Position;
+        scene.Click(new Vector2(centre.X, centre.Y));
+        Assert.True(scene.Editor.IsPipeSelected);
+        scene.Host.Input.Tap(EditorSceneHost.Centre(scene.Panel.DeleteButton!));
+        scene.Host.RunFrames(2);
+        Assert.Equal(pieces - 1, EditorPipeObject.PipeObjects.Count);
+
+        scene.Panel.LoadLevelId.Text = "no such set";
+        scene.Panel.OnLoadButtonClicked();
+        Assert.Same(set, scene.Editor.PipeContainer);
+        scene.Panel.LoadLevelId.Text = "10";
+        scene.Panel.OnLoadButtonClicked();
+        scene.Host.RunFrames(2);
+        Assert.Equal(pieces, EditorPipeObject.PipeObjects.Count);
+    }
 }
