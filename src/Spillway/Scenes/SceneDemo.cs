@@ -48,6 +48,8 @@ public sealed class SceneDemo
         ("pregame", GameScene.Name, "the pre-game screen"),
         (Panel, UiGalleryScene.Name, "opens the debug-options panel"),
         (Open, SandboxScene.Name, "opens the pin by itself"),
+        (Editor.Scene.EditorDemo.Kinds, Editor.Scene.EditorScene.Name, "one piece of every kind, the corner selected"),
+        (Editor.Scene.EditorDemo.Set, Editor.Scene.EditorScene.Name, "the raw pipe set of level 10, a piece selected and the button group open"),
     };
 
     /// <summary>A demo by its name (one of <see cref="All"/>).</summary>

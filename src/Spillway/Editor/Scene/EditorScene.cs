@@ -66,6 +66,8 @@ public static class EditorScene
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);
         controller.UiController = Panel(world, regular, bold);
+        if (SceneDemo.Of(engine) is EditorDemo.Kinds or EditorDemo.Set)
+            world.CreateObject("Demo").AddComponent<EditorDemo>().Demo = SceneDemo.Of(engine)!;
     }
 
     private static void BackgroundPlane(World world)
