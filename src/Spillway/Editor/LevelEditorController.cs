@@ -31,6 +31,7 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
     public const float PositionReach = 5f;
 
     private static readonly Key[] s_watchedKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly Key[] s_nudgeKeys = { Key.Z, Key.X, Key.C, Key.V, Key.S, Key.W, Key.A, Key.D, Key.E };
     private readonly List<Collider> _hits = new();
     private EditorPipeObject? _showButtonsOf;
     private int _starts;
@@ -73,6 +74,9 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
 
     /// <summary>The camera the pick rays start from (the main camera when null).</summary>
     public Camera? EditorCamera;
+
+    /// <summary>Mouse editing, undo, pan and zoom (none: clicks and keys only).</summary>
+    public EditorMouseTools? MouseTools;
 
     /// <summary>Raised when a piece is selected, with that piece.</summary>
     public event Action<EditorPipeObject>? OnSelected;
@@ -119,6 +123,7 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
     public void DeletePipe()
     {
         var piece = SelectedPipeObject;
+        if (piece != null && piece.IsAlive) MouseTools?.Remember();
         DeselectPipe();
         if (piece != null && piece.IsAlive) World?.Destroy(piece.SceneObject);
     }
@@ -164,6 +169,7 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
             Logs.Error($"LevelEditorController: the raw pipe set '{RawPipePrefix}{name}' does not load; the current set stays");
             return false;
         }
+        MouseTools?.Remember();
         var copy = world.Instantiate(template);
         DeselectPipe();
         DeactivateButtonGroup();
@@ -194,6 +200,7 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
             }
             else if (CurrentPortTransfrom != null && CurrentPortTransfrom.SceneObject.IsAlive)
             {
+                MouseTools?.Remember();
                 var made = EditorPipeObject.GeneratePipeObjectFromPort(button.ButtonType, CurrentPortTransfrom);
                 if (made != null)
                 {
@@ -248,15 +255,25 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
             _showButtonsOf = null;
         }
 
-        if (input.PointerUp)
+        var ui = UiSystem.For(engine);
+        // Keys typed into a panel field are text, not commands.
+        bool typing = ui.Selected is InputField { IsFocused: true };
+        bool dragEnded = MouseTools != null && MouseTools.Track(input, typing);
+        if (input.PointerUp && !dragEnded)
         {
-            if (UiSystem.For(engine).IsPointerOverControl(input.PointerPosition))
+            if (ui.IsPointerOverControl(input.PointerPosition))
             {
                 SkippedRefresh = true;
                 return;
             }
             Release(input.PointerPosition, now);
         }
+        if (typing)
+        {
+            PipeSettings.ApplyAll();
+            return;
+        }
+        if (IsPipeSelected && SelectedPipeObject != null && s_nudgeKeys.Any(input.GetKeyDown)) MouseTools?.Remember();
 
         if (now > LastClickTime + lastClickPeriod)
         {

@@ -62,6 +62,8 @@ public static class EditorScene
 
         var controller = world.CreateObject("Level Editor").AddComponent<LevelEditorController>();
         controller.EditorCamera = camera;
+        controller.MouseTools = controller.SceneObject.AddComponent<EditorMouseTools>();
+        controller.MouseTools.Editor = controller;
         controller.PipeContainer = world.CreateObject("LevelPipeRaw").Transform;
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);
