@@ -1,3 +1,4 @@
+using Spillway.Authoring.Editor;
 using Spillway.Editor.Scene;
 using Spillway.Game;
 using Spillway.Platform;
@@ -26,6 +27,6 @@ public static class GameScenes
         GameScene.Register(engine, mode, level, options?.Theme);
         engine.Scenes.Register(10, UiGalleryScene.Name, UiGalleryScene.Build);
         engine.Scenes.Register(11, SandboxScene.Name, SandboxScene.Build);
-        EditorScene.Register(engine);
+        EditorScene.Register(engine, new EditorLevelWriter());
     }
 }

@@ -12,7 +12,9 @@ namespace Spillway.Editor;
 /// Mouse editing on top of the editor's clicks and keys: dragging a piece moves its whole chain (the start
 /// point it hangs from), dragging empty space pans the view, the wheel zooms (with Shift it resizes the
 /// selected piece's variable 1, with Ctrl its variable 2, 5 % of the range a notch), comma and period turn
-/// the selected chain by <see cref="TurnStep"/> degrees, Delete or Backspace deletes, and Ctrl+Z takes back
+/// the selected chain by <see cref="TurnStep"/> degrees, Delete or Backspace deletes (the item under the pointer,
+/// else the selected piece), 1 … 4 place a pin, hopper, liquid block or cup at the pointer (dragged like
+/// pieces), and Ctrl+Z takes back
 /// the last edits. A press that moves more than <see cref="DragThreshold"/> pixels is a drag, not a click.
 /// </summary>
 public sealed class EditorMouseTools : Behaviour
@@ -26,6 +28,8 @@ public sealed class EditorMouseTools : Behaviour
     /// <summary>Smallest and largest half height of the view when zooming.</summary>
     public static readonly Vector2 ZoomRange = new(3f, 20f);
 
+    // 1 … 4 place a pin, a hopper, a liquid block or a cup at the pointer.
+    private static readonly Key[] s_itemKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
     private readonly List<Collider> _hits = new();
     private Vector2 _pressAt;
     private Vector2 _lastAt;
@@ -100,7 +104,7 @@ public sealed class EditorMouseTools : Behaviour
             _pressed = true;
             IsDragging = false;
             _pressAt = _lastAt = input.PointerPosition;
-            _dragged = PieceUnder(camera, input.PointerPosition) is { } piece ? ChainStart(piece) : null;
+            _dragged = DraggableUnder(camera, input.PointerPosition);
         }
         bool endsDrag = false;
         if (_pressed && (input.PointerHeld || input.PointerUp))
@@ -130,6 +134,14 @@ public sealed class EditorMouseTools : Behaviour
         if (typing) return endsDrag;
         bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         if (ctrl && input.GetKeyDown(Key.Z)) Undo();
+        for (int k = 0; k < s_itemKeys.Length; k++)
+            if (input.GetKeyDown(s_itemKeys[k]) && !overPanel) Place((EditorItemKinds)k, camera, input.PointerPosition);
+        if ((input.GetKeyDown(Key.Delete) || input.GetKeyDown(Key.Backspace)) && ItemUnder(camera, input.PointerPosition) is { } item)
+        {
+            Remember();
+            World!.Destroy(item.SceneObject);
+            return endsDrag;
+        }
         if (editor.SelectedPipeObject is { IsAlive: true } selected)
         {
             if (input.GetKeyDown(Key.Comma)) Turn(selected, TurnStep);
@@ -162,18 +174,32 @@ public sealed class EditorMouseTools : Behaviour
         start.EulerAnglesWorld = e with { Z = e.Z + degrees };
     }
 
-    private EditorPipeObject? PieceUnder(Camera camera, Vector2 screen)
+    // What a press here drags: a level item, or the chain of the piece under it; nothing on a button.
+    private Transform? DraggableUnder(Camera camera, Vector2 screen)
     {
         if (!camera.ScreenPointToRay(screen, out var ray)) return null;
         PhysicsWorld.For(Engine!).OverlapPointAll(new Vector2(ray.Origin.X, ray.Origin.Y), 1 << GameLayers.EditorLayerIndex, _hits);
-        EditorPipeObject? found = null;
+        Transform? found = null;
         foreach (var c in _hits)
         {
             // A press on a button is a click on it, never a drag of what lies under it.
             if (c.SceneObject.Tag == GameLayers.AddPinTag) { found = null; break; }
-            if (found == null && c.SceneObject.Tag == GameLayers.EditorPipeTag) found = c.GetComponent<EditorPipeObject>();
+            if (found != null) continue;
+            if (c.SceneObject.Tag == EditorLevelItem.ItemTag) found = c.Transform;
+            else if (c.SceneObject.Tag == GameLayers.EditorPipeTag && c.GetComponent<EditorPipeObject>() is { } piece) found = ChainStart(piece);
         }
         _hits.Clear();
         return found;
+    }
+
+    private EditorLevelItem? ItemUnder(Camera camera, Vector2 screen) =>
+        DraggableUnder(camera, screen)?.SceneObject.GetComponent<EditorLevelItem>();
+
+    private void Place(EditorItemKinds kind, Camera camera, Vector2 screen)
+    {
+        if (Editor?.PipeContainer is not { } set || !set.SceneObject.IsAlive) return;
+        Remember();
+        var at = camera.ScreenToWorld(screen);
+        EditorLevelItem.Create(set.SceneObject, kind, new Vector2(at.X, at.Y));
     }
 }

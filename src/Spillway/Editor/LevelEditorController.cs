@@ -75,6 +75,9 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
     /// <summary>The camera the pick rays start from (the main camera when null).</summary>
     public Camera? EditorCamera;
 
+    /// <summary>A raw pipe set to load when the editor starts (the level just played); none: start empty.</summary>
+    public string? StartLoadId;
+
     /// <summary>Mouse editing, undo, pan and zoom (none: clicks and keys only).</summary>
     public EditorMouseTools? MouseTools;
 
@@ -240,6 +243,7 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
         }
         else Logs.Error("LevelEditorController: EditorPrefabs has no ButtonGroup; no piece can be made");
         PipeContainer ??= world.CreateObject("LevelPipeRaw").Transform;
+        if (StartLoadId != null) Load(StartLoadId);
     }
 
     /// <inheritdoc />
@@ -268,7 +272,8 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
             }
             Release(input.PointerPosition, now);
         }
-        if (typing)
+        // Ctrl+S, Ctrl+P and Ctrl+Z belong to saving and undo, not to the nudge keys.
+        if (typing || input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))
         {
             PipeSettings.ApplyAll();
             return;

@@ -38,10 +38,15 @@ public static class EditorScene
     public static readonly Color Backdrop = Palette.Backdrop;
 
     /// <summary>The key help at the foot of the panel.</summary>
-    public const string KeyHelp = "Double-click: start a pipe\nZ/X C/V: var 1/2 \u00B1 5 %\nS/W A/D: var 1/2 \u00B1 0.5 %\nF delete \u00B7 E switch\nT move the set";
+    public const string KeyHelp = "Double-click: start a pipe\nZ/X C/V: var 1/2 \u00B1 5 %\nS/W A/D: var 1/2 \u00B1 0.5 %\nF delete \u00B7 E switch\nT move the set \u00B7 , . turn\n1-4 pin, hopper, liquid, cup\nDrag: move \u00B7 wheel: zoom\nCtrl+Z undo";
 
-    /// <summary>Registers the scene under its index and name.</summary>
-    public static void Register(Engine engine) => engine.Scenes.Register(Index, Name, Build);
+    /// <summary>Registers the scene under its index and name; <paramref name="writer"/> (when given) lets it save and play levels.</summary>
+    public static void Register(Engine engine, IEditorLevelWriter? writer = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (writer != null) engine.Services.GetOrAdd<EditorSession>().Writer = writer;
+        engine.Scenes.Register(Index, Name, Build);
+    }
 
     /// <summary>Builds the scene in the engine's world.</summary>
     public static void Build(Engine engine)
@@ -67,7 +72,16 @@ public static class EditorScene
         controller.PipeContainer = world.CreateObject("LevelPipeRaw").Transform;
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);
-        controller.UiController = Panel(world, regular, bold);
+        controller.UiController = Panel(world, regular, bold, out var status);
+        var file = controller.SceneObject.AddComponent<EditorLevelFile>();
+        file.Editor = controller;
+        file.Status = status;
+        if (engine.Services.Find<EditorSession>() is { ReturnTo: { } back } session)
+        {
+            session.ReturnTo = null;
+            controller.StartLoadId = back.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            controller.UiController.LevelId!.SetTextWithoutNotify(controller.StartLoadId);
+        }
         if (SceneDemo.Of(engine) is EditorDemo.Kinds or EditorDemo.Set)
             world.CreateObject("Demo").AddComponent<EditorDemo>().Demo = SceneDemo.Of(engine)!;
     }
@@ -100,7 +114,7 @@ public static class EditorScene
             SceneParts.Mesh(world, "Edge", new Vector3(at, 0.5f), Mesh.Quad(size.X, size.Y, line), null, -90, frame.Transform);
     }
 
-    private static EditorAdjusterUIController Panel(World world, FontAsset? regular, FontAsset? bold)
+    private static EditorAdjusterUIController Panel(World world, FontAsset? regular, FontAsset? bold, out Text status)
     {
         var canvas = UiObjects.CreateCanvas(world, "Editor Panel", sortOrder: 5);
         var side = UiObjects.CreateStretched(canvas.RectTransform, "Side Panel", new Vector2(1f - PanelWidth / 1080f, 0f), Vector2.One);
@@ -129,6 +143,8 @@ public static class EditorScene
         ui.LoadButton = rows.Button("Load", K.Green, K.GreenLip, Color.White);
         ui.DeleteButton = rows.Button("Delete", Palette.Red, Color.FromHex("#C93645"), Color.White);
         ui.SaveButton = rows.Button("Save", K.CardFace, K.WhiteLip, Palette.Blue);
+        status = rows.Caption("Ctrl+S saves \u00B7 Ctrl+P plays");
+        status.Wrap = true;
         rows.Help(KeyHelp);
         return ui;
     }
