@@ -32,6 +32,8 @@ public sealed class EditorLevelWriter : IEditorLevelWriter
         var written = new List<string> { WriteText(contentRoot, RawPipeSets.ResourcePathOf(id) + ".json", rawSetText) };
         written.AddRange(RawPipeSets.Prepare(contentRoot, id));
 
+        // The level's builders store the meshes a new size needs (cup walls, rims); they are written too.
+        var meshesBefore = Meshes(contentRoot);
         var layers = new Spillway.Platform.Scene.LayerTable();
         EditorLayers.Define(layers);
         var content = new StarterContent(contentRoot);
@@ -64,9 +66,17 @@ public sealed class EditorLevelWriter : IEditorLevelWriter
             ?? throw new InvalidOperationException($"the prepared pipe set of level {id} does not load: {string.Join("; ", library.Errors)}");
         PipeSetBaker.PlaceInLevel(level.Root.GetComponent<LevelContainer>()!, pipes, id);
         written.Add(WriteText(contentRoot, $"Levels/Level_{id}.json", ContentWriter.Write(level.Root, layers)));
+        written.AddRange(Meshes(contentRoot).Except(meshesBefore).Except(written).Order(StringComparer.Ordinal));
         string solution = $"Levels/Level_{id}.solution.json";
         if (!File.Exists(Path.Combine(contentRoot, solution))) written.Add(WriteText(contentRoot, solution, "{\n  \"moves\": []\n}\n"));
         return written;
+    }
+
+    private static HashSet<string> Meshes(string root)
+    {
+        string folder = Path.Combine(root, "Meshes");
+        if (!Directory.Exists(folder)) return new HashSet<string>();
+        return Directory.EnumerateFiles(folder, "*.json").Select(f => "Meshes/" + Path.GetFileName(f)).ToHashSet(StringComparer.Ordinal);
     }
 
     private static string WriteText(string root, string relative, string text)

@@ -76,6 +76,9 @@ public sealed class EditorLevelTests : IClassFixture<ContentCopy>
         }
     }
 
+    private HashSet<string> Files() => Directory.EnumerateFiles(_content.Root, "*", SearchOption.AllDirectories)
+        .Select(f => Path.GetRelativePath(_content.Root, f).Replace(Path.DirectorySeparatorChar, '/')).ToHashSet();
+
     // A hopper of liquid held by a pin, a straight pipe under it and a cup below: made as a designer would.
     private static void Make(Editing e, int id = Id)
     {
@@ -98,12 +101,16 @@ public sealed class EditorLevelTests : IClassFixture<ContentCopy>
         using (var e = new Editing(_content.Root))
         {
             Make(e);
+            var before = Files();
             e.Ctrl(Platform.Input.Key.S);
             var file = e.Host.Engine.World.FindFirst<EditorLevelFile>()!;
             Assert.True(file.LastWritten.Contains($"Levels/Level_{Id}.json"), file.Status?.Value + " / " + string.Join(", ", file.LastWritten));
             Assert.Contains($"LevelPipes/LevelPipe_{Id}.json", file.LastWritten);
             Assert.Contains($"RawLevelPipes/LevelPipeRaw_{Id}.json", file.LastWritten);
             Assert.Contains($"Levels/Level_{Id}.solution.json", file.LastWritten);
+            // Every file the save made is one it names.
+            Assert.Empty(Files().Except(before).Except(file.LastWritten));
+            Assert.All(file.LastWritten, f => Assert.True(File.Exists(Path.Combine(_content.Root, f)), f));
         }
         // The empty solution is there to be filled in: until then validation names it.
         var empty = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(LevelSolution.PathOf(_content.Root, Id)))!;
