@@ -139,12 +139,17 @@ public class LevelEditorControllerTests
     {
         using var scene = new EditorSceneHost();
         var piece = scene.Make(EditorButtonTypes.FlatPipe, new Vector2(-1f, 3f));
+        var wall = piece.GetComponentsInChildren<EditorWall>().First();
+        float width = wall.Transform.LocalScale.X;
+        PipeSettings.For(scene.Host.Engine).wallWidth = width * 2f;
         scene.Host.Input.Tap(EditorSceneHost.Centre(scene.Panel.var2Input!));
-        scene.Host.Engine.RunFrame(scene.Host.FrameSeconds);
+        scene.Host.Frame();
         Assert.True(scene.Editor.SkippedRefresh);
         Assert.Same(piece, scene.Editor.SelectedPipeObject);
+        Assert.Equal(width, wall.Transform.LocalScale.X);
         scene.Host.Frame();
         Assert.False(scene.Editor.SkippedRefresh);
+        Assert.Equal(width * 2f, wall.Transform.LocalScale.X);
     }
 
     [Fact]
