@@ -45,7 +45,9 @@ public sealed class EditorLevelWriter : IEditorLevelWriter
             switch (item.Kind)
             {
                 case EditorItemKinds.Pin:
-                    level.Pin(item.At - new Vector2(s.X * 0.5f, 0f), item.At + new Vector2(s.X * 0.5f, 0f), s.Y);
+                    float a = item.Turn * MathF.PI / 180f;
+                    var along = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (s.X * 0.5f);
+                    level.Pin(item.At - along, item.At + along, s.Y);
                     break;
                 case EditorItemKinds.Hopper:
                     foreach (float side in new[] { -1f, 1f })

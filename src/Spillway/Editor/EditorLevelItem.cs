@@ -9,7 +9,7 @@ namespace Spillway.Editor;
 
 /// <summary>
 /// A level item placed in the editor (pin, hopper, liquid block or cup): where it is, its size and its
-/// colour slot, drawn as a plain outline of what the level will hold and picked on the editor layer with
+/// colour slot (drawn blue, red or yellow), drawn as a plain outline of what the level will hold and picked on the editor layer with
 /// the tag <see cref="ItemTag"/>. Items live under the edited pipe set, so they are saved, loaded and undone with it.
 /// </summary>
 public sealed class EditorLevelItem : Behaviour
@@ -28,6 +28,21 @@ public sealed class EditorLevelItem : Behaviour
 
     /// <summary>Its colour slot (liquid blocks and cups).</summary>
     public ColorModes Slot;
+
+    /// <summary>The colour of a slot's outline: blue, red, yellow for Type1, Type2, Type3.</summary>
+    public static Color SlotColor(ColorModes slot) => slot switch
+    {
+        ColorModes.Type2 => Palette.Red,
+        ColorModes.Type3 => Palette.Yellow,
+        _ => Palette.Blue,
+    };
+
+    /// <summary>Moves the item to the next colour slot (Type1, Type2, Type3, then Type1 again) and draws it again.</summary>
+    public void NextSlot()
+    {
+        Slot = (ColorModes)(((int)Slot + 1) % 3);
+        Outline();
+    }
 
     /// <summary>Where the item is in the pipe set's frame.</summary>
     public Vector2 At => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
@@ -96,12 +111,12 @@ public sealed class EditorLevelItem : Behaviour
                 box.Offset = new Vector2(0f, s.Y * 0.5f);
                 break;
             case EditorItemKinds.Liquid:
-                Part("Block", Vector2.Zero, Mesh.RoundedRectangle(s.X, s.Y, 0.08f, Palette.Blue with { A = 0.75f }, 4));
+                Part("Block", Vector2.Zero, Mesh.RoundedRectangle(s.X, s.Y, 0.08f, SlotColor(Slot) with { A = 0.75f }, 4));
                 box.Size = s;
                 box.Offset = Vector2.Zero;
                 break;
             default:
-                Part("Glass", new Vector2(0f, s.Y * 0.5f), Mesh.RoundedRectangle(s.X, s.Y, 0.1f, Palette.Blue with { A = 0.18f }, 4));
+                Part("Glass", new Vector2(0f, s.Y * 0.5f), Mesh.RoundedRectangle(s.X, s.Y, 0.1f, SlotColor(Slot) with { A = 0.3f }, 4));
                 Part("Left", new Vector2(-s.X * 0.5f - 0.1f, s.Y * 0.5f), Mesh.Quad(0.2f, s.Y + 0.2f, Palette.SoftInk));
                 Part("Right", new Vector2(s.X * 0.5f + 0.1f, s.Y * 0.5f), Mesh.Quad(0.2f, s.Y + 0.2f, Palette.SoftInk));
                 Part("Floor", new Vector2(0f, -0.1f), Mesh.Quad(s.X + 0.4f, 0.2f, Palette.SoftInk));

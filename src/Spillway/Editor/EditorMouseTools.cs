@@ -14,7 +14,7 @@ namespace Spillway.Editor;
 /// selected piece's variable 1, with Ctrl its variable 2, 5 % of the range a notch), comma and period turn
 /// the selected chain by <see cref="TurnStep"/> degrees, Delete or Backspace deletes (the item under the pointer,
 /// else the selected piece), 1 … 4 place a pin, hopper, liquid block or cup at the pointer (dragged like
-/// pieces), and Ctrl+Z takes back
+/// pieces; over an item K changes its colour slot and comma and period turn a pin's track), and Ctrl+Z takes back
 /// the last edits. A press that moves more than <see cref="DragThreshold"/> pixels is a drag, not a click.
 /// </summary>
 public sealed class EditorMouseTools : Behaviour
@@ -30,6 +30,8 @@ public sealed class EditorMouseTools : Behaviour
 
     // 1 … 4 place a pin, a hopper, a liquid block or a cup at the pointer.
     private static readonly Key[] s_itemKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
+    // Over an item: K its next colour slot, comma and period turn a pin's track, Delete or Backspace removes it.
+    private static readonly Key[] s_itemEditKeys = { Key.K, Key.Comma, Key.Period, Key.Delete, Key.Backspace };
     private readonly List<Collider> _hits = new();
     private Vector2 _pressAt;
     private Vector2 _lastAt;
@@ -136,10 +138,13 @@ public sealed class EditorMouseTools : Behaviour
         if (ctrl && input.GetKeyDown(Key.Z)) Undo();
         for (int k = 0; k < s_itemKeys.Length; k++)
             if (input.GetKeyDown(s_itemKeys[k]) && !overPanel) Place((EditorItemKinds)k, camera, input.PointerPosition);
-        if ((input.GetKeyDown(Key.Delete) || input.GetKeyDown(Key.Backspace)) && ItemUnder(camera, input.PointerPosition) is { } item)
+        if (EditorKeys.AnyPressed(input, s_itemEditKeys) && ItemUnder(camera, input.PointerPosition) is { } item)
         {
             Remember();
-            World!.Destroy(item.SceneObject);
+            if (input.GetKeyDown(Key.K)) item.NextSlot();
+            else if (input.GetKeyDown(Key.Comma) && item.Kind == EditorItemKinds.Pin) Turn(item.Transform, TurnStep);
+            else if (input.GetKeyDown(Key.Period) && item.Kind == EditorItemKinds.Pin) Turn(item.Transform, -TurnStep);
+            else if (input.GetKeyDown(Key.Delete) || input.GetKeyDown(Key.Backspace)) World!.Destroy(item.SceneObject);
             return endsDrag;
         }
         if (editor.SelectedPipeObject is { IsAlive: true } selected)
@@ -169,9 +174,13 @@ public sealed class EditorMouseTools : Behaviour
     private void Turn(EditorPipeObject piece, float degrees)
     {
         Remember();
-        var start = ChainStart(piece);
-        var e = start.EulerAnglesWorld;
-        start.EulerAnglesWorld = e with { Z = e.Z + degrees };
+        Turn(ChainStart(piece), degrees);
+    }
+
+    private static void Turn(Transform t, float degrees)
+    {
+        var e = t.EulerAnglesWorld;
+        t.EulerAnglesWorld = e with { Z = e.Z + degrees };
     }
 
     // What a press here drags: a level item, or the chain of the piece under it; nothing on a button.

@@ -278,7 +278,7 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
             PipeSettings.ApplyAll();
             return;
         }
-        if (IsPipeSelected && SelectedPipeObject != null && AnyPressed(input, s_nudgeKeys)) MouseTools?.Remember();
+        if (IsPipeSelected && SelectedPipeObject != null && EditorKeys.AnyPressed(input, s_nudgeKeys)) MouseTools?.Remember();
 
         if (now > LastClickTime + lastClickPeriod)
         {
@@ -314,13 +314,6 @@ public sealed class LevelEditorController : MonoSingleton<LevelEditorController>
         if (first) piece.IncreaseVar1ByPercent(percent);
         else piece.IncreaseVar2ByPercent(percent);
         UiController?.UpdateForEditorPipeObject();
-    }
-
-    private static bool AnyPressed(InputState input, Key[] keys)
-    {
-        foreach (var key in keys)
-            if (input.GetKeyDown(key)) return true;
-        return false;
     }
 
     private static bool AnyKeyHeld(InputState input)

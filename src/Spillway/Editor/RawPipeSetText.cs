@@ -41,7 +41,8 @@ public static class RawPipeSetText
         return set.GetComponentsInChildren<EditorLevelItem>().Select(i =>
         {
             var p = System.Numerics.Vector3.Transform(i.Transform.Position, toSet);
-            return new EditorItemRecord(i.Kind, new System.Numerics.Vector2(p.X, p.Y), i.Size, i.Slot);
+            float turn = i.Transform.EulerAnglesWorld.Z - set.Transform.EulerAnglesWorld.Z;
+            return new EditorItemRecord(i.Kind, new System.Numerics.Vector2(p.X, p.Y), i.Size, i.Slot, turn);
         }).ToList();
     }
 }

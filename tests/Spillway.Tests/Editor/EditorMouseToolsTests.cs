@@ -93,4 +93,34 @@ public class EditorMouseToolsTests
         scene.Host.RunFrames(2);
         Assert.True(piece.IsAlive);
     }
+
+    [Fact]
+    public void Number_keys_place_items_at_the_pointer_and_K_and_comma_change_the_item_under_it()
+    {
+        using var scene = new EditorSceneHost();
+        void Key(Key key, Vector2 at)
+        {
+            scene.Host.Input.MoveTo(scene.Screen(at)).KeyDown(key).KeyUp(key);
+            scene.Host.RunFrames(4);
+        }
+        Key(Platform.Input.Key.D3, new Vector2(-1f, 2f));
+        Key(Platform.Input.Key.D1, new Vector2(0.5f, -1f));
+        Key(Platform.Input.Key.K, new Vector2(-1f, 2f));
+        Key(Platform.Input.Key.K, new Vector2(-1f, 2f));
+        Key(Platform.Input.Key.Comma, new Vector2(0.5f, -1f));
+
+        var set = scene.Editor.PipeContainer!.SceneObject;
+        var items = RawPipeSetText.Items(set).OrderBy(i => i.Kind).ToList();
+        Assert.Equal(new[] { EditorItemKinds.Pin, EditorItemKinds.Liquid }, items.Select(i => i.Kind));
+        EditorScene.Near(new Vector2(0.5f, -1f), items[0].At, 0.02f);
+        Assert.Equal(EditorMouseTools.TurnStep, items[0].Turn, 3);
+        Assert.Equal(Spillway.Game.ColorModes.Type3, items[1].Slot);
+        Assert.Equal(0f, items[1].Turn, 3);
+
+        // The saved text holds the items without their drawings, and they come back drawn.
+        string text = RawPipeSetText.Of(set, scene.Host.Engine.Layers);
+        Assert.DoesNotContain("\"Track\"", text);
+        Key(Platform.Input.Key.Delete, new Vector2(-1f, 2f));
+        Assert.Single(RawPipeSetText.Items(set));
+    }
 }

@@ -38,7 +38,7 @@ public static class EditorScene
     public static readonly Color Backdrop = Palette.Backdrop;
 
     /// <summary>The key help at the foot of the panel.</summary>
-    public const string KeyHelp = "Double-click: start a pipe\nZ/X C/V: var 1/2 \u00B1 5 %\nS/W A/D: var 1/2 \u00B1 0.5 %\nF delete \u00B7 E switch\nT move the set \u00B7 , . turn\n1-4 pin, hopper, liquid, cup\nDrag: move \u00B7 wheel: zoom\nCtrl+Z undo";
+    public const string KeyHelp = "Double-click: start a pipe\nZ/X C/V: var 1/2 \u00B1 5 %\nS/W A/D: var 1/2 \u00B1 0.5 %\nF delete \u00B7 E switch\nT move the set \u00B7 , . turn\n1-4 pin, hopper, liquid, cup\nK item colour \u00B7 , . turn pin\nDrag: move \u00B7 wheel: zoom\nCtrl+Z undo";
 
     /// <summary>Registers the scene under its index and name; <paramref name="writer"/> (when given) lets it save and play levels.</summary>
     public static void Register(Engine engine, IEditorLevelWriter? writer = null)
