@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Spillway.Authoring;
+using Spillway.Authoring.Editor;
 using Spillway.Authoring.Generate;
 using Spillway.Authoring.Preview;
 using Spillway.Authoring.Validation;
@@ -154,6 +155,7 @@ public sealed class DesktopCommandLine
         Root.Subcommands.Add(new PreviewCommandLine(previewWindow).Command);
         Root.Subcommands.Add(new AuthorStarterCommandLine().Command);
         Root.Subcommands.Add(new SoundsCommandLine().Command);
+        Root.Subcommands.Add(new PreparePipesCommandLine().Command);
     }
 
     /// <summary>The root command: the game's options and every subcommand.</summary>

@@ -1,3 +1,5 @@
+using Spillway.Authoring.Editor;
+using Spillway.Editor.Scene;
 using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Scenes;
@@ -14,7 +16,7 @@ public static class GameScenes
     public const string Loader = "loader";
 
     /// <summary>Every scene name, in index order; <c>--scene</c> accepts exactly these.</summary>
-    public static IReadOnlyList<string> Names { get; } = new[] { Loader, GameScene.Name, UiGalleryScene.Name, SandboxScene.Name };
+    public static IReadOnlyList<string> Names { get; } = new[] { Loader, GameScene.Name, UiGalleryScene.Name, SandboxScene.Name, EditorScene.Name };
 
     /// <summary>Registers every scene with the engine's scene manager; the game scene takes the mode, level and theme the options give.</summary>
     public static void Register(Engine engine, DesktopOptions? options = null)
@@ -25,5 +27,6 @@ public static class GameScenes
         GameScene.Register(engine, mode, level, options?.Theme);
         engine.Scenes.Register(10, UiGalleryScene.Name, UiGalleryScene.Build);
         engine.Scenes.Register(11, SandboxScene.Name, SandboxScene.Build);
+        EditorScene.Register(engine, new EditorLevelWriter());
     }
 }

@@ -53,6 +53,8 @@ internal static class EditorContent
             WallMesh = store.Store(Folder + "/Meshes/Wall", fresh.WallMesh),
             StripMesh = store.Store(Folder + "/Meshes/Strip", fresh.StripMesh),
             ButtonMesh = store.Store(Folder + "/Meshes/AddButton", fresh.ButtonMesh),
+            KindMesh = store.Store(Folder + "/Meshes/KindButton", fresh.KindMesh),
+            LabelFont = library.Load<FontAsset>("Fonts/Comfortaa-Bold"),
             WallMaterial = materials.PipeOutMaterial,
             StripMaterial = materials.PipeInsideMaterial,
             ButtonMaterial = library.Load<Material>("Materials/Soft"),
@@ -78,6 +80,7 @@ internal static class EditorContent
             EditorWallObject = Save(built.EditorWallObject),
             EditorBackGroundObject = Save(built.EditorBackGroundObject),
             AddButton = Save(built.AddButton),
+            ButtonGroup = Save(built.ButtonGroup),
         };
         WriteText(contentRoot, EditorPrefabs.ResourcePathOfShared, ContentWriter.Write(prefabs));
     }

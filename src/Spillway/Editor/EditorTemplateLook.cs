@@ -1,3 +1,4 @@
+using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
 using Spillway.Themes;
 
@@ -32,4 +33,13 @@ public sealed class EditorTemplateLook
 
     /// <summary>Material of the add button.</summary>
     public Material? ButtonMaterial { get; init; }
+
+    /// <summary>Colour of a piece-kind button's disc in the button group.</summary>
+    public static readonly Color KindShade = Palette.Blue;
+
+    /// <summary>The disc of one piece-kind button of the group.</summary>
+    public Mesh KindMesh { get; init; } = Mesh.Circle(0.34f, KindShade, 32);
+
+    /// <summary>Font of the kind names under the group's buttons (the drawer's own when null).</summary>
+    public FontAsset? LabelFont { get; init; }
 }

@@ -23,7 +23,7 @@ public static class EditorTemplates
     /// <summary>Drawing order of add buttons (over everything of a piece).</summary>
     public const int ButtonOrder = 10;
 
-    /// <summary>Every template, cross-sections sized from <paramref name="settings"/>; the button group is left unset.</summary>
+    /// <summary>Every template, cross-sections sized from <paramref name="settings"/>.</summary>
     public static EditorPrefabs Build(EditorTemplateLook look, PipeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(look);
@@ -41,8 +41,21 @@ public static class EditorTemplates
             ThreeWayPipeObject = kit.ThreeWay(),
             CurvyPipeObject = kit.Curvy(),
             fourPipeObject = kit.Four(),
+            ButtonGroup = kit.ButtonGroup(),
         };
     }
+
+    /// <summary>The piece kinds of the button group, clockwise from the top.</summary>
+    public static readonly EditorButtonTypes[] GroupKinds =
+    {
+        EditorButtonTypes.FlatPipe, EditorButtonTypes.CornerPipe, EditorButtonTypes.CurvyPipe, EditorButtonTypes.TreeWayPipe,
+        EditorButtonTypes.FourPipe, EditorButtonTypes.ExitPipe, EditorButtonTypes.ClosedPipe,
+    };
+
+    /// <summary>Distance of the group's buttons from the point it is shown at.</summary>
+    public const float GroupRadius = 0.95f;
+
+    private static readonly string[] GroupLabels = { "Flat", "Corner", "Curve", "3-way", "4-way", "Exit", "Closed" };
 
     private sealed class Kit
     {
@@ -88,6 +101,37 @@ public static class EditorTemplates
             var button = root.AddComponent<AddButtonController>();
             button.AddButtonObject = visible;
             button.ButtonType = EditorButtonTypes.AddButton;
+            return root;
+        }
+
+        // The seven kinds on a ring around the point the group is shown at, each with its name under it.
+        public SceneObject ButtonGroup()
+        {
+            var root = SceneObject.CreateTemplate("ButtonGroup");
+            root.AddComponent<ButtonGroupContainer>();
+            for (int i = 0; i < GroupKinds.Length; i++)
+            {
+                var kind = GroupKinds[i];
+                float a = MathF.PI / 2f - i * 2f * MathF.PI / GroupKinds.Length;
+                var button = TemplateParts.Child(root, kind.ToString());
+                button.Transform.LocalPosition = new Vector3(MathF.Cos(a) * GroupRadius, MathF.Sin(a) * GroupRadius, -0.2f);
+                button.Tag = GameLayers.AddPinTag;
+                button.Layer = GameLayers.EditorLayerIndex;
+                var box = button.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Size = new Vector2(0.68f, 0.68f);
+                var disc = TemplateParts.Child(button, "Button");
+                TemplateParts.Draw(disc, _look.KindMesh, _look.ButtonMaterial, ButtonOrder);
+                var label = TemplateParts.Child(disc, "Label").AddComponent<TextRenderer>();
+                label.Text = GroupLabels[i];
+                label.Font = _look.LabelFont;
+                label.Size = 0.2f;
+                label.Color = Color.White;
+                label.SortingOrder = ButtonOrder + 1;
+                var controller = button.AddComponent<AddButtonController>();
+                controller.AddButtonObject = disc;
+                controller.ButtonType = kind;
+            }
             return root;
         }
 

@@ -52,6 +52,9 @@ public sealed class SceneDemo
         (AdsDemo.Rewarded, GameScene.Name, "shows a test rewarded video"),
         (Panel, UiGalleryScene.Name, "opens the debug-options panel"),
         (Open, SandboxScene.Name, "opens the pin by itself"),
+        (Editor.Scene.EditorDemo.Kinds, Editor.Scene.EditorScene.Name, "one piece of every kind, the corner selected"),
+        (Editor.Scene.EditorDemo.Set, Editor.Scene.EditorScene.Name, "the raw pipe set of level 10, a piece selected and the button group open"),
+        (Editor.Scene.EditorDemo.Level, Editor.Scene.EditorScene.Name, "a small level: hopper, liquid, pin, pipe and cup"),
     };
 
     /// <summary>A demo by its name (one of <see cref="All"/>).</summary>

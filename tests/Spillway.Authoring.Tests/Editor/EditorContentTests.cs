@@ -34,7 +34,7 @@ public sealed class EditorContentTests : IDisposable
         var written = new[] { "PipeSettings.json", "EditorPrefabs.json" }
             .Concat(Directory.EnumerateFiles(Path.Combine(_copy, EditorContent.Folder), "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(_copy, f)))
             .ToList();
-        Assert.Equal(10 + 3 + 2, written.Count);
+        Assert.Equal(11 + 4 + 2, written.Count);
         var differing = written.Where(rel => !File.Exists(Path.Combine(_source, rel)) || File.ReadAllText(Path.Combine(_source, rel)) != File.ReadAllText(Path.Combine(_copy, rel))).ToList();
         Assert.True(differing.Count == 0, "regenerate the editor content with EditorContent.WriteIntoRepository (the files differ): " + string.Join(", ", differing));
     }
