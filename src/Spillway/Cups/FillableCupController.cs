@@ -51,7 +51,7 @@ public sealed class FillableCupController : Behaviour
     /// <summary>Moved to the liquid surface at every splash.</summary>
     public SceneObject? KillerMesh;
 
-    /// <summary>The cup's rim; its material colour is the cup-top colour.</summary>
+    /// <summary>The cup's rim (from start on its near half); its material colour is the cup-top colour.</summary>
     public MeshRenderer? TopMeshRenderer;
 
     /// <summary>The far half of the rim, drawn behind the cup's content; set at start from <see cref="TopMeshRenderer"/>.</summary>
