@@ -11,8 +11,8 @@ namespace Spillway.Cups;
 /// </summary>
 public static class CupGlassFront
 {
-    /// <summary>Sorting order of the shine: above the liquid, below the cup's walls and rim.</summary>
-    public const int Order = 3;
+    /// <summary>Sorting order of the shine: with the rim's near half, over the liquid and the balls and mentos inside the cup.</summary>
+    public const int Order = 7;
 
     /// <summary>Opacity of the main shine at its top.</summary>
     public const float ShineAlpha = 0.42f;

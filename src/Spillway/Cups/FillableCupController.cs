@@ -51,8 +51,12 @@ public sealed class FillableCupController : Behaviour
     /// <summary>Moved to the liquid surface at every splash.</summary>
     public SceneObject? KillerMesh;
 
-    /// <summary>The cup's rim; its material colour is the cup-top colour.</summary>
+    /// <summary>The cup's rim (from start on its near half); its material colour is the cup-top colour.</summary>
     public MeshRenderer? TopMeshRenderer;
+
+    /// <summary>The far half of the rim, drawn behind the cup's content; set at start from <see cref="TopMeshRenderer"/>.</summary>
+    [NonSerialized]
+    public MeshRenderer? TopBackMeshRenderer;
 
     /// <summary>Captured content units; never decreases.</summary>
     public int capturedWaterCount;
@@ -189,12 +193,14 @@ public sealed class FillableCupController : Behaviour
         if (set == null) return;
         SplashColor = set.SplashColor;
         TopMeshRenderer?.Material?.SetColor("_Color", set.CupTopColor);
+        if (TopBackMeshRenderer != null && TopMeshRenderer != null) TopBackMeshRenderer.SharedMaterial = TopMeshRenderer.SharedMaterial;
         _dampingLiquidController?.SetMaterialColors(set.FillingAreaColor, set.FillingAreaTopColor);
     }
 
     /// <inheritdoc />
     protected override void OnStart()
     {
+        if (TopMeshRenderer != null) TopBackMeshRenderer = CupRimHalves.Split(TopMeshRenderer);
         SetColors();
         CupDetectorLevel.AttachTo(this);
         if (_dampingLiquidController is { } liquid)

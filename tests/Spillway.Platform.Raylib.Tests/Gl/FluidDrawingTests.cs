@@ -331,7 +331,7 @@ public sealed class FluidDrawingTests : IDisposable
     [Theory]
     [InlineData(int.MaxValue, false)]
     [InlineData(4, true)]
-    public void A_settled_block_is_whole_inside_its_outline_and_lies_under_renderers_from_its_order(int fluidOrder, bool wallOnTop)
+    public void A_settled_block_is_whole_inside_its_outline_over_renderers_before_its_order_and_under_those_from_it(int fluidOrder, bool wallOnTop)
     {
         var wallColor = Color.FromHex("#7A8499");
         var (fluid, _) = ShowLiquid((Blue, new FixedParticles(Settled(new Vector2(-2f, -2f), new Vector2(2f, 0f)))));
@@ -346,6 +346,12 @@ public sealed class FluidDrawingTests : IDisposable
         var renderer = wall.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Quad(0.5f, 4f, wallColor);
         renderer.SortingOrder = 4;
+        // A piece behind the liquid's order (a cup's far rim) is covered by it, whatever covers the liquid.
+        var behind = _window.Host.Engine.World.CreateObject("Behind");
+        behind.Transform.Position = new Vector3(-1f, -1f, 0f);
+        var behindRenderer = behind.AddComponent<MeshRenderer>();
+        behindRenderer.Mesh = Mesh.Quad(0.5f, 0.5f, wallColor);
+        behindRenderer.SortingOrder = 1;
         var picture = Capture("settled.png");
 
         // Inside the outermost centres every pixel is liquid: lighter under the top, darker below, never the background.
@@ -369,6 +375,8 @@ public sealed class FluidDrawingTests : IDisposable
         var seen = picture[wx, wy];
         if (wallOnTop) Assert.True(Picture.IsNear(seen, wallColor, 6), $"the wall over the liquid shows {Picture.Describe(seen)}");
         else Assert.True(Distance(seen, wallColor) > 60, $"the liquid drawn over everything left the wall showing: {Picture.Describe(seen)}");
+        var (bx, by) = Pixel(-1f, -1f);
+        Assert.True(Distance(picture[bx, by], wallColor) > 60, $"the piece behind the liquid shows through it: {Picture.Describe(picture[bx, by])}");
     }
 
     [Theory]
