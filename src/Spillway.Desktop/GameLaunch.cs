@@ -46,7 +46,8 @@ public sealed class GameLaunch : IDisposable
         {
             // The SDK's settings load from this engine's content; point them at the services before the SDK starts.
             Engine.Current = engine;
-            Services = EmbeddedServices.Start(services, Vantel.Core.Settings.Instance, _startup.DataFolder!);
+            var answer = _options.Consent is { } consent ? ConsentChoice.Answers[consent] : null;
+            Services = EmbeddedServices.Start(services, Vantel.Core.Settings.Instance, _startup.DataFolder!, answer == null ? null : o => o.DefaultConsent = answer);
         }
         if (_options.Offline && engine.Device is DesktopDevice desktop) desktop.Network.ForcedOffline = true;
         // Only a run in the window opens links in the browser; headless runs keep the recording stand-in.
@@ -55,6 +56,7 @@ public sealed class GameLaunch : IDisposable
         if (_options.Demo != null) SceneDemo.Use(engine, _options.Demo);
         GameScenes.Register(engine, _options);
         RunBeforeFirstScene(engine);
+        if (_options.ConsentScreen is { } screen) Vantel.Consent.GDPRUI.Instance?.Activate(ConsentChoice.Screens[screen]);
         if (_options.Scene != null) engine.Scenes.Load(_options.Scene);
         else engine.Scenes.Load(0);
     }

@@ -95,7 +95,7 @@ public sealed partial class GDPRUI
 
     private void RefreshAccept()
     {
-        if (_initialAccept != null) _initialAccept.Interactable = _initialPrivacy!.IsOn && _initialAge!.IsOn;
+        if (_initialAccept != null) ConsentCard.SetEnabled(_initialAccept, _initialPrivacy!.IsOn && _initialAge!.IsOn);
     }
 
     private void OnInitialAccept()
@@ -134,7 +134,7 @@ public sealed partial class GDPRUI
     {
         var c = Card(canvas, ConsentScreen.Warning);
         c.Title(t.Get(l.warning_title, "Are you sure?"));
-        c.Body(t.Get(l.warning_desc, "Without personalised adverts you will still see adverts, but they will suit you less. Personalised adverts keep [REPLACE_GAME_NAME] free."), 230f);
+        c.Body(t.Get(l.warning_desc, "Without personalised adverts you will still see adverts, but they will suit you less. Personalised adverts keep [REPLACE_GAME_NAME] free."), 180f);
         _warningAds = c.Switch("Ads", t.Get(l.initial_text_ads_consent, "Show me personalised adverts"));
         c.Gap(10f);
         c.Primary("Accept", t.Get(l.warning_accept_button, "Continue")).OnClick += () =>
@@ -254,7 +254,7 @@ public sealed partial class GDPRUI
 
     private void BuildBanner(RectTransform canvas, GDPRLocalization l, ConsentTexts t)
     {
-        var root = UiObjects.Create(canvas, nameof(ConsentScreen.SupportBanner), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 170f), new Vector2(0.5f, 0f));
+        var root = UiObjects.Create(canvas, nameof(ConsentScreen.SupportBanner), new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(1000f, 170f), new Vector2(0.5f, 0f));
         UiObjects.AddImage(root, ImageShape.RoundedRectangle, ConsentLook.Banner, 40f, 0.04f).RaycastTarget = true;
         UiObjects.AddShadow(root, 10f, 36f, ConsentLook.Shadow);
         var textRect = UiObjects.CreateStretched(root, "Label", Vector2.Zero, Vector2.One, new UiPadding(40f, 430f, 18f, 18f));

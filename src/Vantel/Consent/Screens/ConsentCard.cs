@@ -74,7 +74,7 @@ public sealed class ConsentCard
     /// <summary>A quieter button across the card.</summary>
     public Button Secondary(string name, string label) => Chunky(name, label, ConsentLook.Secondary, ConsentLook.SecondaryLip, ConsentLook.Ink);
 
-    /// <summary>A row of underlined-blue text links sharing the card's width.</summary>
+    /// <summary>A row of blue text links sharing the card's width.</summary>
     public Button[] Links(params (string Name, string Label)[] links)
     {
         var row = Place("Links", 90f);
@@ -84,17 +84,29 @@ public sealed class ConsentCard
             var cell = UiObjects.CreateStretched(row, links[i].Name, new Vector2((float)i / links.Length, 0f), new Vector2((float)(i + 1) / links.Length, 1f));
             var hit = UiObjects.AddImage(cell, ImageShape.Rectangle, Color.Clear);
             hit.RaycastTarget = true;
-            var text = Label(cell, links[i].Label, 36f, ConsentLook.Link, _bold, BoxAlignment.MiddleCenter, new UiPadding(6f, 6f, 0f, 0f));
+            var text = Label(cell, links[i].Label, 34f, ConsentLook.Link, _bold, BoxAlignment.MiddleCenter, new UiPadding(6f, 6f, 0f, 0f));
             text.Wrap = false;
             text.BestFit = true;
-            var underline = UiObjects.Create(cell, "Underline", new Vector2(0.5f, 0.5f), new Vector2(0f, -26f), new Vector2(160f, 3f));
-            UiObjects.AddImage(underline, ImageShape.Rectangle, ConsentLook.Link with { A = 0.5f }).RaycastTarget = false;
             var button = cell.SceneObject.AddComponent<Button>();
             button.TargetGraphic = text;
             buttons[i] = button;
         }
         _y += 12f;
         return buttons;
+    }
+
+    /// <summary>
+    /// Turns a confirming button on or off. Off, it is grey with dark text (still 4.5:1) rather than a
+    /// see-through tint, which over the dark lip would read as pressed.
+    /// </summary>
+    public static void SetEnabled(Button button, bool enabled)
+    {
+        button.DisabledTint = Color.White;
+        button.Interactable = enabled;
+        if (button.TargetGraphic is Image face) face.Color = enabled ? ConsentLook.Primary : ConsentLook.Disabled;
+        foreach (var text in button.GetComponentsInChildren<Text>(includeInactive: true)) text.Color = enabled ? Color.White : ConsentLook.DisabledInk;
+        foreach (var image in button.GetComponentsInChildren<Image>(includeInactive: true))
+            if (image.SceneObject.Name == "Lip") image.Color = enabled ? ConsentLook.PrimaryLip : ConsentLook.DisabledLip;
     }
 
     /// <summary>Empty space.</summary>

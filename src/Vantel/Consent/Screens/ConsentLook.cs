@@ -20,6 +20,12 @@ public static class ConsentLook
     public static readonly Color Primary = Color.FromHex("#2152A3");
     /// <summary>The lip under a confirming button.</summary>
     public static readonly Color PrimaryLip = Color.FromHex("#143A78");
+    /// <summary>A confirming button that cannot be used yet.</summary>
+    public static readonly Color Disabled = Color.FromHex("#CBD2DC");
+    /// <summary>The lip under such a button.</summary>
+    public static readonly Color DisabledLip = Color.FromHex("#AAB4C1");
+    /// <summary>Its text (5:1 on its face).</summary>
+    public static readonly Color DisabledInk = Color.FromHex("#4A5563");
     /// <summary>Other buttons (ink text 12:1).</summary>
     public static readonly Color Secondary = Color.FromHex("#E3E8EF");
     /// <summary>The lip under another button.</summary>
