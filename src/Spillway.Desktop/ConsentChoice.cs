@@ -22,6 +22,12 @@ public static class ConsentChoice
     public static readonly IReadOnlyDictionary<string, ConsentScreen> Screens =
         Enum.GetValues<ConsentScreen>().ToDictionary(ScreenName, s => s, StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>The <c>--consent-screen</c> value that shows the cross-promotion panel once its video is cached (needs the services).</summary>
+    public const string CrossPromotion = "cross-promotion";
+
+    /// <summary>Whether <paramref name="value"/> is a <c>--consent-screen</c> value.</summary>
+    public static bool IsScreen(string value) => Screens.ContainsKey(value) || string.Equals(value, CrossPromotion, StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The option value naming <paramref name="screen"/>.</summary>
     public static string ScreenName(ConsentScreen screen) =>
         string.Concat(screen.ToString().Select((c, i) => char.IsUpper(c) && i > 0 ? "-" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));

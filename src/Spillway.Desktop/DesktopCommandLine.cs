@@ -117,7 +117,7 @@ public sealed class DesktopCommandLine
 
     private readonly Option<string?> _consentScreen = new("--consent-screen")
     {
-        Description = "Open a consent screen at start (pictures): " + string.Join(", ", ConsentChoice.Screens.Keys),
+        Description = "Open a consent screen at start (pictures): " + string.Join(", ", ConsentChoice.Screens.Keys) + ", or " + ConsentChoice.CrossPromotion,
         HelpName = "SCREEN",
     };
 
@@ -181,8 +181,8 @@ public sealed class DesktopCommandLine
     {
         if (OptionValues.Get(result, _consent) is { } consent && !ConsentChoice.Answers.ContainsKey(consent))
             result.AddError($"--consent needs one of {string.Join(", ", ConsentChoice.Answers.Keys)}, not '{consent}'");
-        if (OptionValues.Get(result, _consentScreen) is { } screen && !ConsentChoice.Screens.ContainsKey(screen))
-            result.AddError($"--consent-screen needs one of {string.Join(", ", ConsentChoice.Screens.Keys)}, not '{screen}'");
+        if (OptionValues.Get(result, _consentScreen) is { } screen && !ConsentChoice.IsScreen(screen))
+            result.AddError($"--consent-screen needs one of {string.Join(", ", ConsentChoice.Screens.Keys)}, {ConsentChoice.CrossPromotion}, not '{screen}'");
         string? screenshot = OptionValues.Get(result, _screenshot);
         if (OptionValues.Get(result, _headless) && screenshot != null)
             result.AddError("--screenshot needs the window; it cannot be used with --headless");

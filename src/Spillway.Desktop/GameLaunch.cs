@@ -56,9 +56,20 @@ public sealed class GameLaunch : IDisposable
         if (_options.Demo != null) SceneDemo.Use(engine, _options.Demo);
         GameScenes.Register(engine, _options);
         RunBeforeFirstScene(engine);
-        if (_options.ConsentScreen is { } screen) Vantel.Consent.GDPRUI.Instance?.Activate(ConsentChoice.Screens[screen]);
+        if (_options.ConsentScreen is { } screen) OpenConsentScreen(screen);
         if (_options.Scene != null) engine.Scenes.Load(_options.Scene);
         else engine.Scenes.Load(0);
+    }
+
+    private static void OpenConsentScreen(string screen)
+    {
+        if (ConsentChoice.Screens.TryGetValue(screen, out var consent))
+        {
+            Vantel.Consent.GDPRUI.Instance?.Activate(consent);
+            return;
+        }
+        if (Vantel.CrossPromo.VantelCrossPromo.Instance is { } promo && Vantel.CrossPromo.CrossPromotionPanel.Instance is { } panel)
+            promo.OnCrossPromotionReady += panel.Show;
     }
 
     /// <summary>Start-up that runs once the stores are open and before the first scene is built: the SDK's persistent objects.</summary>

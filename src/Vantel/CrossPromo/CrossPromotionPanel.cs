@@ -140,7 +140,7 @@ public sealed class CrossPromotionPanel : AutoSingletonMono<CrossPromotionPanel>
         card.Secondary("Close", "Close").OnClick += Hide;
         card.Finish();
         _video = UiObjects.Create(card.Card, "Video", new Vector2(0.5f, 1f), new Vector2(0f, -(ConsentLook.Margin + 166f)), new Vector2(VideoSide, VideoSide), new Vector2(0.5f, 1f));
-        UiObjects.AddImage(_video, ImageShape.Rectangle, ConsentLook.Ink);
+        UiObjects.AddImage(_video, ImageShape.Rectangle, ConsentLook.Row);
         var bar = UiObjects.Create(card.Card, "Progress", new Vector2(0.5f, 1f), new Vector2(0f, -(ConsentLook.Margin + 166f + VideoSide + 24f)), new Vector2(VideoSide, 14f), new Vector2(0.5f, 1f));
         UiObjects.AddImage(bar, ImageShape.RoundedRectangle, ConsentLook.TrackOff, 7f);
         var fill = UiObjects.CreateStretched(bar, "Fill", Vector2.Zero, Vector2.One);

@@ -115,6 +115,34 @@ public sealed class CrossPromoTests : IDisposable
         Assert.False(panel.IsShown || panel.Player.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, true, false, false)]
+    public void The_bootstrap_asks_for_a_promotion_only_when_both_switches_allow_it_and_a_panel_is_there(bool local, bool remote, bool panel, bool asked)
+    {
+        LaunchBench? bench = null;
+        bench = new LaunchBench(r => r.Path == "/config" ? (200, "{\"use_cross_promotion\":" + (remote ? "true" : "false") + "}")
+            : r.Path == "/promo" ? (200, "[]")
+            : (200, "{}"));
+        using var launch = bench;
+        bench.Settings.CrossPromoServiceDevURL = bench.Peer.Address + "/promo";
+        bench.Settings.UseCrossPromotion = local;
+        bench.Launch(prepare: host =>
+        {
+            PersistentDataFolder.Use(host.Engine, _folder);
+            if (panel) _ = CrossPromotionPanel.Instance;
+        });
+
+        bench.RunUntil(() => bench.Logged("UseCrossPromotion: "));
+        if (asked) bench.RunUntil(() => bench.RequestsTo("/promo").Length == 1);
+        else bench.Host!.RunFrames(8);
+
+        Assert.Equal(asked ? 1 : 0, bench.RequestsTo("/promo").Length);
+        if (asked) Assert.Equal("6f1c3e2a-9b7d-4c1e-8a2f-0d9e7b6c5a41", System.Text.Json.JsonDocument.Parse(bench.RequestsTo("/promo")[0].Body).RootElement.GetProperty("idfa").GetString());
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private sealed class InstalledApps(string[] installed) : IBackgroundSender
