@@ -143,9 +143,18 @@ public sealed partial class GDPRUI : AutoSingletonMono<GDPRUI>
         _client = null;
     }
 
-    private void OnConsentScreenRequested() => ActivateInitialScreen();
+    // The client is shared by every engine of the process; only the engine that asked shows its screens.
+    private bool ForThisEngine => Engine != null && ReferenceEquals(Engine, Spillway.Platform.Engine.Current);
 
-    private void OnSupportBannerRequested() => ActivateSupportBanner();
+    private void OnConsentScreenRequested()
+    {
+        if (ForThisEngine) ActivateInitialScreen();
+    }
+
+    private void OnSupportBannerRequested()
+    {
+        if (ForThisEngine) ActivateSupportBanner();
+    }
 
     private void Show(ConsentScreen screen)
     {
