@@ -127,6 +127,18 @@ public sealed class DesktopCommandLine
         Description = "Play as if the device had no network: the SDK waits for a connection and sends nothing",
     };
 
+    private readonly Option<string?> _consent = new("--consent")
+    {
+        Description = "How the embedded consent service answers: " + string.Join(", ", ConsentChoice.Answers.Keys),
+        HelpName = "ANSWER",
+    };
+
+    private readonly Option<string?> _consentScreen = new("--consent-screen")
+    {
+        Description = "Open a consent screen at start (pictures): " + string.Join(", ", ConsentChoice.Screens.Keys) + ", or " + ConsentChoice.CrossPromotion,
+        HelpName = "SCREEN",
+    };
+
     /// <summary>
     /// The command line with <paramref name="sceneNames"/> for <c>--scene</c> (the first is the default), levels
     /// known from <paramref name="contentRoot"/> (null: the content folder found), <paramref name="play"/> run for
@@ -144,7 +156,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
         foreach (var command in new[] { Root, playCommand })
         {
-            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline, _ads })
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline, _ads, _consent, _consentScreen })
                 command.Options.Add(option);
             command.Validators.Add(Validate);
             command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
@@ -181,10 +193,16 @@ public sealed class DesktopCommandLine
         result.GetValue(_theme),
         result.GetValue(_services),
         result.GetValue(_offline),
-        result.GetValue(_ads));
+        result.GetValue(_ads),
+        result.GetValue(_consent),
+        result.GetValue(_consentScreen));
 
     private void Validate(CommandResult result)
     {
+        if (OptionValues.Get(result, _consent) is { } consent && !ConsentChoice.Answers.ContainsKey(consent))
+            result.AddError($"--consent needs one of {string.Join(", ", ConsentChoice.Answers.Keys)}, not '{consent}'");
+        if (OptionValues.Get(result, _consentScreen) is { } screen && !ConsentChoice.IsScreen(screen))
+            result.AddError($"--consent-screen needs one of {string.Join(", ", ConsentChoice.Screens.Keys)}, {ConsentChoice.CrossPromotion}, not '{screen}'");
         string? screenshot = OptionValues.Get(result, _screenshot);
         if (OptionValues.Get(result, _headless) && screenshot != null)
             result.AddError("--screenshot needs the window; it cannot be used with --headless");

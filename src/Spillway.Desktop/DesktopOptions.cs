@@ -18,8 +18,11 @@ namespace Spillway.Desktop;
 /// <param name="Services">The publisher services the SDK talks to (a <see cref="ServicesChoice"/>); null, as options built in code have it, is none.</param>
 /// <param name="Offline">The device reports no network for the whole run, whatever can be reached.</param>
 /// <param name="Ads">The ad-mediation stand-in's knobs (fill, latency, failures, …), or null for its defaults.</param>
+/// <param name="Consent">How the embedded consent service answers every region (a <see cref="ConsentChoice.Answers"/> key), or null for its own table.</param>
+/// <param name="ConsentScreen">A consent screen opened at start (a <see cref="ConsentChoice.Screens"/> key), or null.</param>
 public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot, GameMode? Mode = null, int? Level = null,
-    string? Demo = null, LogSeverity? LogLevel = null, int? Theme = null, string? Services = null, bool Offline = false, MediationSettings? Ads = null)
+    string? Demo = null, LogSeverity? LogLevel = null, int? Theme = null, string? Services = null, bool Offline = false, MediationSettings? Ads = null,
+    string? Consent = null, string? ConsentScreen = null)
 {
     /// <summary>Frames a headless run takes when none are given.</summary>
     public const int DefaultHeadlessFrames = 60;

@@ -52,7 +52,12 @@ public sealed class GameLaunch : IDisposable
         {
             // The SDK's settings load from this engine's content; point them at the services before the SDK starts.
             Engine.Current = engine;
-            Services = EmbeddedServices.Start(services, Vantel.Core.Settings.Instance, _startup.DataFolder!, AdjustServices);
+            var answer = _options.Consent is { } consent ? ConsentChoice.Answers[consent] : null;
+            Services = EmbeddedServices.Start(services, Vantel.Core.Settings.Instance, _startup.DataFolder!, o =>
+            {
+                if (answer != null) o.DefaultConsent = answer;
+                AdjustServices?.Invoke(o);
+            });
         }
         if (AdjustSettings != null)
         {
@@ -67,8 +72,20 @@ public sealed class GameLaunch : IDisposable
         if (_options.Ads != null) engine.Services.Set(_options.Ads);
         GameScenes.Register(engine, _options);
         RunBeforeFirstScene(engine);
+        if (_options.ConsentScreen is { } screen) OpenConsentScreen(screen);
         if (_options.Scene != null) engine.Scenes.Load(_options.Scene);
         else engine.Scenes.Load(0);
+    }
+
+    private static void OpenConsentScreen(string screen)
+    {
+        if (ConsentChoice.Screens.TryGetValue(screen, out var consent))
+        {
+            Vantel.Consent.GDPRUI.Instance?.Activate(consent);
+            return;
+        }
+        if (Vantel.CrossPromo.VantelCrossPromo.Instance is { } promo && Vantel.CrossPromo.CrossPromotionPanel.Instance is { } panel)
+            promo.OnCrossPromotionReady += panel.Show;
     }
 
     /// <summary>Start-up that runs once the stores are open and before the first scene is built: the SDK's persistent objects.</summary>

@@ -64,6 +64,7 @@ public sealed class GameStartup : IDisposable
         _stores = StoreSet.Open(folder);
         engine.GameStore = _stores.Game;
         engine.SdkStore = _stores.Sdk;
+        PersistentDataFolder.Use(engine, folder);
         engine.Device = new DesktopDevice(_stores.Sdk);
     }
 

@@ -10,7 +10,7 @@ namespace Vantel.Consent;
 /// The consent client. <see cref="Start"/> asks the consent service whether this user must be asked;
 /// the launch's result goes to the caller once: at once when consent is recorded or not needed, as
 /// "not needed, ads allowed" when the service cannot be asked, and otherwise when the user answers
-/// (<see cref="GiveConsent"/>). The screens are someone else's: they listen to
+/// (<see cref="GiveConsent"/>). The screens (<see cref="GDPRUI"/>) listen to
 /// <see cref="ConsentScreenRequested"/> and <see cref="SupportBannerRequested"/>.
 /// </summary>
 public sealed class GDPR : AutoSingleton<GDPR>

@@ -5,6 +5,7 @@ using Spillway.Platform.Time;
 using Vantel.Ads;
 using Vantel.Analytics;
 using Vantel.Consent;
+using Vantel.CrossPromo;
 using Vantel.Net;
 
 namespace Vantel.Core;
@@ -125,7 +126,7 @@ public sealed class Vantel : AutoSingletonMono<Vantel>
         VantelAds.Instance.Init(banner, interstitial, rewarded);
     }
 
-    /// <summary>Applies the remote game configuration: a forced log level (kept for later launches, or forgotten when not forced), the queue's batch values and the engagement period.</summary>
+    /// <summary>Applies the remote game configuration: a forced log level (kept for later launches, or forgotten when not forced), the queue's batch values, the engagement period, and cross-promotion when both switches allow it and a panel is there.</summary>
     public void OnGetGameConfig(GetGameConfigResponse gameConfig)
     {
         var log = Log.Instance;
@@ -148,7 +149,8 @@ public sealed class Vantel : AutoSingletonMono<Vantel>
             queue.BatchSize = gameConfig.BatchSize;
         }
         if (VantelAnalytics.Instance is { } analytics) analytics.EngagementTrackerSeconds = gameConfig.EngagementTrackerSeconds;
-        // Cross-promotion starts here once it has a panel to show in.
+        if (Settings.Instance.UseCrossPromotion && gameConfig.UseCrossPromotion && Engine?.World.FindFirst<CrossPromotionPanel>(includeInactive: true) != null)
+            VantelCrossPromo.Instance?.Init(VantelAnalytics.Instance?.UserData?.AdvertisingIdentifier ?? "");
     }
 
     /// <summary>Starts the attribution service with the settings' app token and environment; an empty token leaves it unstarted.</summary>
