@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
             var body = rb.Body!;
             rb.Slot = i;
             _groupOf[i] = i;
-            if (body.BodyType != AetherBodyType.Dynamic || !body.Awake)
+            if (body.BodyType != AetherBodyType.Dynamic || !body.Awake || rb.CircleSlot >= 0)
             {
                 _groupRest[i] = float.MaxValue;
                 continue;
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var body = _bodies[i].Body!;
-            if (body.BodyType != AetherBodyType.Dynamic || !body.Awake) continue;
+            if (body.BodyType != AetherBodyType.Dynamic || !body.Awake || _bodies[i].CircleSlot >= 0) continue;
             if (_groupRest[Root(i)] >= RestTime) body.Awake = false;
         }
     }
