@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Spillway.Platform.Physics;
 
 // Circle pairs: a uniform grid sorted by cell, each circle meeting the circles of its own and the eight
@@ -8,7 +10,8 @@ internal sealed partial class CircleSolver
     internal struct PairContact
     {
         public int A, B;
-        public float Nx, Ny, Separation, Mass, InvMassA, InvMassB, Friction, Normal, Tangent;
+        public Vector2 N;
+        public float Separation, Mass, InvMassA, InvMassB, Friction, Normal, Tangent;
     }
 
     private PairContact[] _pairs = new PairContact[256];
@@ -38,9 +41,11 @@ internal sealed partial class CircleSolver
             minY = MathF.Min(minY, Y[i]); maxY = MathF.Max(maxY, Y[i]);
             reach = MathF.Max(reach, Radius[i] + MathF.Min(_margin[i], Radius[i]));
         }
-        // Two reaches per cell, so every pair within reach lies in neighbouring cells; coarser when the circles spread far.
+        // Two reaches per cell, so every pair within reach lies in neighbouring cells; coarser when the
+        // circles spread far (a stray one falling away), so there are never many more cells than circles.
         float cell = MathF.Max(2f * reach, 1e-4f);
-        cell = MathF.Max(cell, MathF.Max(maxX - minX, maxY - minY) / 1024f);
+        float w = maxX - minX, hgt = maxY - minY;
+        if ((w / cell + 1f) * (hgt / cell + 1f) > 4f * n + 256f) cell = MathF.Max(cell, MathF.Max(MathF.Sqrt(w * hgt / (4f * n)), MathF.Max(w, hgt) / (4f * n + 256f)));
         _cellSize = cell;
         _minX = minX; _minY = minY;
         _gridWidth = (int)((maxX - minX) / cell) + 1;
@@ -109,12 +114,10 @@ internal sealed partial class CircleSolver
                     float d = MathF.Sqrt(d2);
                     if (awakeI != awakeJ)
                     {
-                        // An awake circle about to press on a sleeping one wakes its group.
-                        if (d - touch < 0.25f * MathF.Min(ri, Radius[j]) + (awakeI ? _margin[i] : _margin[j]))
-                        {
-                            MarkWake(awakeI ? j : i);
-                            _needWake = true;
-                        }
+                        // An awake circle within reach of a sleeping one wakes its group; groups fall asleep
+                        // joined by the same reach, so two groups never keep waking each other.
+                        MarkWake(awakeI ? j : i);
+                        _needWake = true;
                         continue;
                     }
                     AddPair(i, j, dx, dy, d, touch, oldCount);
@@ -128,8 +131,7 @@ internal sealed partial class CircleSolver
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         ref var c = ref _pairs[_pairCount++];
         c.A = i; c.B = j;
-        if (d > 1e-9f) { c.Nx = dx / d; c.Ny = dy / d; }
-        else { c.Nx = 0f; c.Ny = 1f; }
+        c.N = d > 1e-9f ? new Vector2(dx / d, dy / d) : Vector2.UnitY;
         c.Separation = d - touch;
         float ma = InvMass[i], mb = InvMass[j];
         c.InvMassA = ma; c.InvMassB = mb;

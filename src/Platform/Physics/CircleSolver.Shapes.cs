@@ -1,5 +1,7 @@
 using nkast.Aether.Physics2D.Dynamics;
 
+using System.Numerics;
+
 namespace Spillway.Platform.Physics;
 
 // Contacts of circles with the library's shapes (walls, pins, other bodies). The shape counts as moving
@@ -11,7 +13,8 @@ internal sealed partial class CircleSolver
     {
         public int A;
         public Fixture Fixture;
-        public float Nx, Ny, Separation, Vx, Vy, Friction, Normal, Tangent, PointX, PointY;
+        public Vector2 N, V, Point;
+        public float Separation, Friction, Normal, Tangent, InvMass, Mass;
     }
 
     private ShapeContact[] _shapes = new ShapeContact[256];
@@ -43,15 +46,17 @@ internal sealed partial class CircleSolver
         if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
         ref var c = ref _shapes[_shapeCount++];
         c.A = slot; c.Fixture = fixture;
-        c.Nx = nx; c.Ny = ny; c.Separation = separation; c.Vx = vx; c.Vy = vy; c.Friction = friction;
-        c.PointX = px; c.PointY = py;
+        c.N = new Vector2(nx, ny); c.Separation = separation; c.V = new Vector2(vx, vy); c.Friction = friction;
+        c.Point = new Vector2(px, py);
+        c.InvMass = InvMass[slot];
+        c.Mass = c.InvMass > 0f ? 1f / c.InvMass : 0f;
         c.Normal = c.Tangent = 0f;
         int end = _oldShapeStart[slot + 1];
         for (int k = _oldShapeStart[slot]; k < end; k++)
         {
             ref var old = ref _oldShapes[k];
             // The same shape with much the same normal: the same contact as last step.
-            if (old.Fixture != fixture || old.Nx * nx + old.Ny * ny < 0.9f) continue;
+            if (old.Fixture != fixture || old.N.X * nx + old.N.Y * ny < 0.9f) continue;
             c.Normal = old.Normal;
             c.Tangent = old.Tangent;
             break;

@@ -32,7 +32,7 @@ internal sealed partial class CircleSolver
     public void Sleep(int slot)
     {
         Awake[slot] = false;
-        Vx[slot] = Vy[slot] = 0f;
+        V[slot] = default;
         _sleepGroup[slot] = slot + _count;
     }
 
@@ -99,7 +99,7 @@ internal sealed partial class CircleSolver
         {
             _root[i] = i;
             if (!Awake[i]) { _groupRest[i] = float.MaxValue; continue; }
-            bool resting = Vx[i] * Vx[i] + Vy[i] * Vy[i] < still;
+            bool resting = V[i].LengthSquared() < still;
             _rest[i] = resting ? _rest[i] + dt : 0f;
             _groupRest[i] = _rest[i];
             anyRested |= _rest[i] >= restTime;
@@ -108,7 +108,7 @@ internal sealed partial class CircleSolver
         for (int k = 0; k < _pairCount; k++)
         {
             ref var c = ref _pairs[k];
-            if (c.Normal > 0f) Join(c.A, c.B);
+            Join(c.A, c.B);
         }
         for (int i = 0; i < n; i++)
         {
@@ -121,7 +121,7 @@ internal sealed partial class CircleSolver
             int r = Root(i);
             if (_groupRest[r] < restTime) continue;
             Awake[i] = false;
-            Vx[i] = Vy[i] = 0f;
+            V[i] = default;
             // A shared id may wake a second group with it, which costs a step, never a missed wake.
             _sleepGroup[i] = r;
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Spillway.Platform.Physics;
 
@@ -16,12 +18,14 @@ internal sealed partial class CircleSolver
     private const float DampingRatio = 10f;
     private const float MaxHertz = 60f;
 
-    internal float[] X = new float[64], Y = new float[64], Vx = new float[64], Vy = new float[64];
+    internal float[] X = new float[64], Y = new float[64];
+    internal Vector2[] V = new Vector2[64];
     internal float[] Radius = new float[64], InvMass = new float[64], Friction = new float[64], GravityScale = new float[64], Damping = new float[64];
     internal bool[] Awake = new bool[64];
     internal Rigidbody?[] Owners = new Rigidbody?[64];
     internal int[] Layer = new int[64];
-    private float[] _dx = new float[64], _dy = new float[64], _margin = new float[64];
+    private Vector2[] _d = new Vector2[64];
+    private float[] _margin = new float[64];
     private int _count;
 
     /// <summary>Circles in the solver.</summary>
@@ -41,7 +45,7 @@ internal sealed partial class CircleSolver
     {
         if (_count == X.Length) Grow(_count * 2);
         int i = _count++;
-        X[i] = position.X; Y[i] = position.Y; Vx[i] = velocity.X; Vy[i] = velocity.Y;
+        X[i] = position.X; Y[i] = position.Y; V[i] = velocity;
         Radius[i] = 0.05f; InvMass[i] = 1f; Friction[i] = 0.4f; GravityScale[i] = 1f; Damping[i] = 0f;
         Awake[i] = true; Owners[i] = owner; Layer[i] = 0; _sleepGroup[i] = -1; _rest[i] = 0f;
         owner.CircleSlot = i;
@@ -56,7 +60,7 @@ internal sealed partial class CircleSolver
         int last = --_count;
         if (i != last)
         {
-            X[i] = X[last]; Y[i] = Y[last]; Vx[i] = Vx[last]; Vy[i] = Vy[last];
+            X[i] = X[last]; Y[i] = Y[last]; V[i] = V[last];
             Radius[i] = Radius[last]; InvMass[i] = InvMass[last]; Friction[i] = Friction[last];
             GravityScale[i] = GravityScale[last]; Damping[i] = Damping[last]; Awake[i] = Awake[last];
             Owners[i] = Owners[last]; Layer[i] = Layer[last]; _sleepGroup[i] = _sleepGroup[last]; _rest[i] = _rest[last];
@@ -69,10 +73,10 @@ internal sealed partial class CircleSolver
 
     private void Grow(int size)
     {
-        Array.Resize(ref X, size); Array.Resize(ref Y, size); Array.Resize(ref Vx, size); Array.Resize(ref Vy, size);
+        Array.Resize(ref X, size); Array.Resize(ref Y, size); Array.Resize(ref V, size);
         Array.Resize(ref Radius, size); Array.Resize(ref InvMass, size); Array.Resize(ref Friction, size);
         Array.Resize(ref GravityScale, size); Array.Resize(ref Damping, size); Array.Resize(ref Awake, size);
-        Array.Resize(ref Owners, size); Array.Resize(ref Layer, size); Array.Resize(ref _dx, size); Array.Resize(ref _dy, size);
+        Array.Resize(ref Owners, size); Array.Resize(ref Layer, size); Array.Resize(ref _d, size);
         Array.Resize(ref _margin, size); Array.Resize(ref _sleepGroup, size); Array.Resize(ref _rest, size);
     }
 
@@ -87,12 +91,12 @@ internal sealed partial class CircleSolver
         bool anyAwake = false;
         for (int i = 0; i < n; i++)
         {
-            _dx[i] = _dy[i] = 0f;
+            _d[i] = Vector2.Zero;
             if (!Awake[i]) { _margin[i] = 0f; continue; }
             anyAwake = true;
-            // Reach: what the circle can travel in the step, plus a little, at most its radius for pairs.
-            float vx = Vx[i] + gravity.X * GravityScale[i] * dt, vy = Vy[i] + gravity.Y * GravityScale[i] * dt;
-            _margin[i] = MathF.Sqrt(vx * vx + vy * vy) * dt + 0.1f * Radius[i];
+            // Reach: what the circle can travel in the step, plus a little (pairs take at most the radius of it).
+            var v = V[i] + gravity * (GravityScale[i] * dt);
+            _margin[i] = v.Length() * dt + 0.1f * Radius[i];
         }
         if (!anyAwake)
         {
@@ -110,17 +114,14 @@ internal sealed partial class CircleSolver
         float a2 = h * omega * a1;
         float a3 = 1f / (1f + a2);
         var soft = new Softness(omega / a1, a2 * a3, a3);
-        float gx = gravity.X * h, gy = gravity.Y * h;
+        var g = gravity * h;
         for (int s = 0; s < parts; s++)
         {
             float elapsed = s * h;
             for (int i = 0; i < n; i++)
             {
                 if (!Awake[i]) continue;
-                float vx = Vx[i] + gx * GravityScale[i], vy = Vy[i] + gy * GravityScale[i];
-                float damp = 1f / (1f + h * Damping[i]);
-                Vx[i] = vx * damp;
-                Vy[i] = vy * damp;
+                V[i] = (V[i] + g * GravityScale[i]) * (1f / (1f + h * Damping[i]));
             }
             WarmStart();
             SolvePairs(soft, invH, true);
@@ -128,8 +129,8 @@ internal sealed partial class CircleSolver
             for (int i = 0; i < n; i++)
             {
                 if (!Awake[i]) continue;
-                float mx = h * Vx[i], my = h * Vy[i];
-                X[i] += mx; Y[i] += my; _dx[i] += mx; _dy[i] += my;
+                var m = V[i] * h;
+                X[i] += m.X; Y[i] += m.Y; _d[i] += m;
             }
             SolvePairs(soft, invH, false);
             SolveShapes(soft, invH, elapsed + h, false);
@@ -140,99 +141,97 @@ internal sealed partial class CircleSolver
 
     private void WarmStart()
     {
-        var pairs = _pairs;
+        ref var v = ref MemoryMarshal.GetArrayDataReference(V);
+        ref var pair = ref MemoryMarshal.GetArrayDataReference(_pairs);
         for (int k = 0; k < _pairCount; k++)
         {
-            ref var c = ref pairs[k];
-            float px = c.Normal * c.Nx - c.Tangent * c.Ny, py = c.Normal * c.Ny + c.Tangent * c.Nx;
-            float ma = InvMass[c.A], mb = InvMass[c.B];
-            Vx[c.A] -= ma * px; Vy[c.A] -= ma * py;
-            Vx[c.B] += mb * px; Vy[c.B] += mb * py;
+            ref var c = ref Unsafe.Add(ref pair, k);
+            var p = c.N * c.Normal + new Vector2(-c.N.Y, c.N.X) * c.Tangent;
+            Unsafe.Add(ref v, c.A) -= p * c.InvMassA;
+            Unsafe.Add(ref v, c.B) += p * c.InvMassB;
         }
-        var shapes = _shapes;
+        ref var shape = ref MemoryMarshal.GetArrayDataReference(_shapes);
         for (int k = 0; k < _shapeCount; k++)
         {
-            ref var c = ref shapes[k];
-            float px = c.Normal * c.Nx - c.Tangent * c.Ny, py = c.Normal * c.Ny + c.Tangent * c.Nx;
-            float ma = InvMass[c.A];
-            Vx[c.A] -= ma * px; Vy[c.A] -= ma * py;
+            ref var c = ref Unsafe.Add(ref shape, k);
+            var p = c.N * c.Normal + new Vector2(-c.N.Y, c.N.X) * c.Tangent;
+            Unsafe.Add(ref v, c.A) -= p * c.InvMass;
         }
     }
 
     private void SolvePairs(Softness soft, float invH, bool useBias)
     {
-        var pairs = _pairs;
-        float[] vxs = Vx, vys = Vy, dx = _dx, dy = _dy;
+        ref var v = ref MemoryMarshal.GetArrayDataReference(V);
+        ref var d = ref MemoryMarshal.GetArrayDataReference(_d);
+        ref var pair = ref MemoryMarshal.GetArrayDataReference(_pairs);
+        float maxPush = -MaxPushSpeed;
         for (int k = 0; k < _pairCount; k++)
         {
-            ref var c = ref pairs[k];
-            int a = c.A, b = c.B;
-            float nx = c.Nx, ny = c.Ny;
-            float sep = c.Separation + nx * (dx[b] - dx[a]) + ny * (dy[b] - dy[a]);
+            ref var c = ref Unsafe.Add(ref pair, k);
+            ref var va = ref Unsafe.Add(ref v, c.A);
+            ref var vb = ref Unsafe.Add(ref v, c.B);
+            var n = c.N;
+            float sep = c.Separation + Vector2.Dot(n, Unsafe.Add(ref d, c.B) - Unsafe.Add(ref d, c.A));
             float bias = 0f, massScale = 1f, impulseScale = 0f;
             if (sep > 0f) bias = sep * invH;
             else if (useBias)
             {
-                bias = MathF.Max(soft.BiasRate * sep, -MaxPushSpeed);
+                bias = MathF.Max(soft.BiasRate * sep, maxPush);
                 massScale = soft.MassScale;
                 impulseScale = soft.ImpulseScale;
             }
-            float rvx = vxs[b] - vxs[a], rvy = vys[b] - vys[a];
-            float vn = rvx * nx + rvy * ny;
-            float impulse = -c.Mass * massScale * (vn + bias) - impulseScale * c.Normal;
-            float total = MathF.Max(c.Normal + impulse, 0f);
-            impulse = total - c.Normal;
-            c.Normal = total;
             float ma = c.InvMassA, mb = c.InvMassB;
-            float px = impulse * nx, py = impulse * ny;
-            vxs[a] -= ma * px; vys[a] -= ma * py; vxs[b] += mb * px; vys[b] += mb * py;
+            float vn = Vector2.Dot(vb - va, n);
+            float total = MathF.Max(c.Normal - c.Mass * massScale * (vn + bias) - impulseScale * c.Normal, 0f);
+            var p = n * (total - c.Normal);
+            c.Normal = total;
+            va -= p * ma;
+            vb += p * mb;
 
-            rvx = vxs[b] - vxs[a]; rvy = vys[b] - vys[a];
-            float vt = -rvx * ny + rvy * nx;
+            var t = new Vector2(-n.Y, n.X);
+            float vt = Vector2.Dot(vb - va, t);
             float limit = c.Friction * total;
-            float t = Math.Clamp(c.Tangent - c.Mass * vt, -limit, limit);
-            float ti = t - c.Tangent;
-            c.Tangent = t;
-            px = -ti * ny; py = ti * nx;
-            vxs[a] -= ma * px; vys[a] -= ma * py; vxs[b] += mb * px; vys[b] += mb * py;
+            float tangent = Math.Clamp(c.Tangent - c.Mass * vt, -limit, limit);
+            p = t * (tangent - c.Tangent);
+            c.Tangent = tangent;
+            va -= p * ma;
+            vb += p * mb;
         }
     }
 
     private void SolveShapes(Softness soft, float invH, float elapsed, bool useBias)
     {
-        var shapes = _shapes;
-        float[] vxs = Vx, vys = Vy, dx = _dx, dy = _dy;
+        ref var v = ref MemoryMarshal.GetArrayDataReference(V);
+        ref var d = ref MemoryMarshal.GetArrayDataReference(_d);
+        ref var shape = ref MemoryMarshal.GetArrayDataReference(_shapes);
+        float maxPush = -MaxPushSpeed;
         for (int k = 0; k < _shapeCount; k++)
         {
-            ref var c = ref shapes[k];
-            int a = c.A;
-            float nx = c.Nx, ny = c.Ny;
+            ref var c = ref Unsafe.Add(ref shape, k);
+            ref var va = ref Unsafe.Add(ref v, c.A);
+            var n = c.N;
             // The normal points from the circle to the shape, which moves at its own velocity.
-            float sep = c.Separation + nx * (c.Vx * elapsed - dx[a]) + ny * (c.Vy * elapsed - dy[a]);
+            float sep = c.Separation + Vector2.Dot(n, c.V * elapsed - Unsafe.Add(ref d, c.A));
             float bias = 0f, massScale = 1f, impulseScale = 0f;
             if (sep > 0f) bias = sep * invH;
             else if (useBias)
             {
-                bias = MathF.Max(soft.BiasRate * sep, -MaxPushSpeed);
+                bias = MathF.Max(soft.BiasRate * sep, maxPush);
                 massScale = soft.MassScale;
                 impulseScale = soft.ImpulseScale;
             }
-            float ma = InvMass[a], mass = ma > 0f ? 1f / ma : 0f;
-            float rvx = c.Vx - vxs[a], rvy = c.Vy - vys[a];
-            float vn = rvx * nx + rvy * ny;
-            float impulse = -mass * massScale * (vn + bias) - impulseScale * c.Normal;
-            float total = MathF.Max(c.Normal + impulse, 0f);
-            impulse = total - c.Normal;
+            float ma = c.InvMass, mass = c.Mass;
+            float vn = Vector2.Dot(c.V - va, n);
+            float total = MathF.Max(c.Normal - mass * massScale * (vn + bias) - impulseScale * c.Normal, 0f);
+            va -= n * ((total - c.Normal) * ma);
             c.Normal = total;
-            vxs[a] -= ma * impulse * nx; vys[a] -= ma * impulse * ny;
 
-            rvx = c.Vx - vxs[a]; rvy = c.Vy - vys[a];
-            float vt = -rvx * ny + rvy * nx;
+            var t = new Vector2(-n.Y, n.X);
+            float vt = Vector2.Dot(c.V - va, t);
             float limit = c.Friction * total;
-            float t = Math.Clamp(c.Tangent - mass * vt, -limit, limit);
-            float ti = t - c.Tangent;
-            c.Tangent = t;
-            vxs[a] -= ma * -ti * ny; vys[a] -= ma * ti * nx;
+            float tangent = Math.Clamp(c.Tangent - mass * vt, -limit, limit);
+            va -= t * ((tangent - c.Tangent) * ma);
+            c.Tangent = tangent;
         }
     }
 }

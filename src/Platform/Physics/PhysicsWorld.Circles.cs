@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private Action<CircleSolver, float> _findShapeContacts = null!;
     private QueryReportFixtureDelegate _collectCircleCandidate = null!;
     private bool _circleBodies;
+    private float _moverReach;
 
     /// <summary>
     /// Whether plain dynamic circles (one solid circle collider without bounce on the body's own object,
@@ -90,7 +91,7 @@ public sealed partial class PhysicsWorld
         int slot = rb.CircleSlot;
         if (slot < 0) return;
         var body = rb.Body!;
-        var v = new Vector2(_circles.Vx[slot], _circles.Vy[slot]);
+        var v = _circles.V[slot];
         WakeCirclesAround(slot);
         _circles.Remove(slot);
         body.Enabled = true;
@@ -118,21 +119,21 @@ public sealed partial class PhysicsWorld
     {
         if (_circles.Count == 0 || !_circles.AnySleeping) return;
         body.GetTransform(out var xf);
-        foreach (var f in body.FixtureList)
+        var fixtures = body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
         {
-            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            fixtures[i].Shape.ComputeAABB(out var box, ref xf, 0);
             WakeCirclesIn(box, grow);
         }
     }
 
     /// <summary>The circle solver's velocity of a body on it.</summary>
-    internal Vector2 CircleVelocity(int slot) => new(_circles.Vx[slot], _circles.Vy[slot]);
+    internal Vector2 CircleVelocity(int slot) => _circles.V[slot];
 
     internal void SetCircleVelocity(int slot, Vector2 v)
     {
         _circles.Wake(slot);
-        _circles.Vx[slot] = v.X;
-        _circles.Vy[slot] = v.Y;
+        _circles.V[slot] = v;
     }
 
     /// <summary>A body on the circle solver jumped: the solver follows, and it and what was around it wake.</summary>
@@ -153,7 +154,7 @@ public sealed partial class PhysicsWorld
         int n = solver.Count;
         if (n == 0) return;
         solver.SleepingAllowed = _sleepingAllowed;
-        if (solver.AnySleeping) WakeCirclesNearMovers(dt);
+        MeetMovers(dt, solver.AnySleeping);
         for (int i = 0; i < n; i++)
         {
             var rb = solver.Owners[i]!;
@@ -176,9 +177,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Moving library bodies wake the sleeping circles they come near.</summary>
-    private void WakeCirclesNearMovers(float dt)
+    /// <summary>
+    /// Moving library bodies wake the sleeping circles they come near, and the fastest sets how much further
+    /// than its own travel each circle looks for shapes, so a pin's contact is found before it arrives.
+    /// </summary>
+    private void MeetMovers(float dt, bool wake)
     {
+        _moverReach = 0f;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -186,7 +191,18 @@ public sealed partial class PhysicsWorld
             if (rb.CircleSlot >= 0 || body.BodyType == AetherBodyType.Static || !body.Awake) continue;
             float speed = PhysicsUnits.ToWorld(body.LinearVelocity.Length());
             if (speed <= 0f && body.AngularVelocity == 0f) continue;
-            WakeCirclesNear(body, speed * dt + 0.05f);
+            // A turning body's far end moves faster than its centre.
+            body.GetTransform(out var xf);
+            float reach = speed * dt;
+            var fixtures = body.FixtureList;
+            for (int k = 0; k < fixtures.Count; k++)
+            {
+                fixtures[k].Shape.ComputeAABB(out var box, ref xf, 0);
+                var half = PhysicsUnits.ToWorld(box.UpperBound - box.LowerBound) * 0.5f;
+                reach = MathF.Max(reach, (speed + MathF.Abs(body.AngularVelocity) * half.Length()) * dt);
+            }
+            _moverReach = MathF.Max(_moverReach, reach);
+            if (wake) WakeCirclesNear(body, reach + 0.05f);
         }
     }
 
@@ -199,17 +215,17 @@ public sealed partial class PhysicsWorld
         {
             if (!solver.Awake[i]) continue;
             float x = solver.X[i], y = solver.Y[i], r = solver.Radius[i];
-            float reach = r + solver.MarginOf(i);
+            float reach = r + solver.MarginOf(i) + _moverReach;
             var box = new AABB(PhysicsUnits.ToLibrary(x - reach, y - reach), PhysicsUnits.ToLibrary(x + reach, y + reach));
             _circleCandidates.Clear();
             _world.QueryAABB(_collectCircleCandidate, ref box);
-            for (int k = 0; k < _circleCandidates.Count; k++) ShapeContact(solver, i, x, y, r, reach, _circleCandidates[k]);
+            for (int k = 0; k < _circleCandidates.Count; k++) ShapeContact(solver, i, x, y, r, reach, dt, _circleCandidates[k]);
         }
         _circleCandidates.Clear();
         solver.EndShapes();
     }
 
-    private void ShapeContact(CircleSolver solver, int i, float x, float y, float r, float reach, Fixture f)
+    private void ShapeContact(CircleSolver solver, int i, float x, float y, float r, float reach, float dt, Fixture f)
     {
         if (f.IsSensor || f.Tag is not Collider c || c.BuiltAsTrigger) return;
         if (!LayersCollide(solver.Layer[i], c.BuiltLayer)) return;
@@ -263,6 +279,8 @@ public sealed partial class PhysicsWorld
         Vector2 v = Vector2.Zero;
         if (body.BodyType != AetherBodyType.Static)
             v = PhysicsUnits.ToWorld(body.GetLinearVelocityFromWorldPoint(PhysicsUnits.ToLibrary(px, py)));
+        // Too far to meet this step, given what both travel.
+        if (sep > solver.MarginOf(i) + MathF.Max(0f, -Vector2.Dot(v, wn)) * dt) return;
         float friction = MathF.Sqrt(solver.Friction[i] * c.Friction);
         solver.AddShape(i, f, wn.X, wn.Y, sep, v.X, v.Y, friction, px, py);
     }
@@ -332,8 +350,8 @@ public sealed partial class PhysicsWorld
         {
             var body = c.Fixture.Body;
             if (body.BodyType != AetherBodyType.Dynamic || (c.Normal == 0f && c.Tangent == 0f)) continue;
-            float px = (c.Normal * c.Nx - c.Tangent * c.Ny) * parts, py = (c.Normal * c.Ny + c.Tangent * c.Nx) * parts;
-            body.ApplyLinearImpulse(PhysicsUnits.ToLibrary(px, py), PhysicsUnits.ToLibrary(c.PointX, c.PointY));
+            var p = (c.N * c.Normal + new Vector2(-c.N.Y, c.N.X) * c.Tangent) * parts;
+            body.ApplyLinearImpulse(PhysicsUnits.ToLibrary(p), PhysicsUnits.ToLibrary(c.Point));
         }
     }
 
