@@ -104,4 +104,23 @@ public class CircleSolverTests
         Assert.Equal(1, scene.Physics.CircleBodyCount);
         Assert.Equal(1f, ball.Velocity.X, 3);
     }
+
+    [Fact]
+    public void Queries_see_balls_on_the_circle_solver()
+    {
+        using var scene = new PhysicsScene(circles: true);
+        scene.Physics.Gravity = Vector2.Zero;
+        var ball = scene.Ball(new Vector2(1f, 0f));
+        var behind = scene.Box("Behind", new Vector2(2f, 0f), new Vector2(0.2f, 1f));
+        scene.Steps(1);
+        var collider = ball.GetComponent<Collider>();
+
+        Assert.Same(collider, scene.Physics.OverlapPoint(new Vector2(1.02f, 0.02f), ~0));
+        Assert.Null(scene.Physics.OverlapPoint(new Vector2(1.06f, 0f), ~0));
+        Assert.True(scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 5f, ~0, out var hit));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(1f - R, hit.Distance, 3);
+        var all = scene.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 5f, ~0);
+        Assert.Equal(new Collider?[] { collider, behind }, all.Select(h => h.Collider));
+    }
 }
