@@ -127,21 +127,7 @@ internal sealed partial class CircleSolver
         }
     }
 
-    private int Root(int i)
-    {
-        while (_root[i] != i)
-        {
-            _root[i] = _root[_root[i]];
-            i = _root[i];
-        }
-        return i;
-    }
+    private int Root(int i) => UnionFind.Root(_root, i);
 
-    private void Join(int a, int b)
-    {
-        int ra = Root(a), rb = Root(b);
-        if (ra == rb) return;
-        if (ra < rb) _root[rb] = ra;
-        else _root[ra] = rb;
-    }
+    private void Join(int a, int b) => UnionFind.Join(_root, a, b);
 }

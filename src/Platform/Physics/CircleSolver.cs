@@ -137,7 +137,27 @@ internal sealed partial class CircleSolver
         }
     }
 
-    private readonly record struct Softness(float BiasRate, float MassScale, float ImpulseScale);
+    private readonly record struct Softness(float BiasRate, float MassScale, float ImpulseScale)
+    {
+        /// <summary>
+        /// How a contact at separation <paramref name="sep"/> is solved: a gap closes at most this substep
+        /// (speculative), an overlap is pushed out softly while solving and left alone while relaxing.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Push(float sep, float invH, bool useBias, float maxPush, out float bias, out float massScale, out float impulseScale)
+        {
+            bias = 0f;
+            massScale = 1f;
+            impulseScale = 0f;
+            if (sep > 0f) bias = sep * invH;
+            else if (useBias)
+            {
+                bias = MathF.Max(BiasRate * sep, maxPush);
+                massScale = MassScale;
+                impulseScale = ImpulseScale;
+            }
+        }
+    }
 
     private void WarmStart()
     {
@@ -172,14 +192,7 @@ internal sealed partial class CircleSolver
             ref var vb = ref Unsafe.Add(ref v, c.B);
             var n = c.N;
             float sep = c.Separation + Vector2.Dot(n, Unsafe.Add(ref d, c.B) - Unsafe.Add(ref d, c.A));
-            float bias = 0f, massScale = 1f, impulseScale = 0f;
-            if (sep > 0f) bias = sep * invH;
-            else if (useBias)
-            {
-                bias = MathF.Max(soft.BiasRate * sep, maxPush);
-                massScale = soft.MassScale;
-                impulseScale = soft.ImpulseScale;
-            }
+            soft.Push(sep, invH, useBias, maxPush, out float bias, out float massScale, out float impulseScale);
             float ma = c.InvMassA, mb = c.InvMassB;
             float vn = Vector2.Dot(vb - va, n);
             float total = MathF.Max(c.Normal - c.Mass * massScale * (vn + bias) - impulseScale * c.Normal, 0f);
@@ -212,14 +225,7 @@ internal sealed partial class CircleSolver
             var n = c.N;
             // The normal points from the circle to the shape, which moves at its own velocity.
             float sep = c.Separation + Vector2.Dot(n, c.V * elapsed - Unsafe.Add(ref d, c.A));
-            float bias = 0f, massScale = 1f, impulseScale = 0f;
-            if (sep > 0f) bias = sep * invH;
-            else if (useBias)
-            {
-                bias = MathF.Max(soft.BiasRate * sep, maxPush);
-                massScale = soft.MassScale;
-                impulseScale = soft.ImpulseScale;
-            }
+            soft.Push(sep, invH, useBias, maxPush, out float bias, out float massScale, out float impulseScale);
             float ma = c.InvMass, mass = c.Mass;
             float vn = Vector2.Dot(c.V - va, n);
             float total = MathF.Max(c.Normal - mass * massScale * (vn + bias) - impulseScale * c.Normal, 0f);

@@ -81,21 +81,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private int Root(int i)
-    {
-        while (_groupOf[i] != i)
-        {
-            _groupOf[i] = _groupOf[_groupOf[i]];
-            i = _groupOf[i];
-        }
-        return i;
-    }
+    private int Root(int i) => UnionFind.Root(_groupOf, i);
 
-    private void Join(int a, int b)
-    {
-        int ra = Root(a), rb = Root(b);
-        if (ra == rb) return;
-        if (ra < rb) _groupOf[rb] = ra;
-        else _groupOf[ra] = rb;
-    }
+    private void Join(int a, int b) => UnionFind.Join(_groupOf, a, b);
 }

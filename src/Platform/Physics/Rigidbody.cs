@@ -80,6 +80,7 @@ public sealed class Rigidbody : Behaviour
             if (Body == null) return;
             Body.IgnoreGravity = !value;
             Body.Awake = true;
+            if (CircleSlot >= 0) Physics!.Circles.Wake(CircleSlot);
         }
     }
 
