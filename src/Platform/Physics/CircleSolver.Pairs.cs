@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Spillway.Platform.Physics;
 
 // Circle pairs: a uniform grid sorted by cell, each circle meeting the circles of its own and the eight
-// neighbouring cells with a higher slot. Pairs are found in slot order, so last step's impulses of a
-// circle's pairs sit together and are carried over to the same pairs.
+// neighbouring cells with a higher slot. Last step's pairs, indexed by their first circle, hand their
+// impulses to the same pairs found again; then the pairs are put in colour order for solving.
 internal sealed partial class CircleSolver
 {
     internal struct PairContact
@@ -14,10 +14,16 @@ internal sealed partial class CircleSolver
         public float Separation, Mass, InvMassA, InvMassB, Friction, Normal, Tangent;
     }
 
-    private PairContact[] _pairs = new PairContact[256];
-    private PairContact[] _oldPairs = new PairContact[256];
+    // Room for six pairs a circle from the start (a packed pile has three, speculative ones add some),
+    // grown with the circles, so a pile that wakes does not grow them in a step.
+    private PairContact[] _pairs = new PairContact[384];
+    private PairContact[] _oldPairs = new PairContact[384];
     private int _pairCount;
     private int[] _oldStart = new int[65];
+    private int[] _oldIndex = new int[384];
+    private uint[] _colourMask = new uint[64];
+    private byte[] _colourOf = new byte[384];
+    private readonly int[] _colourStart = new int[26];
     private int[] _cellStart = new int[256];
     private int[] _cursor = new int[256];
     private int[] _sorted = new int[64];
@@ -72,10 +78,14 @@ internal sealed partial class CircleSolver
         BuildGrid();
         (_pairs, _oldPairs) = (_oldPairs, _pairs);
         int oldCount = _pairCount;
+        // Last step's pairs are in colour order: index them by their first circle.
         if (_oldStart.Length < _count + 1) _oldStart = new int[X.Length + 1];
-        Array.Clear(_oldStart, 0, _count + 1);
+                Array.Clear(_oldStart, 0, _count + 1);
         for (int k = 0; k < oldCount; k++) _oldStart[_oldPairs[k].A + 1]++;
         for (int i = 0; i < _count; i++) _oldStart[i + 1] += _oldStart[i];
+        if (_cursor.Length < _count) _cursor = new int[Math.Max(_count, _cursor.Length * 2)];
+        Array.Copy(_oldStart, _cursor, _count);
+        for (int k = 0; k < oldCount; k++) _oldIndex[_cursor[_oldPairs[k].A]++] = k;
 
         for (int pass = 0; pass < 3; pass++)
         {
@@ -85,6 +95,40 @@ internal sealed partial class CircleSolver
             if (!_needWake) break;
             WakeMarkedGroups();
         }
+        Colour();
+    }
+
+    /// <summary>
+    /// Orders the pairs by colour: no two pairs of one colour share a circle, so solving them one after
+    /// another never waits on the velocity the pair before has just written. Pairs that find no free
+    /// colour go last, in the order found.
+    /// </summary>
+    private void Colour()
+    {
+        const int colours = 24;
+        int n = _count, count = _pairCount;
+        if (_colourMask.Length < n) _colourMask = new uint[X.Length];
+        Array.Clear(_colourMask, 0, n);
+        var start = _colourStart;
+        Array.Clear(start);
+        var pairs = _pairs;
+        for (int k = 0; k < count; k++)
+        {
+            ref var c = ref pairs[k];
+            uint free = ~(_colourMask[c.A] | _colourMask[c.B]) & ((1u << colours) - 1);
+            int colour = free == 0 ? colours : System.Numerics.BitOperations.TrailingZeroCount(free);
+            if (colour < colours)
+            {
+                _colourMask[c.A] |= 1u << colour;
+                _colourMask[c.B] |= 1u << colour;
+            }
+            _colourOf[k] = (byte)colour;
+            start[colour + 1]++;
+        }
+        for (int k = 0; k <= colours; k++) start[k + 1] += start[k];
+        var ordered = _oldPairs;
+        for (int k = 0; k < count; k++) ordered[start[_colourOf[k]]++] = pairs[k];
+        (_pairs, _oldPairs) = (ordered, pairs);
     }
 
     private void PairsOf(int i, int oldCount)
@@ -126,9 +170,19 @@ internal sealed partial class CircleSolver
         }
     }
 
+    /// <summary>Both pair buffers and their side tables grow together, so swapping them never meets a short one.</summary>
+    private void GrowPairs(int size = 0)
+    {
+        size = Math.Max(size, _pairs.Length * 2);
+        Array.Resize(ref _pairs, size);
+        Array.Resize(ref _oldPairs, size);
+        Array.Resize(ref _oldIndex, size);
+        Array.Resize(ref _colourOf, size);
+    }
+
     private void AddPair(int i, int j, float dx, float dy, float d, float touch, int oldCount)
     {
-        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        if (_pairCount == _pairs.Length) GrowPairs();
         ref var c = ref _pairs[_pairCount++];
         c.A = i; c.B = j;
         c.N = d > 1e-9f ? new Vector2(dx / d, dy / d) : Vector2.UnitY;
@@ -142,7 +196,7 @@ internal sealed partial class CircleSolver
         int end = _oldStart[i + 1];
         for (int k = _oldStart[i]; k < end; k++)
         {
-            ref var old = ref _oldPairs[k];
+            ref var old = ref _oldPairs[_oldIndex[k]];
             if (old.B != j) continue;
             c.Normal = old.Normal;
             c.Tangent = old.Tangent;

@@ -17,8 +17,8 @@ internal sealed partial class CircleSolver
         public float Separation, Friction, Normal, Tangent, InvMass, Mass;
     }
 
-    private ShapeContact[] _shapes = new ShapeContact[256];
-    private ShapeContact[] _oldShapes = new ShapeContact[256];
+    private ShapeContact[] _shapes = new ShapeContact[128];
+    private ShapeContact[] _oldShapes = new ShapeContact[128];
     private int _shapeCount, _oldShapeCount;
     private int[] _oldShapeStart = new int[65];
 
@@ -43,7 +43,11 @@ internal sealed partial class CircleSolver
     /// </summary>
     internal void AddShape(int slot, Fixture fixture, float nx, float ny, float separation, float vx, float vy, float friction, float px, float py)
     {
-        if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
+        if (_shapeCount == _shapes.Length)
+        {
+            Array.Resize(ref _shapes, _shapes.Length * 2);
+            Array.Resize(ref _oldShapes, _shapes.Length);
+        }
         ref var c = ref _shapes[_shapeCount++];
         c.A = slot; c.Fixture = fixture;
         c.N = new Vector2(nx, ny); c.Separation = separation; c.V = new Vector2(vx, vy); c.Friction = friction;

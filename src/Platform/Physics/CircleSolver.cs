@@ -78,6 +78,12 @@ internal sealed partial class CircleSolver
         Array.Resize(ref GravityScale, size); Array.Resize(ref Damping, size); Array.Resize(ref Awake, size);
         Array.Resize(ref Owners, size); Array.Resize(ref Layer, size); Array.Resize(ref _d, size);
         Array.Resize(ref _margin, size); Array.Resize(ref _sleepGroup, size); Array.Resize(ref _rest, size);
+        if (_pairs.Length < 6 * size) GrowPairs(6 * size);
+        if (_shapes.Length < 2 * size)
+        {
+            Array.Resize(ref _shapes, 2 * size);
+            Array.Resize(ref _oldShapes, 2 * size);
+        }
     }
 
     /// <summary>

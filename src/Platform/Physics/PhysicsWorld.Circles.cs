@@ -16,7 +16,7 @@ namespace Spillway.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly CircleSolver _circles = new();
-    private readonly List<Fixture> _circleCandidates = new();
+    private readonly List<Fixture> _circleCandidates = new(64);
     private Action<CircleSolver, float> _findShapeContacts = null!;
     private QueryReportFixtureDelegate _collectCircleCandidate = null!;
     private bool _circleBodies;
