@@ -15,7 +15,8 @@ namespace Spillway.Bench;
 /// −10, one physics step per 1/60 s frame, sleeping off unless --sleep, the game's ball settings.
 /// Prints the mean step time over steps 60 to 660 and over the last 100 steps, the mean overlap of
 /// touching balls in the settled pile as a fraction of the radius, and the balls outside the container.
-/// --substeps, --velocity-iterations, --position-iterations and --friction override the game's settings.
+/// --substeps, --velocity-iterations, --position-iterations and --friction override the game's settings;
+/// --solver picks the library or the circle solver for the balls, --circle-substeps the circle solver's substeps.
 /// </summary>
 internal static class BallsBench
 {
@@ -32,7 +33,8 @@ internal static class BallsBench
     {
         int count = 800, steps = 1200;
         bool sleep = false;
-        int? substeps = null, velocity = null, position = null;
+        int? substeps = null, velocity = null, position = null, circleSubsteps = null;
+        string? solver = null;
         float? friction = null;
         try
         {
@@ -46,10 +48,12 @@ internal static class BallsBench
                     case "--velocity-iterations" when i + 1 < args.Length: velocity = ParseInt(args[++i], "--velocity-iterations"); break;
                     case "--position-iterations" when i + 1 < args.Length: position = ParseInt(args[++i], "--position-iterations"); break;
                     case "--friction" when i + 1 < args.Length: friction = ParseFloat(args[++i], "--friction"); break;
+                    case "--circle-substeps" when i + 1 < args.Length: circleSubsteps = ParseInt(args[++i], "--circle-substeps"); break;
+                    case "--solver" when i + 1 < args.Length: solver = args[++i]; break;
                     case "--sleep": sleep = true; break;
                     default:
                         Console.Error.WriteLine($"balls: unknown option '{args[i]}'");
-                        Console.Error.WriteLine("usage: balls [--count N] [--steps N] [--sleep] [--substeps N] [--velocity-iterations N] [--position-iterations N] [--friction F]");
+                        Console.Error.WriteLine("usage: balls [--count N] [--steps N] [--sleep] [--substeps N] [--velocity-iterations N] [--position-iterations N] [--friction F] [--solver library|circles] [--circle-substeps N]");
                         return 2;
                 }
             }
@@ -74,6 +78,16 @@ internal static class BallsBench
         if (substeps is { } s) physics.Substeps = s;
         if (velocity is { } v) physics.VelocityIterations = v;
         if (position is { } p) physics.PositionIterations = p;
+        if (circleSubsteps is { } cs) physics.CircleSubsteps = cs;
+        if (solver is not null)
+        {
+            if (solver is not ("library" or "circles"))
+            {
+                Console.Error.WriteLine($"balls: --solver is library or circles, not '{solver}'");
+                return 2;
+            }
+            physics.CircleBodies = solver == "circles";
+        }
         BuildContainer(host);
 
         // Made up front and poured by activating them, as the game's ball pool is.
@@ -127,6 +141,9 @@ internal static class BallsBench
         Console.WriteLine(string.Create(inv, $"fastest={fastest:F4}"));
         Console.WriteLine($"contacts={physics.ContactCount}");
         Console.WriteLine($"settled_bytes_per_step={settledBytes / Math.Min(100, steps)}");
+        Console.WriteLine($"solver={(physics.CircleBodies ? "circles" : "library")}");
+        Console.WriteLine($"circle_substeps={physics.CircleSubsteps}");
+        Console.WriteLine($"circle_bodies={physics.CircleBodyCount}");
         return 0;
     }
 

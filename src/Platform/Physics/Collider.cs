@@ -95,6 +95,8 @@ public abstract class Collider : Behaviour
         {
             _restitution = Math.Clamp(value, 0f, 1f);
             foreach (var f in Fixtures) f.Restitution = _restitution;
+            // A bouncy circle is no longer a plain one, and the reverse.
+            if (Owner != null) Physics?.RefreshCircle(Owner);
         }
     }
 

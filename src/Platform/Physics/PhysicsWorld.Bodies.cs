@@ -36,6 +36,11 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.Body;
         if (body == null) return;
+        if (rb.CircleSlot >= 0)
+        {
+            WakeCirclesAround(rb.CircleSlot);
+            _circles.Remove(rb.CircleSlot);
+        }
         _scratchColliders.Clear();
         _scratchColliders.AddRange(rb.Colliders);
         foreach (var c in _scratchColliders) Detach(c);
@@ -91,6 +96,7 @@ public sealed partial class PhysicsWorld
             }
         }
         rb.SweepRadius = smallest == float.MaxValue ? 0f : smallest;
+        RefreshCircle(rb);
         if (body.BodyType != AetherBodyType.Dynamic) return;
         float density = area > 0f ? rb.Mass / area : 0f;
         foreach (var c in rb.Colliders)
@@ -103,6 +109,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts a body at a pose at once, waking what it touched there and what it lands on.</summary>
     internal void Teleport(Body body, AVector2 position, float angle)
     {
+        if (body.Tag is Rigidbody { CircleSlot: >= 0 } circle)
+        {
+            TeleportCircle(circle, position);
+            body.SetTransformIgnoreContacts(ref position, angle);
+            return;
+        }
         WakeTouching(body);
         body.SetTransform(position, angle);
         if (body.BodyType != AetherBodyType.Static) body.Awake = true;
@@ -270,8 +282,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void WakeTouching(Body body)
+    private void WakeTouching(Body body)
     {
+        WakeCirclesNear(body, 0.05f);
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
             if (edge.Other is { } other && other.BodyType == AetherBodyType.Dynamic) other.Awake = true;
     }
@@ -281,6 +294,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Wakes dynamic bodies near a body that appeared or jumped (the library wakes nothing for a static body).</summary>
     private void WakeAround(Body body)
     {
+        WakeCirclesNear(body, 0.05f);
         _wakeSource = body;
         _wakeCallback ??= WakeFixtureBody;
         foreach (var f in body.FixtureList)

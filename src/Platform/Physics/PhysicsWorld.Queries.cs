@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
         if (!BeginRay(origin, direction, maxDistance, layerMask, out var from, out var to)) return false;
         _queryHit = false;
         _world.RayCast(_nearestCallback, from, to);
+        RayCircles(from, to, nearest: true);
         if (!_queryHit) return false;
         hit = _queryBest;
         _queryBest = default;
@@ -67,6 +68,7 @@ public sealed partial class PhysicsWorld
         if (!BeginRay(origin, direction, maxDistance, layerMask, out var from, out var to)) return 0;
         _queryAll = results;
         _world.RayCast(_allCallback, from, to);
+        RayCircles(from, to, nearest: false);
         _queryAll = null;
         StableSort(results, HitDistanceOrder.Instance);
         return results.Count;
@@ -104,6 +106,7 @@ public sealed partial class PhysicsWorld
         _queryPoints = results;
         var box = new AABB(_queryPoint - new AVector2(1e-4f), _queryPoint + new AVector2(1e-4f));
         _world.QueryAABB(_pointCallback, ref box);
+        PointCircles(point);
         _queryPoints = null;
         StableSort(results, DepthOrder.Instance);
         return results.Count;
@@ -188,6 +191,47 @@ public sealed partial class PhysicsWorld
         var list = _queryPoints!;
         if (!list.Contains(c)) list.Add(c);
         return true;
+    }
+
+    /// <summary>Bodies on the circle solver are outside the library's broad phase: rays meet them here.</summary>
+    private void RayCircles(AVector2 from, AVector2 to, bool nearest)
+    {
+        var solver = _circles;
+        if (solver.Count == 0) return;
+        var origin = PhysicsUnits.ToWorld(from);
+        var direction = Vector2.Normalize(PhysicsUnits.ToWorld(to) - origin);
+        for (int i = 0; i < solver.Count; i++)
+        {
+            float r = solver.Radius[i];
+            var m = origin - new Vector2(solver.X[i], solver.Y[i]);
+            float b = Vector2.Dot(m, direction), c = m.LengthSquared() - r * r;
+            // Inside the circle the ray starts in a shape, which it does not hit.
+            if (c <= 0f || b > 0f) continue;
+            float discriminant = b * b - c;
+            if (discriminant < 0f) continue;
+            float t = -b - MathF.Sqrt(discriminant);
+            if (t > _queryLength) continue;
+            var fixture = solver.Owners[i]!.Colliders[0].Fixtures[0];
+            var point = origin + direction * t;
+            var normal = (point - new Vector2(solver.X[i], solver.Y[i])) / r;
+            if (!nearest)
+            {
+                ReportAll(fixture, PhysicsUnits.ToLibrary(point), PhysicsUnits.Direction(normal), t / _queryLength);
+                continue;
+            }
+            if (_queryHit && _queryBest.Distance <= t) continue;
+            ReportNearest(fixture, PhysicsUnits.ToLibrary(point), PhysicsUnits.Direction(normal), t / _queryLength);
+        }
+    }
+
+    private void PointCircles(Vector2 point)
+    {
+        var solver = _circles;
+        for (int i = 0; i < solver.Count; i++)
+        {
+            float r = solver.Radius[i], dx = point.X - solver.X[i], dy = point.Y - solver.Y[i];
+            if (dx * dx + dy * dy <= r * r) ReportPoint(solver.Owners[i]!.Colliders[0].Fixtures[0]);
+        }
     }
 
     /// <summary>Insertion sort: the lists are short and equal keys keep the order they were found in.</summary>

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
             var body = rb.Body!;
             rb.Slot = i;
             _groupOf[i] = i;
-            if (body.BodyType != AetherBodyType.Dynamic || !body.Awake)
+            if (body.BodyType != AetherBodyType.Dynamic || !body.Awake || rb.CircleSlot >= 0)
             {
                 _groupRest[i] = float.MaxValue;
                 continue;
@@ -76,26 +76,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var body = _bodies[i].Body!;
-            if (body.BodyType != AetherBodyType.Dynamic || !body.Awake) continue;
+            if (body.BodyType != AetherBodyType.Dynamic || !body.Awake || _bodies[i].CircleSlot >= 0) continue;
             if (_groupRest[Root(i)] >= RestTime) body.Awake = false;
         }
     }
 
-    private int Root(int i)
-    {
-        while (_groupOf[i] != i)
-        {
-            _groupOf[i] = _groupOf[_groupOf[i]];
-            i = _groupOf[i];
-        }
-        return i;
-    }
+    private int Root(int i) => UnionFind.Root(_groupOf, i);
 
-    private void Join(int a, int b)
-    {
-        int ra = Root(a), rb = Root(b);
-        if (ra == rb) return;
-        if (ra < rb) _groupOf[rb] = ra;
-        else _groupOf[ra] = rb;
-    }
+    private void Join(int a, int b) => UnionFind.Join(_groupOf, a, b);
 }

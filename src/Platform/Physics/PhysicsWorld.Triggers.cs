@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
                 shape.ComputeAABB(out var box, ref xf, 0);
                 _candidates.Clear();
                 _world.QueryAABB(_collectCandidate, ref box);
+                AddCircleCandidates(box, _candidates);
                 for (int k = 0; k < _candidates.Count; k++) TestCandidate(trigger, shape, ref xf, _candidates[k]);
             }
         }

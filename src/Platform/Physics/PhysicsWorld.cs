@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IStepSystem
         Apply(PhysicsWorldDefinition.Default);
         InitQueries();
         InitTriggers();
+        InitCircles();
         engine.AddStepSystem(this);
     }
 
@@ -69,6 +70,7 @@ public sealed partial class PhysicsWorld : IStepSystem
             _gravity = value;
             _world.Gravity = PhysicsUnits.ToLibrary(value);
             foreach (var rb in _bodies) rb.Body!.Awake = true;
+            _circles.WakeAll();
         }
     }
 
@@ -82,6 +84,8 @@ public sealed partial class PhysicsWorld : IStepSystem
         VelocityIterations = definition.VelocityIterations;
         PositionIterations = definition.PositionIterations;
         Substeps = definition.Substeps;
+        CircleSubsteps = definition.CircleSubsteps;
+        CircleBodies = definition.CircleBodies;
     }
 
     /// <summary>The solver passes and substeps in use, as a definition.</summary>
@@ -90,6 +94,8 @@ public sealed partial class PhysicsWorld : IStepSystem
         VelocityIterations = VelocityIterations,
         PositionIterations = PositionIterations,
         Substeps = Substeps,
+        CircleBodies = CircleBodies,
+        CircleSubsteps = CircleSubsteps,
     };
 
     /// <summary>Velocity solver passes per substep (at least 1).</summary>
@@ -122,6 +128,7 @@ public sealed partial class PhysicsWorld : IStepSystem
             if (_sleepingAllowed == value) return;
             _sleepingAllowed = value;
             foreach (var rb in _bodies) rb.Body!.SleepingAllowed = value;
+            if (!value) _circles.WakeAll();
         }
     }
 
@@ -129,7 +136,7 @@ public sealed partial class PhysicsWorld : IStepSystem
     public int BodyCount => _bodies.Count;
 
     /// <summary>Number of touching and nearly touching collider pairs the library keeps.</summary>
-    public int ContactCount => _world.ContactCount;
+    public int ContactCount => _world.ContactCount + _circles.ContactCount;
 
     /// <summary>Sets whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide and trigger; every pair does by default.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
@@ -175,11 +182,13 @@ public sealed partial class PhysicsWorld : IStepSystem
         int parts = Substeps;
         float h = dt / parts;
         for (int i = 0; i < parts; i++) _world.Step(h, ref _iterations);
+        StepCircles(dt);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.ContinuousCollision) SweepFastBody(rb);
+            // Circles on the circle solver meet walls through speculative contacts instead.
+            if (rb.ContinuousCollision && rb.CircleSlot < 0) SweepFastBody(rb);
             rb.AfterStep();
         }
         if (_sleepingAllowed) SleepRestingGroups(dt);

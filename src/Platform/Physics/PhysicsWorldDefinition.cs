@@ -18,4 +18,10 @@ public sealed record PhysicsWorldDefinition
 
     /// <summary>Library steps per physics step (1 to 8); more parts sink less into piles and cost more.</summary>
     public int Substeps { get; init; } = 1;
+
+    /// <summary>Whether plain dynamic circles go to the circle solver (see <see cref="PhysicsWorld.CircleBodies"/>).</summary>
+    public bool CircleBodies { get; init; }
+
+    /// <summary>Solver substeps per physics step on the circle solver (1 to 16).</summary>
+    public int CircleSubsteps { get; init; } = 4;
 }

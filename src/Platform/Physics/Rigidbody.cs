@@ -46,6 +46,7 @@ public sealed class Rigidbody : Behaviour
     internal float SweepRadius;
     internal int Slot;
     internal float RestedFor;
+    internal int CircleSlot = -1;
 
     /// <summary>Dynamic, kinematic or static; switching keeps the pose (a body made kinematic keeps its velocity until changed).</summary>
     public BodyType BodyType
@@ -79,6 +80,7 @@ public sealed class Rigidbody : Behaviour
             if (Body == null) return;
             Body.IgnoreGravity = !value;
             Body.Awake = true;
+            if (CircleSlot >= 0) Physics!.Circles.Wake(CircleSlot);
         }
     }
 
@@ -122,7 +124,9 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _freezeRotation = value;
-            if (Body != null) Body.FixedRotation = value;
+            if (Body == null) return;
+            Body.FixedRotation = value;
+            Physics?.RefreshCircle(this);
         }
     }
 
@@ -139,11 +143,16 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity in world units per second; setting it wakes the body.</summary>
     public Vector2 Velocity
     {
-        get => Body == null ? _velocity : PhysicsUnits.ToWorld(Body.LinearVelocity);
+        get => Body == null ? _velocity : CircleSlot >= 0 ? Physics!.CircleVelocity(CircleSlot) : PhysicsUnits.ToWorld(Body.LinearVelocity);
         set
         {
             _velocity = value;
             if (Body == null || _bodyType == BodyType.Static) return;
+            if (CircleSlot >= 0)
+            {
+                Physics!.SetCircleVelocity(CircleSlot, value);
+                return;
+            }
             Body.LinearVelocity = PhysicsUnits.ToLibrary(value);
             Body.Awake = true;
         }
@@ -166,18 +175,20 @@ public sealed class Rigidbody : Behaviour
     public Vector2 Position => Body == null ? Pose2D.Of(Transform).Position : PhysicsUnits.ToWorld(Body.Position);
 
     /// <summary>True while the body rests and the simulation skips it.</summary>
-    public bool IsSleeping => Body != null && !Body.Awake;
+    public bool IsSleeping => Body != null && (CircleSlot >= 0 ? !Physics!.Circles.Awake[CircleSlot] : !Body.Awake);
 
     /// <summary>Lets the body rest until something touches it.</summary>
     public void Sleep()
     {
-        if (Body != null) Body.Awake = false;
+        if (CircleSlot >= 0) Physics!.Circles.Sleep(CircleSlot);
+        else if (Body != null) Body.Awake = false;
     }
 
     /// <summary>Makes a resting body take part in the simulation again.</summary>
     public void WakeUp()
     {
-        if (Body != null) Body.Awake = true;
+        if (CircleSlot >= 0) Physics!.Circles.Wake(CircleSlot);
+        else if (Body != null) Body.Awake = true;
     }
 
     /// <summary>Moves the body to the world point's x, y during the next physics step, pushing what is in the way.</summary>
@@ -253,7 +264,8 @@ public sealed class Rigidbody : Behaviour
         if (moveRequested && _bodyType != BodyType.Static)
         {
             // A pending move wins over a transform change made in the same step: the body must sweep to push.
-            if (_hasMoveTarget) body.LinearVelocity = (PhysicsUnits.ToLibrary(_moveTarget) - body.Position) * (1f / dt);
+            if (_hasMoveTarget && CircleSlot >= 0) Physics!.SetCircleVelocity(CircleSlot, (_moveTarget - PhysicsUnits.ToWorld(body.Position)) * (1f / dt));
+            else if (_hasMoveTarget) body.LinearVelocity = (PhysicsUnits.ToLibrary(_moveTarget) - body.Position) * (1f / dt);
             if (_hasMoveAngle && !_freezeRotation) body.AngularVelocity = Pose2D.WrapAngle(_moveAngle - body.Rotation) / dt;
             body.Awake = true;
             _hasMoveTarget = _hasMoveAngle = false;

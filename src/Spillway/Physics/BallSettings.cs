@@ -28,12 +28,16 @@ public static class BallSettings
     /// </summary>
     public const bool FreezeRotation = true;
 
-    /// <summary>The physics world the game's balls are tuned for: <see cref="VelocityIterations"/>, <see cref="PositionIterations"/> and <see cref="Substeps"/>.</summary>
+    /// <summary>
+    /// The physics world the game's balls are tuned for: <see cref="VelocityIterations"/>, <see cref="PositionIterations"/>
+    /// and <see cref="Substeps"/> for the library, and the balls on the circle solver.
+    /// </summary>
     public static PhysicsWorldDefinition World { get; } = new()
     {
         VelocityIterations = VelocityIterations,
         PositionIterations = PositionIterations,
         Substeps = Substeps,
+        CircleBodies = true,
     };
 
     /// <summary>Gives a ball's body and collider the game's ball settings (continuous collision off).</summary>

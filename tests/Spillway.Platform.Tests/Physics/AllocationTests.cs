@@ -15,11 +15,13 @@ public class AllocationTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Steps_with_bodies_triggers_kinematic_moves_and_queries_allocate_nothing(bool sleeping)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Steps_with_bodies_triggers_kinematic_moves_and_queries_allocate_nothing(bool sleeping, bool circles)
     {
-        using var scene = new PhysicsScene(sleeping);
+        using var scene = new PhysicsScene(sleeping, circles);
         scene.Container(halfWidth: 1f);
         var cup = scene.Box("Cup", new Vector2(0.5f, 0.3f), new Vector2(0.8f, 0.5f), trigger: true);
         var counter = cup.SceneObject.AddComponent<EntryCounter>();

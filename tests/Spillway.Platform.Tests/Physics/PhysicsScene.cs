@@ -13,11 +13,13 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>The world small balls pile well in, as a game tunes it: two velocity passes, one position pass, two library steps a step.</summary>
     public static readonly PhysicsWorldDefinition SmallBallWorld = new() { VelocityIterations = 2, PositionIterations = 1, Substeps = 2 };
 
-    public PhysicsScene(bool sleeping = false)
+    /// <param name="sleeping">Whether bodies may sleep.</param>
+    /// <param name="circles">Whether balls go to the circle solver, as the game's do, instead of the library.</param>
+    public PhysicsScene(bool sleeping = false, bool circles = false)
     {
         Host = new HeadlessHost();
         Physics = PhysicsWorld.For(Host.Engine);
-        Physics.Apply(SmallBallWorld);
+        Physics.Apply(SmallBallWorld with { CircleBodies = circles });
         Physics.Gravity = new Vector2(0f, -10f);
         Physics.SleepingAllowed = sleeping;
     }

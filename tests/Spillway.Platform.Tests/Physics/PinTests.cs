@@ -15,12 +15,15 @@ public class PinTests
     public enum Push { Right, Left, Up }
 
     [Theory]
-    [InlineData(Push.Right)]
-    [InlineData(Push.Left)]
-    [InlineData(Push.Up)]
-    public void Pin_pushes_a_pile_and_nothing_passes_through_it_or_a_wall(Push push)
+    [InlineData(Push.Right, false)]
+    [InlineData(Push.Left, false)]
+    [InlineData(Push.Up, false)]
+    [InlineData(Push.Right, true)]
+    [InlineData(Push.Left, true)]
+    [InlineData(Push.Up, true)]
+    public void Pin_pushes_a_pile_and_nothing_passes_through_it_or_a_wall(Push push, bool circles)
     {
-        using var scene = new PhysicsScene();
+        using var scene = new PhysicsScene(circles: circles);
         scene.Container(halfWidth: 1f);
         float sign = push == Push.Left ? -1f : 1f;
         bool up = push == Push.Up;
@@ -69,11 +72,13 @@ public class PinTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Pin_holds_a_pile_back_until_it_is_pulled_out(bool sleeping)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Pin_holds_a_pile_back_until_it_is_pulled_out(bool sleeping, bool circles)
     {
-        using var scene = new PhysicsScene(sleeping);
+        using var scene = new PhysicsScene(sleeping, circles);
         scene.Container(halfWidth: 0.5f, height: 3f);
         var gate = scene.Box("Pin", new Vector2(0f, 1f), new Vector2(1.2f, 0.1f), body: BodyType.Kinematic).AttachedRigidbody!;
         var balls = scene.BallGrid(new Vector2(-0.4f, 1.2f), 8, 4);

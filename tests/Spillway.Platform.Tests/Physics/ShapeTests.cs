@@ -72,12 +72,15 @@ public class ShapeTests
         Assert.InRange(ball.Position.Y, 0.1f + PhysicsScene.BallRadius - 0.01f, 0.1f + PhysicsScene.BallRadius + 0.01f);
     }
 
+    /// <summary>On the circle solver a ball meets the wall it would reach in a step whether it asks or not.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_fast_body_passes_a_thin_wall_unless_it_asks_for_continuous_collision(bool continuous)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_fast_body_passes_a_thin_wall_unless_it_asks_for_continuous_collision(bool continuous, bool circles)
     {
-        using var scene = new PhysicsScene();
+        using var scene = new PhysicsScene(circles: circles);
         scene.Physics.Gravity = Vector2.Zero;
         scene.Box("Thin", new Vector2(1f, 0f), new Vector2(0.01f, 2f));
         var ball = scene.Ball(Vector2.Zero);
@@ -86,7 +89,8 @@ public class ShapeTests
 
         scene.Steps(20);
 
-        Assert.Equal(continuous, ball.Position.X < 1f);
-        if (continuous) Assert.InRange(ball.Position.X, 0.9f, 1f - PhysicsScene.BallRadius + 0.01f);
+        bool stops = continuous || circles;
+        Assert.Equal(stops, ball.Position.X < 1f);
+        if (stops) Assert.InRange(ball.Position.X, 0.9f, 1f - PhysicsScene.BallRadius + 0.01f);
     }
 }

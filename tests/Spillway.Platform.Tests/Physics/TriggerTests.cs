@@ -23,16 +23,20 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(Arrival.BallFallsIntoStaticTrigger)]
-    [InlineData(Arrival.BallFallsIntoKinematicTrigger)]
-    [InlineData(Arrival.KinematicMovedIntoStaticTrigger)]
-    [InlineData(Arrival.KinematicTriggerMovedOntoStatic)]
-    [InlineData(Arrival.StaticTriggerTeleportedOntoSleepingBall)]
-    [InlineData(Arrival.KinematicTriggerMovedOntoSleepingBall)]
-    public void Entry_is_reported_once_to_both_sides(Arrival arrival)
+    [InlineData(Arrival.BallFallsIntoStaticTrigger, false)]
+    [InlineData(Arrival.BallFallsIntoKinematicTrigger, false)]
+    [InlineData(Arrival.KinematicMovedIntoStaticTrigger, false)]
+    [InlineData(Arrival.KinematicTriggerMovedOntoStatic, false)]
+    [InlineData(Arrival.StaticTriggerTeleportedOntoSleepingBall, false)]
+    [InlineData(Arrival.KinematicTriggerMovedOntoSleepingBall, false)]
+    [InlineData(Arrival.BallFallsIntoStaticTrigger, true)]
+    [InlineData(Arrival.BallFallsIntoKinematicTrigger, true)]
+    [InlineData(Arrival.StaticTriggerTeleportedOntoSleepingBall, true)]
+    [InlineData(Arrival.KinematicTriggerMovedOntoSleepingBall, true)]
+    public void Entry_is_reported_once_to_both_sides(Arrival arrival, bool circles)
     {
         bool sleepingBall = arrival is Arrival.KinematicTriggerMovedOntoSleepingBall or Arrival.StaticTriggerTeleportedOntoSleepingBall;
-        using var scene = new PhysicsScene(sleeping: sleepingBall);
+        using var scene = new PhysicsScene(sleeping: sleepingBall, circles: circles);
         scene.Box("Floor", new Vector2(0f, -0.15f), new Vector2(4f, 0.3f));
         Collider trigger, visitor;
         Action<int> drive = _ => { };
