@@ -101,6 +101,8 @@ public sealed partial class FluidSimulation
     private FluidContact[] _contacts = new FluidContact[64];
     private int _contactCount;
     private FluidWorkerPool? _pool;
+    private FluidThreadTuner? _tuner;
+    private int _parts = 1;
     private bool _disposed;
 
     private readonly Action<int, int> _predictJob, _keyJob, _permuteJob, _neighbourJob, _lambdaJob, _deltaJob, _velocityJob, _xsphJob;

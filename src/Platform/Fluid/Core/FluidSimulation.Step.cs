@@ -22,6 +22,7 @@ public sealed partial class FluidSimulation
         _contactCount = 0;
         if (_count == 0) return;
         EnsureWork();
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         _blocks = (_count + Lanes - 1) / Lanes;
         _sentinel = _blocks * Lanes;
         var s = Settings;
@@ -75,6 +76,8 @@ public sealed partial class FluidSimulation
             (_vy, _nvy) = (_nvy, _vy);
         }
         GatherContacts();
+        // Only a step that could use more than one thread tells the tuner anything.
+        if (_tuner is not null && _count / ParticlesPerThread > 1) _tuner.Record(System.Diagnostics.Stopwatch.GetTimestamp() - began);
     }
 
     private void EnsureWork()
