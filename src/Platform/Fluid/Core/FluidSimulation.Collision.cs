@@ -94,7 +94,7 @@ public sealed partial class FluidSimulation
             lo -= new Vector2(reach);
             hi += new Vector2(reach);
             float look = _maxMove;
-            int cx0 = (int)MathF.Floor((lo.X - look - _minX) * _invCell), cx1 = (int)MathF.Floor((hi.X + look - _minX) * _invCell);
+            int cx0 = (int)MathF.Floor((lo.X - look - _minX) * _invColumn), cx1 = (int)MathF.Floor((hi.X + look - _minX) * _invColumn);
             int cy0 = (int)MathF.Floor((lo.Y - look - _minY) * _invCell), cy1 = (int)MathF.Floor((hi.Y + look - _minY) * _invCell);
             if (!_hashed)
             {

@@ -192,7 +192,7 @@ public sealed partial class FluidSimulation
         int cx = CellX(xi), cy = CellY(yi);
         if (!_hashed)
         {
-            int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, _nx - 1);
+            int x0 = Math.Max(cx - ColumnsPerCell, 0), x1 = Math.Min(cx + ColumnsPerCell, _nx - 1);
             var vxi = Vector256.Create(xi);
             var vyi = Vector256.Create(yi);
             var vh2 = Vector256.Create(h2);

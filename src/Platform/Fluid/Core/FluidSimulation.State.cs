@@ -48,7 +48,9 @@ public sealed partial class FluidSimulation
     // Grid of kernel-sized cells over the predicted positions, hashed when a dense grid would be too large:
     // cell c holds particles _cellStart[c].._cellStart[c+1]−1 after the sort.
     private int[] _cellStart = new int[1];
-    private float _minX, _minY, _invCell;
+    // Columns of a dense grid are a ColumnsPerCell-th of a cell wide: a row of cells is one run of particles in memory
+    // either way, and narrower columns let a neighbour search read 2.25 h of a row instead of 3 h.
+    private float _minX, _minY, _invCell, _invColumn;
     private int _nx, _ny, _cells;
     private bool _hashed;
 

@@ -6,6 +6,9 @@ public sealed partial class FluidSimulation
 {
     private const int Stride = 64;
 
+    // Columns of a dense grid per kernel radius (see _invColumn).
+    private const int ColumnsPerCell = 4;
+
     // The density passes work on blocks of Lanes consecutive particles side by side.
     private const int Lanes = 8;
 
@@ -97,8 +100,8 @@ public sealed partial class FluidSimulation
         var blockLen = new int[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
         var runBounds = new RunBounds[(size + PredictRun - 1) / PredictRun];
         var stamp = new int[size];
-        // A dense grid is used only up to max(4n, 4096) cells and a hashed one has at most 4n buckets.
-        var cellStart = new int[4 * size + 4097];
+        // A dense grid is used only up to max(4n, 4096) cells of ColumnsPerCell columns and a hashed one has at most 4n buckets.
+        var cellStart = new int[ColumnsPerCell * (4 * size + 4096) + 1];
         _px = px; _py = py; _qx = qx; _qy = qy; _pxy = pxy; _qxy = qxy;
         _nvx = nvx; _nvy = nvy;
         _sortedX = sortedX; _sortedY = sortedY; _sortedVx = sortedVx; _sortedVy = sortedVy;
@@ -212,10 +215,12 @@ public sealed partial class FluidSimulation
             while (size < 2 * n) size <<= 1;
             _cells = size;
             _nx = _ny = 0;
+            _invColumn = _invCell;
         }
         else
         {
-            _nx = (int)nx;
+            _invColumn = ColumnsPerCell * _invCell;
+            _nx = (int)Math.Floor((maxX - minX) * _invColumn) + 1;
             _ny = (int)ny;
             _cells = _nx * _ny;
         }
@@ -259,7 +264,7 @@ public sealed partial class FluidSimulation
         }
     }
 
-    private int CellX(float x) => _hashed ? (int)MathF.Floor((x - _minX) * _invCell) : Math.Clamp((int)((x - _minX) * _invCell), 0, _nx - 1);
+    private int CellX(float x) => _hashed ? (int)MathF.Floor((x - _minX) * _invColumn) : Math.Clamp((int)((x - _minX) * _invColumn), 0, _nx - 1);
 
     private int CellY(float y) => _hashed ? (int)MathF.Floor((y - _minY) * _invCell) : Math.Clamp((int)((y - _minY) * _invCell), 0, _ny - 1);
 
