@@ -362,13 +362,7 @@ public sealed partial class FluidSimulation
                 float* slot = slots + (long)slotStart[b] * 3 * Lanes;
                 int len = blockLen[b], first = b * Lanes;
                 var li = Vector256.Load(lambda + first);
-                Vector256<float> sx = zero, sy = zero;
-                for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
-                {
-                    var c = li + Gather(lambda, table);
-                    sx = MulAdd(c, Vector256.Load(slot), sx);
-                    sy = MulAdd(c, Vector256.Load(slot + Lanes), sy);
-                }
+                var sx = SumCorrection(lambda, table, slot, len, li, out var sy);
                 var ddx = k * sx;
                 var ddy = k * sy;
                 if (closeMask[b] != 0)
@@ -394,6 +388,24 @@ public sealed partial class FluidSimulation
                 Vector256.Store(Vector256.Load(wy + first) + ddy, wy + first);
             }
         }
+    }
+
+    /// <summary>
+    /// Σ_j (λ_i + λ_j) g_ij over one block's table, x returned and y in <paramref name="sy"/>. A method of its own, with
+    /// nothing else live: inside the correction pass the loop kept a pointer in memory and stored it every slot.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static unsafe Vector256<float> SumCorrection(float* lambda, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
+    {
+        Vector256<float> sx = Vector256<float>.Zero, y = Vector256<float>.Zero;
+        for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
+        {
+            var c = li + Gather(lambda, table);
+            sx = MulAdd(c, Vector256.Load(slot), sx);
+            y = MulAdd(c, Vector256.Load(slot + Lanes), y);
+        }
+        sy = y;
+        return sx;
     }
 
     /// <summary>The split push of each lane of block b whose bit is set in mask, zero in the others.</summary>
