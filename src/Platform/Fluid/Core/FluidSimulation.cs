@@ -174,7 +174,13 @@ public sealed partial class FluidSimulation : IDisposable
             _tuner = want > 1 ? new FluidThreadTuner(want) : null;
         }
         // Below about ParticlesPerThread particles per thread, handing work out costs more than it saves.
-        _parts = _tuner is null ? 1 : Math.Clamp(Math.Min(_tuner.Next, _count / ParticlesPerThread), 1, want);
+        if (_tuner is null)
+        {
+            _parts = 1;
+            return;
+        }
+        _tuner.Limit(Math.Max(1, _count / ParticlesPerThread));
+        _parts = Math.Clamp(_tuner.Next, 1, want);
     }
 
     /// <summary>Worker threads kept ready, the calling one included: the most a step may run on.</summary>

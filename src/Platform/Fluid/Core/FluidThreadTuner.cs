@@ -13,7 +13,7 @@ internal sealed class FluidThreadTuner
     // A probe must beat the running mean by this factor to be taken.
     private const double Margin = 0.93;
     private readonly int[] _counts;
-    private int _at, _probe = -1, _probeStep, _since;
+    private int _at, _top, _probe = -1, _probeStep, _since;
     private readonly int[] _wait = [FirstWait, FirstWait];
     private int _direction;
     private double _mean;
@@ -27,7 +27,7 @@ internal sealed class FluidThreadTuner
         _counts = new int[n + 1];
         ladder[..n].CopyTo(_counts);
         _counts[n] = Max;
-        _at = n;
+        _at = _top = n;
     }
 
     /// <summary>The largest count it may pick.</summary>
@@ -35,6 +35,23 @@ internal sealed class FluidThreadTuner
 
     /// <summary>Threads for the next step.</summary>
     public int Next => _counts[_probe >= 0 ? _probe : _at];
+
+    /// <summary>
+    /// Caps the counts it picks at <paramref name="most"/> (the work's own limit) without counting that against the
+    /// counts above: when the work grows again they are tried as soon as they are allowed.
+    /// </summary>
+    public void Limit(int most)
+    {
+        int top = 0;
+        while (top + 1 < _counts.Length && _counts[top + 1] <= most) top++;
+        _top = top;
+        if (_probe > top) _probe = -1;
+        if (_at > top)
+        {
+            _at = top;
+            _mean = 0;
+        }
+    }
 
     /// <summary>Records how long the step run on <see cref="Next"/> threads took, in any fixed unit.</summary>
     public void Record(long elapsed)
@@ -63,7 +80,7 @@ internal sealed class FluidThreadTuner
         {
             _direction ^= 1;
             int to = _at + (_direction == 1 ? 1 : -1);
-            if (to < 0 || to >= _counts.Length || _since < _wait[_direction]) continue;
+            if (to < 0 || to > _top || _since < _wait[_direction]) continue;
             _probe = to;
             _probeStep = 0;
             return;

@@ -47,6 +47,25 @@ public class FluidThreadTunerTests
         Assert.Equal(8, tuner.Next);
     }
 
+    [Fact]
+    public void A_cap_from_small_work_does_not_hold_it_back_once_the_work_grows()
+    {
+        var tuner = new FluidThreadTuner(8);
+        for (int step = 0; step < 3000; step++)
+        {
+            tuner.Limit(2);
+            Assert.InRange(tuner.Next, 1, 2);
+            tuner.Record(Cost(0, tuner.Next));
+        }
+        int steps = 0;
+        for (; steps < 200 && tuner.Next < 8; steps++)
+        {
+            tuner.Limit(8);
+            tuner.Record(Cost(0, tuner.Next));
+        }
+        Assert.True(tuner.Next == 8, $"still on {tuner.Next} threads after {steps} steps with room for 8");
+    }
+
     private static long Cost(int machine, int threads) => machine switch
     {
         0 => 100_000 / threads + 2_000 * threads / 4,
