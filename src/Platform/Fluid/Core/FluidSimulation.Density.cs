@@ -198,16 +198,17 @@ public sealed partial class FluidSimulation
             var vh2 = Vector256.Create(h2);
             var self = Vector256.Create(i);
             var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var eight = Vector256.Create(8);
             for (int row = Math.Max(cy - 1, 0); row <= Math.Min(cy + 1, _ny - 1); row++)
             {
                 int j = cellStart[row * _nx + x0], stop = cellStart[row * _nx + x1 + 1];
                 // The last block reads past the row (the position buffers are padded) and masks those lanes off.
                 var vstop = Vector256.Create(stop);
-                for (; j < stop && n <= Stride - 8; j += 8)
+                var index = Vector256.Create(j) + lanes;
+                for (; j < stop && n <= Stride - 8; j += 8, index += eight)
                 {
                     var dx = Vector256.Load(px + j) - vxi;
                     var dy = Vector256.Load(py + j) - vyi;
-                    var index = Vector256.Create(j) + lanes;
                     var inside = Vector256.LessThan(dx * dx + dy * dy, vh2).AsInt32() & ~Vector256.Equals(index, self)
                         & Vector256.LessThan(index, vstop);
                     uint mask = inside.ExtractMostSignificantBits();
