@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Spillway.Platform.Fluid.Core;
 
 /// <summary>
-/// Runs a range job on the calling thread plus a fixed set of worker threads. Between jobs a worker spins only a few
-/// tens of microseconds (the passes of one step follow each other within microseconds, too fast for the thread pool),
-/// then parks on its own event; a worker a job does not need parks at once, so asking for fewer threads frees cores.
+/// Runs a range job on the calling thread plus a fixed set of worker threads. Between jobs a worker spins at most a fifth
+/// of a millisecond (the passes of one step follow each other within microseconds, too fast for the thread pool, and
+/// a parked worker on a busy machine may wait long for a core once woken), then parks on its own event; a worker a job
+/// does not need parks at once, so asking for fewer threads frees cores.
 /// Each worker owns an equal run of a job's blocks, the same run for every job of the same size, so the data a worker
 /// wrote in one pass is still in its cache in the next; a worker that runs out takes blocks from the others' runs,
 /// and the caller does the same, so a worker the system has descheduled holds a job up by at most one block.
@@ -13,7 +14,7 @@ namespace Spillway.Platform.Fluid.Core;
 internal sealed class FluidWorkerPool : IDisposable
 {
     // How long an idle worker spins before it parks, and the caller's own bound before it yields its core.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 20000;
+    private static readonly long SpinTicks = Stopwatch.Frequency / 5000;
     private readonly Thread[] _threads;
     private readonly ManualResetEventSlim[] _wake;
     // Per worker, the next block of its run and the end of its run, a cache line apart; also whether it is parked.
