@@ -446,7 +446,7 @@ public sealed partial class FluidSimulation
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
         bool smooth = _viscosity > 0f;
-        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, slots = _slotData)
+        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, vxy = _vxy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, slots = _slotData)
         fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
         {
             for (int b = startBlock; b < endBlock; b++)
@@ -463,9 +463,10 @@ public sealed partial class FluidSimulation
                     for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
                     {
                         var w = Vector256.Load(slot);
+                        GatherXY(vxy, table, out var uj, out var vj);
                         sw += w;
-                        su = MulAdd(w, Gather(vx, table), su);
-                        sv = MulAdd(w, Gather(vy, table), sv);
+                        su = MulAdd(w, uj, su);
+                        sv = MulAdd(w, vj, sv);
                     }
                     var weight = one + sw;
                     ux += c * ((ux + su) / weight - ux);

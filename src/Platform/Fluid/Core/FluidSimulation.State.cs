@@ -34,6 +34,9 @@ public sealed partial class FluidSimulation
     // Each particle's constraint multiplier λ, and the velocities the XSPH pass writes (swapped with _vx/_vy).
     private float[] _lambda = [], _nvx = [], _nvy = [];
 
+    // The substep's velocities again as (x, y) pairs, for the XSPH pass's neighbour loads.
+    private float[] _vxy = [];
+
     // ---- Sort by cell: once per substep. ----
 
     // Each particle's cell, and for each place k of the cell order the particle that goes there.

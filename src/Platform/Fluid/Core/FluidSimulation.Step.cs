@@ -90,7 +90,7 @@ public sealed partial class FluidSimulation
         // Everything is allocated before anything is replaced, so running out of memory leaves the old set whole.
         var px = new float[size]; var py = new float[size]; var qx = new float[size]; var qy = new float[size];
         var pxy = new float[2 * size]; var qxy = new float[2 * size];
-        var lambda = new float[size]; var nvx = new float[size]; var nvy = new float[size];
+        var lambda = new float[size]; var nvx = new float[size]; var nvy = new float[size]; var vxy = new float[2 * size];
         var sortedX = new float[size]; var sortedY = new float[size]; var sortedVx = new float[size]; var sortedVy = new float[size];
         var sortedPx = new float[size]; var sortedPy = new float[size]; var sortedWx = new float[size]; var sortedWy = new float[size];
         var sortedOwner = new int[size]; var sortedSlot = new int[size]; var cellKey = new int[size]; var sortOrder = new int[size];
@@ -103,7 +103,7 @@ public sealed partial class FluidSimulation
         // A dense grid is used only up to max(4n, 4096) cells of ColumnsPerCell columns and a hashed one has at most 4n buckets.
         var cellStart = new int[ColumnsPerCell * (4 * size + 4096) + 1];
         _px = px; _py = py; _qx = qx; _qy = qy; _pxy = pxy; _qxy = qxy;
-        _nvx = nvx; _nvy = nvy;
+        _nvx = nvx; _nvy = nvy; _vxy = vxy;
         _sortedX = sortedX; _sortedY = sortedY; _sortedVx = sortedVx; _sortedVy = sortedVy;
         _sortedPx = sortedPx; _sortedPy = sortedPy; _sortedWx = sortedWx; _sortedWy = sortedWy;
         _sortedOwner = sortedOwner; _sortedSlot = sortedSlot; _cellKey = cellKey; _sortOrder = sortOrder;
@@ -247,6 +247,7 @@ public sealed partial class FluidSimulation
             _px[i] = _qx[i] = _py[i] = _qy[i] = Far;
             _pxy[2 * i] = _pxy[2 * i + 1] = _qxy[2 * i] = _qxy[2 * i + 1] = Far;
             _vx[i] = _vy[i] = _nvx[i] = _nvy[i] = _lambda[i] = 0f;
+            _vxy[2 * i] = _vxy[2 * i + 1] = 0f;
             _x[i] = _y[i] = Far;
             _wx[i] = _wy[i] = 0f;
         }
@@ -276,8 +277,11 @@ public sealed partial class FluidSimulation
         float inv = 1f / _dt;
         for (int i = start; i < end; i++)
         {
-            _vx[i] = (_px[i] - _x[i]) * inv;
-            _vy[i] = (_py[i] - _y[i]) * inv;
+            float vx = (_px[i] - _x[i]) * inv, vy = (_py[i] - _y[i]) * inv;
+            _vx[i] = vx;
+            _vy[i] = vy;
+            _vxy[2 * i] = vx;
+            _vxy[2 * i + 1] = vy;
         }
     }
 }
