@@ -96,6 +96,9 @@ internal static class FluidShapeDistance
         float d = start;
         // Distance is 1-Lipschitz: a path shorter than the clearance at its start never comes within r.
         if (d >= 0f && d * d >= path.LengthSquared()) return false;
+        // Every shape is convex, so the distance along a straight path is a convex function of the way travelled: it
+        // lies above its tangent at any point. A path leaving with a slope that does not approach never comes nearer.
+        if (d >= 0f && Vector2.Dot(path, startNormal) >= 0f) return false;
         float length = path.Length();
         if (d >= 0f)
         {
@@ -104,7 +107,11 @@ internal static class FluidShapeDistance
             bool hit = false;
             for (int i = 0; i < 64; i++)
             {
-                t += MathF.Max(d, step);
+                // The tangent's own crossing is a safe step, never shorter than the distance (|slope| ≤ 1), and far
+                // longer on a path grazing a surface, where plain sphere tracing crawls.
+                float slope = -Vector2.Dot(dir, normal);
+                if (slope <= 0f) break;
+                t += MathF.Max(slope >= 1f ? d : d / slope, step);
                 if (t >= length) { t = length; }
                 d = Evaluate(b, s, from + dir * t, out normal, out closest) - r;
                 if (d < 0f) { hit = true; break; }
@@ -112,7 +119,7 @@ internal static class FluidShapeDistance
             }
             if (!hit)
             {
-                if (t >= length) return false;
+                if (t >= length || Vector2.Dot(dir, normal) >= 0f) return false;
                 // Trace ran out of iterations: the remaining path is checked in half-radius steps.
                 float rest = length - t;
                 int steps = Math.Min(4096, (int)MathF.Ceiling(rest / (0.5f * r)));

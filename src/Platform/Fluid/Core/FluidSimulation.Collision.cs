@@ -94,7 +94,7 @@ public sealed partial class FluidSimulation
             lo -= new Vector2(reach);
             hi += new Vector2(reach);
             float look = _maxMove;
-            int cx0 = (int)MathF.Floor((lo.X - look - _minX) * _invCell), cx1 = (int)MathF.Floor((hi.X + look - _minX) * _invCell);
+            int cx0 = (int)MathF.Floor((lo.X - look - _minX) * _invColumn), cx1 = (int)MathF.Floor((hi.X + look - _minX) * _invColumn);
             int cy0 = (int)MathF.Floor((lo.Y - look - _minY) * _invCell), cy1 = (int)MathF.Floor((hi.Y + look - _minY) * _invCell);
             if (!_hashed)
             {
@@ -242,6 +242,10 @@ public sealed partial class FluidSimulation
                 }
                 var from = _pairFrom[k];
                 var to = ToLocal1(b, p.X, p.Y);
+                // Resolve's own first tests, here where they cost no call: most pairs are near a wall but not reaching it.
+                var path = to - from;
+                float clear = _pairStart[k];
+                if (clear >= 0f && (clear * clear >= path.LengthSquared() || Vector2.Dot(path, _pairStartNormal[k]) >= 0f)) continue;
                 if (!FluidShapeDistance.Resolve(bd, s, from, _pairStart[k], _pairStartNormal[k], _pairStartClosest[k], ref to, r,
                         out var normal, out var closest, out float depth)) continue;
                 float mu = bd.Friction[s];

@@ -94,6 +94,24 @@ public sealed partial class FluidSimulation
         }
     }
 
+    /// <summary>a·b + c, fused into one rounding where the hardware can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> MulAdd(Vector256<float> a, Vector256<float> b, Vector256<float> c) =>
+        Fma.IsSupported ? Fma.MultiplyAdd(a, b, c) : a * b + c;
+
+    /// <summary>c − a·b, fused into one rounding where the hardware can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> NegMulAdd(Vector256<float> a, Vector256<float> b, Vector256<float> c) =>
+        Fma.IsSupported ? Fma.MultiplyAddNegated(a, b, c) : c - a * b;
+
+    /// <summary>
+    /// The hardware max, one instruction: the strict IEEE max handles NaN and signed zeros with a fix-up sequence the
+    /// kernels do not need (a NaN weight becomes the second operand, zero, which is as good).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Max(Vector256<float> a, Vector256<float> b) =>
+        Avx.IsSupported ? Avx.Max(a, b) : Vector256.MaxNative(a, b);
+
     /// <summary>
     /// 1/√x from the hardware estimate alone (relative error below 4e-4, far under what the kernel shape needs);
     /// a full square root and divide cost far more.
@@ -125,11 +143,12 @@ public sealed partial class FluidSimulation
     private unsafe void NeighbourRange(int startBlock, int endBlock)
     {
         int count = _count, sentinel = _sentinel;
-        int* scratch = stackalloc int[Lanes * Stride];
-        int* lens = stackalloc int[Lanes];
+        // Per thread: the lanes' lists (Stride each), then their lengths.
+        var own = t_neighbourScratch ??= new int[Lanes * Stride + Lanes];
         fixed (float* px = _px, py = _py, pxy = _pxy)
-        fixed (int* nbr = _nbr, cellStart = _cellStart, pack = PackTable)
+        fixed (int* nbr = _nbr, cellStart = _cellStart, pack = PackTable, scratch = own)
         {
+            int* lens = scratch + Lanes * Stride;
             for (int b = startBlock; b < endBlock; b++)
             {
                 int most = 0;
@@ -161,6 +180,9 @@ public sealed partial class FluidSimulation
         }
     }
 
+    [ThreadStatic]
+    private static int[]? t_neighbourScratch;
+
     /// <summary>Lists particle i's neighbours within h, at most Stride of them, and returns how many.</summary>
     private unsafe int ListNeighbours(int i, int* list, float* px, float* py, int* cellStart, int* pack)
     {
@@ -170,22 +192,23 @@ public sealed partial class FluidSimulation
         int cx = CellX(xi), cy = CellY(yi);
         if (!_hashed)
         {
-            int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, _nx - 1);
+            int x0 = Math.Max(cx - ColumnsPerCell, 0), x1 = Math.Min(cx + ColumnsPerCell, _nx - 1);
             var vxi = Vector256.Create(xi);
             var vyi = Vector256.Create(yi);
             var vh2 = Vector256.Create(h2);
             var self = Vector256.Create(i);
             var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var eight = Vector256.Create(8);
             for (int row = Math.Max(cy - 1, 0); row <= Math.Min(cy + 1, _ny - 1); row++)
             {
                 int j = cellStart[row * _nx + x0], stop = cellStart[row * _nx + x1 + 1];
                 // The last block reads past the row (the position buffers are padded) and masks those lanes off.
                 var vstop = Vector256.Create(stop);
-                for (; j < stop && n <= Stride - 8; j += 8)
+                var index = Vector256.Create(j) + lanes;
+                for (; j < stop && n <= Stride - 8; j += 8, index += eight)
                 {
                     var dx = Vector256.Load(px + j) - vxi;
                     var dy = Vector256.Load(py + j) - vyi;
-                    var index = Vector256.Create(j) + lanes;
                     var inside = Vector256.LessThan(dx * dx + dy * dy, vh2).AsInt32() & ~Vector256.Equals(index, self)
                         & Vector256.LessThan(index, vstop);
                     uint mask = inside.ExtractMostSignificantBits();
@@ -212,6 +235,16 @@ public sealed partial class FluidSimulation
             }
             return n;
         }
+        return ListNeighboursHashed(i, list, px, py, cellStart);
+    }
+
+    /// <summary>The hashed grid's neighbour list: the nine cells' buckets, each bucket once.</summary>
+    private unsafe int ListNeighboursHashed(int i, int* list, float* px, float* py, int* cellStart)
+    {
+        float h2 = _h * _h;
+        int n = 0;
+        float xi = px[i], yi = py[i];
+        int cx = CellX(xi), cy = CellY(yi);
         int* seen = stackalloc int[9];
         int visited = 0;
         for (int oy = -1; oy <= 1; oy++)
@@ -268,22 +301,22 @@ public sealed partial class FluidSimulation
                     GatherXY(pxy, table, out var xj, out var yj);
                     var dx = xi - xj;
                     var dy = yi - yj;
-                    var r2 = dx * dx + dy * dy;
+                    var r2 = MulAdd(dx, dx, dy * dy);
                     // Poly6 weight W = (1 − d²/h²)³, zero past h (the sentinel is far past it).
-                    var w = Vector256.Max(one - r2 * vInvH2, zero);
+                    var w = Max(NegMulAdd(r2, vInvH2, one), zero);
                     w = w * w * w;
                     dens += w;
                     // g_ij = (1 − d/h)² (p_i − p_j)/d, with 1/d from the estimate. d² is floored so that coincident
                     // particles give a finite g (zero if they coincide exactly); the correction splits those by index.
-                    var ir = InverseSqrt(Vector256.Max(r2, tiny));
-                    var t = Vector256.Max(one - r2 * ir * vInvH, zero);
+                    var ir = InverseSqrt(Max(r2, tiny));
+                    var t = Max(NegMulAdd(r2 * ir, vInvH, one), zero);
                     var c = t * t * ir;
                     var cx = c * dx;
                     var cy = c * dy;
                     // Σ_j g_ij (for |∇_{p_i} C_i|²) and Σ_j |g_ij|² (for the neighbours' |∇_{p_j} C_i|²).
                     gx += cx;
                     gy += cy;
-                    g2 += c * c * r2;
+                    g2 = MulAdd(c * c, r2, g2);
                     near |= Vector256.LessThan(r2, close);
                     Vector256.Store(cx, slot);
                     Vector256.Store(cy, slot + Lanes);
@@ -319,7 +352,7 @@ public sealed partial class FluidSimulation
         var cap = Vector256.Create(_maxCorrection);
         var cap2 = cap * cap;
         var zero = Vector256<float>.Zero;
-        float* split = stackalloc float[Lanes];
+        var half = Vector256.Create(0.5f);
         fixed (float* px = _px, py = _py, qx = _qx, qy = _qy, qxy = _qxy, wx = _wx, wy = _wy, lambda = _lambda, slots = _slotData)
         fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
         fixed (byte* closeMask = _closeMask)
@@ -330,22 +363,14 @@ public sealed partial class FluidSimulation
                 float* slot = slots + (long)slotStart[b] * 3 * Lanes;
                 int len = blockLen[b], first = b * Lanes;
                 var li = Vector256.Load(lambda + first);
-                Vector256<float> sx = zero, sy = zero;
-                for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
-                {
-                    var c = li + Gather(lambda, table);
-                    sx += c * Vector256.Load(slot);
-                    sy += c * Vector256.Load(slot + Lanes);
-                }
+                var sx = SumCorrection(lambda, table, slot, len, li, out var sy);
                 var ddx = k * sx;
                 var ddy = k * sy;
                 if (closeMask[b] != 0)
                 {
-                    for (int l = 0; l < Lanes; l++)
-                        split[l] = (closeMask[b] & (1 << l)) != 0 ? Split(first + l, nbr + (long)b * Stride * Lanes + l, len) : 0f;
-                    var s = Vector256.Load(split);
+                    var s = SplitLanes(b, closeMask[b], nbr + (long)b * Stride * Lanes, len);
                     ddx += s;
-                    ddy += Vector256.Create(0.5f) * s;
+                    ddy += half * s;
                 }
                 var d2 = ddx * ddx + ddy * ddy;
                 var over = Vector256.GreaterThan(d2, cap2);
@@ -364,6 +389,34 @@ public sealed partial class FluidSimulation
                 Vector256.Store(Vector256.Load(wy + first) + ddy, wy + first);
             }
         }
+    }
+
+    /// <summary>
+    /// Σ_j (λ_i + λ_j) g_ij over one block's table, x returned and y in <paramref name="sy"/>. A method of its own, with
+    /// nothing else live: inside the correction pass the loop kept a pointer in memory and stored it every slot.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static unsafe Vector256<float> SumCorrection(float* lambda, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
+    {
+        Vector256<float> sx = Vector256<float>.Zero, y = Vector256<float>.Zero;
+        for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
+        {
+            var c = li + Gather(lambda, table);
+            sx = MulAdd(c, Vector256.Load(slot), sx);
+            y = MulAdd(c, Vector256.Load(slot + Lanes), y);
+        }
+        sy = y;
+        return sx;
+    }
+
+    /// <summary>The split push of each lane of block b whose bit is set in mask, zero in the others.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private unsafe Vector256<float> SplitLanes(int b, int mask, int* table, int len)
+    {
+        var s = Vector256<float>.Zero;
+        for (int l = 0; l < Lanes; l++)
+            if ((mask & (1 << l)) != 0) s = s.WithElement(l, Split(b * Lanes + l, table + l, len));
+        return s;
     }
 
     /// <summary>Coincident particles have no direction to push along: each is moved a little by index order instead.</summary>
@@ -393,7 +446,7 @@ public sealed partial class FluidSimulation
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
         bool smooth = _viscosity > 0f;
-        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, slots = _slotData)
+        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, vxy = _vxy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, slots = _slotData)
         fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
         {
             for (int b = startBlock; b < endBlock; b++)
@@ -410,9 +463,10 @@ public sealed partial class FluidSimulation
                     for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
                     {
                         var w = Vector256.Load(slot);
+                        GatherXY(vxy, table, out var uj, out var vj);
                         sw += w;
-                        su += w * Gather(vx, table);
-                        sv += w * Gather(vy, table);
+                        su = MulAdd(w, uj, su);
+                        sv = MulAdd(w, vj, sv);
                     }
                     var weight = one + sw;
                     ux += c * ((ux + su) / weight - ux);

@@ -34,6 +34,9 @@ public sealed partial class FluidSimulation
     // Each particle's constraint multiplier λ, and the velocities the XSPH pass writes (swapped with _vx/_vy).
     private float[] _lambda = [], _nvx = [], _nvy = [];
 
+    // The substep's velocities again as (x, y) pairs, for the XSPH pass's neighbour loads.
+    private float[] _vxy = [];
+
     // ---- Sort by cell: once per substep. ----
 
     // Each particle's cell, and for each place k of the cell order the particle that goes there.
@@ -48,7 +51,9 @@ public sealed partial class FluidSimulation
     // Grid of kernel-sized cells over the predicted positions, hashed when a dense grid would be too large:
     // cell c holds particles _cellStart[c].._cellStart[c+1]−1 after the sort.
     private int[] _cellStart = new int[1];
-    private float _minX, _minY, _invCell;
+    // Columns of a dense grid are a ColumnsPerCell-th of a cell wide: a row of cells is one run of particles in memory
+    // either way, and narrower columns let a neighbour search read 2.25 h of a row instead of 3 h.
+    private float _minX, _minY, _invCell, _invColumn;
     private int _nx, _ny, _cells;
     private bool _hashed;
 
@@ -101,6 +106,8 @@ public sealed partial class FluidSimulation
     private FluidContact[] _contacts = new FluidContact[64];
     private int _contactCount;
     private FluidWorkerPool? _pool;
+    private FluidThreadTuner? _tuner;
+    private int _parts = 1;
     private bool _disposed;
 
     private readonly Action<int, int> _predictJob, _keyJob, _permuteJob, _neighbourJob, _lambdaJob, _deltaJob, _velocityJob, _xsphJob;

@@ -6,6 +6,9 @@ public sealed partial class FluidSimulation
 {
     private const int Stride = 64;
 
+    // Columns of a dense grid per kernel radius (see _invColumn).
+    private const int ColumnsPerCell = 4;
+
     // The density passes work on blocks of Lanes consecutive particles side by side.
     private const int Lanes = 8;
 
@@ -22,6 +25,7 @@ public sealed partial class FluidSimulation
         _contactCount = 0;
         if (_count == 0) return;
         EnsureWork();
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         _blocks = (_count + Lanes - 1) / Lanes;
         _sentinel = _blocks * Lanes;
         var s = Settings;
@@ -75,6 +79,8 @@ public sealed partial class FluidSimulation
             (_vy, _nvy) = (_nvy, _vy);
         }
         GatherContacts();
+        // Only a step that could use more than one thread tells the tuner anything.
+        if (_tuner is not null && _count / ParticlesPerThread > 1) _tuner.Record(System.Diagnostics.Stopwatch.GetTimestamp() - began);
     }
 
     private void EnsureWork()
@@ -84,7 +90,7 @@ public sealed partial class FluidSimulation
         // Everything is allocated before anything is replaced, so running out of memory leaves the old set whole.
         var px = new float[size]; var py = new float[size]; var qx = new float[size]; var qy = new float[size];
         var pxy = new float[2 * size]; var qxy = new float[2 * size];
-        var lambda = new float[size]; var nvx = new float[size]; var nvy = new float[size];
+        var lambda = new float[size]; var nvx = new float[size]; var nvy = new float[size]; var vxy = new float[2 * size];
         var sortedX = new float[size]; var sortedY = new float[size]; var sortedVx = new float[size]; var sortedVy = new float[size];
         var sortedPx = new float[size]; var sortedPy = new float[size]; var sortedWx = new float[size]; var sortedWy = new float[size];
         var sortedOwner = new int[size]; var sortedSlot = new int[size]; var cellKey = new int[size]; var sortOrder = new int[size];
@@ -94,10 +100,10 @@ public sealed partial class FluidSimulation
         var blockLen = new int[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
         var runBounds = new RunBounds[(size + PredictRun - 1) / PredictRun];
         var stamp = new int[size];
-        // A dense grid is used only up to max(4n, 4096) cells and a hashed one has at most 4n buckets.
-        var cellStart = new int[4 * size + 4097];
+        // A dense grid is used only up to max(4n, 4096) cells of ColumnsPerCell columns and a hashed one has at most 4n buckets.
+        var cellStart = new int[ColumnsPerCell * (4 * size + 4096) + 1];
         _px = px; _py = py; _qx = qx; _qy = qy; _pxy = pxy; _qxy = qxy;
-        _nvx = nvx; _nvy = nvy;
+        _nvx = nvx; _nvy = nvy; _vxy = vxy;
         _sortedX = sortedX; _sortedY = sortedY; _sortedVx = sortedVx; _sortedVy = sortedVy;
         _sortedPx = sortedPx; _sortedPy = sortedPy; _sortedWx = sortedWx; _sortedWy = sortedWy;
         _sortedOwner = sortedOwner; _sortedSlot = sortedSlot; _cellKey = cellKey; _sortOrder = sortOrder;
@@ -209,10 +215,12 @@ public sealed partial class FluidSimulation
             while (size < 2 * n) size <<= 1;
             _cells = size;
             _nx = _ny = 0;
+            _invColumn = _invCell;
         }
         else
         {
-            _nx = (int)nx;
+            _invColumn = ColumnsPerCell * _invCell;
+            _nx = (int)Math.Floor((maxX - minX) * _invColumn) + 1;
             _ny = (int)ny;
             _cells = _nx * _ny;
         }
@@ -239,6 +247,7 @@ public sealed partial class FluidSimulation
             _px[i] = _qx[i] = _py[i] = _qy[i] = Far;
             _pxy[2 * i] = _pxy[2 * i + 1] = _qxy[2 * i] = _qxy[2 * i + 1] = Far;
             _vx[i] = _vy[i] = _nvx[i] = _nvy[i] = _lambda[i] = 0f;
+            _vxy[2 * i] = _vxy[2 * i + 1] = 0f;
             _x[i] = _y[i] = Far;
             _wx[i] = _wy[i] = 0f;
         }
@@ -256,7 +265,7 @@ public sealed partial class FluidSimulation
         }
     }
 
-    private int CellX(float x) => _hashed ? (int)MathF.Floor((x - _minX) * _invCell) : Math.Clamp((int)((x - _minX) * _invCell), 0, _nx - 1);
+    private int CellX(float x) => _hashed ? (int)MathF.Floor((x - _minX) * _invColumn) : Math.Clamp((int)((x - _minX) * _invColumn), 0, _nx - 1);
 
     private int CellY(float y) => _hashed ? (int)MathF.Floor((y - _minY) * _invCell) : Math.Clamp((int)((y - _minY) * _invCell), 0, _ny - 1);
 
@@ -268,8 +277,11 @@ public sealed partial class FluidSimulation
         float inv = 1f / _dt;
         for (int i = start; i < end; i++)
         {
-            _vx[i] = (_px[i] - _x[i]) * inv;
-            _vy[i] = (_py[i] - _y[i]) * inv;
+            float vx = (_px[i] - _x[i]) * inv, vy = (_py[i] - _y[i]) * inv;
+            _vx[i] = vx;
+            _vy[i] = vy;
+            _vxy[2 * i] = vx;
+            _vxy[2 * i + 1] = vy;
         }
     }
 }

@@ -167,20 +167,33 @@ public sealed partial class FluidSimulation : IDisposable
         // More workers than cores only spin against each other.
         if (want <= 0 || want > Environment.ProcessorCount) want = Environment.ProcessorCount;
         if (_disposed) want = 1;
-        if ((_pool?.Workers ?? 1) == want) return;
-        _pool?.Dispose();
-        _pool = want > 1 ? new FluidWorkerPool(want) : null;
+        if ((_pool?.Workers ?? 1) != want)
+        {
+            _pool?.Dispose();
+            _pool = want > 1 ? new FluidWorkerPool(want) : null;
+            _tuner = want > 1 ? new FluidThreadTuner(want) : null;
+        }
+        // Below about ParticlesPerThread particles per thread, handing work out costs more than it saves.
+        if (_tuner is null)
+        {
+            _parts = 1;
+            return;
+        }
+        _tuner.Limit(Math.Max(1, _count / ParticlesPerThread));
+        _parts = Math.Clamp(_tuner.Next, 1, want);
     }
 
-    /// <summary>Threads a step runs on, the calling one included.</summary>
+    /// <summary>Worker threads kept ready, the calling one included: the most a step may run on.</summary>
     internal int WorkerCount => _pool?.Workers ?? 1;
 
-    // Below about this many particles per thread, handing work out costs more than it saves.
+    /// <summary>Threads the last step ran on, the calling one included, chosen from the work and from how fast recent steps ran.</summary>
+    public int ThreadsInUse => _parts;
+
     private const int ParticlesPerThread = 700;
 
     private void Run(Action<int, int> job, int count, int block = 64)
     {
-        if (_pool is null) job(0, count);
-        else _pool.Run(job, count, block, _count / ParticlesPerThread);
+        if (_pool is null || _parts <= 1) job(0, count);
+        else _pool.Run(job, count, block, _parts);
     }
 }

@@ -22,8 +22,9 @@ public sealed class FluidSimulationSettings
     public float Cohesion;
 
     /// <summary>
-    /// Worker count: 1 runs on the calling thread, 0 uses every core, n uses n threads; a step uses at most one thread
-    /// per 700 particles, since below that sharing costs more than it saves. Results do not depend on it.
+    /// Most worker threads: 1 runs on the calling thread, 0 allows every core, n allows n threads. A step uses at most one
+    /// thread per 700 particles, since below that sharing costs more than it saves, and fewer when recent steps ran
+    /// faster on fewer (other work holding the cores). Results do not depend on it.
     /// </summary>
     public int Threads = 1;
 

@@ -1,26 +1,29 @@
+using System.Diagnostics;
+
 namespace Spillway.Platform.Fluid.Core;
 
 /// <summary>
-/// Runs a range job on the calling thread plus a fixed set of worker threads that spin between jobs (the solver
-/// dispatches a dozen short jobs per step, too short for the thread pool), and park on an event after a while idle.
+/// Runs a range job on the calling thread plus a fixed set of worker threads. Between jobs a worker spins at most a fifth
+/// of a millisecond (the passes of one step follow each other within microseconds, too fast for the thread pool, and
+/// a parked worker on a busy machine may wait long for a core once woken), then parks on its own event; a worker a job
+/// does not need parks at once, so asking for fewer threads frees cores.
 /// Each worker owns an equal run of a job's blocks, the same run for every job of the same size, so the data a worker
 /// wrote in one pass is still in its cache in the next; a worker that runs out takes blocks from the others' runs,
-/// and a job ends when every block is done, so a worker the system has descheduled never holds it up.
+/// and the caller does the same, so a worker the system has descheduled holds a job up by at most one block.
 /// </summary>
 internal sealed class FluidWorkerPool : IDisposable
 {
-    // About a millisecond of spinning: enough for the passes of one step, which follow each other within
-    // microseconds, short enough that idle workers give their cores back to drawing between steps.
-    private const int SpinsBeforeSleep = 25000;
+    // How long an idle worker spins before it parks, and the caller's own bound before it yields its core.
+    private static readonly long SpinTicks = Stopwatch.Frequency / 5000;
     private readonly Thread[] _threads;
-    private readonly ManualResetEventSlim _wake = new(false, 0);
-    // Per worker, the next block of its run and the end of its run, a cache line apart.
+    private readonly ManualResetEventSlim[] _wake;
+    // Per worker, the next block of its run and the end of its run, a cache line apart; also whether it is parked.
     private const int Pad = 16;
-    private readonly int[] _next, _end;
+    private readonly int[] _next, _end, _parked;
     private Action<int, int>? _job;
     // The first exception a block of the current job threw; the caller rethrows it once every block is done.
     private Exception? _failure;
-    private int _count, _block, _parts, _done, _active, _sleepers;
+    private int _count, _block, _parts, _done, _active;
     // Odd while the job fields are being written; a worker only runs a job whose even generation it saw before and after joining.
     private int _generation;
     private volatile bool _stopping;
@@ -29,11 +32,14 @@ internal sealed class FluidWorkerPool : IDisposable
     {
         Workers = Math.Max(1, workers);
         _threads = new Thread[Workers - 1];
+        _wake = new ManualResetEventSlim[Workers];
         _next = new int[(Workers + 1) * Pad];
         _end = new int[(Workers + 1) * Pad];
+        _parked = new int[(Workers + 1) * Pad];
         for (int i = 0; i < _threads.Length; i++)
         {
             int worker = i + 1;
+            _wake[worker] = new ManualResetEventSlim(false, 0);
             _threads[i] = new Thread(() => Loop(worker)) { IsBackground = true, Name = "fluid worker " + worker };
             _threads[i].Start();
         }
@@ -49,8 +55,9 @@ internal sealed class FluidWorkerPool : IDisposable
     public void Run(Action<int, int> job, int count, int block, int parts)
     {
         if (count <= 0) return;
-        parts = Math.Clamp(parts, 1, Workers);
-        if (parts == 1 || count <= block)
+        int blocks = (count + block - 1) / block;
+        parts = Math.Clamp(Math.Min(parts, blocks), 1, Workers);
+        if (parts == 1)
         {
             job(0, count);
             return;
@@ -61,7 +68,6 @@ internal sealed class FluidWorkerPool : IDisposable
         _job = job;
         _count = count;
         _block = block;
-        int blocks = (count + block - 1) / block;
         _parts = parts;
         for (int w = 0; w < parts; w++)
         {
@@ -71,11 +77,17 @@ internal sealed class FluidWorkerPool : IDisposable
         _done = 0;
         _failure = null;
         Interlocked.Increment(ref _generation);
-        if (Volatile.Read(ref _sleepers) > 0) _wake.Set();
+        for (int w = 1; w < parts; w++)
+            if (Volatile.Read(ref _parked[w * Pad]) != 0) _wake[w].Set();
         Work(0);
-        spin = new SpinWait();
-        while (Volatile.Read(ref _done) < count) spin.SpinOnce(-1);
-        _wake.Reset();
+        // The rest is a block or two in flight on other threads: spin briefly, then give the core to whoever is
+        // runnable (perhaps the very worker being waited for).
+        long until = Stopwatch.GetTimestamp() + SpinTicks;
+        while (Volatile.Read(ref _done) < count)
+        {
+            if (Stopwatch.GetTimestamp() < until) Thread.SpinWait(8);
+            else Thread.Yield();
+        }
         var failure = Interlocked.Exchange(ref _failure, null);
         if (failure != null) throw new InvalidOperationException("A fluid job failed on a worker thread.", failure);
     }
@@ -90,6 +102,7 @@ internal sealed class FluidWorkerPool : IDisposable
             int owner = (worker + k) % parts, at = (owner + 1) * Pad;
             while (true)
             {
+                if (Volatile.Read(ref _next[at]) >= _end[at]) break;
                 int b = Interlocked.Increment(ref _next[at]) - 1;
                 if (b >= _end[at]) break;
                 int start = b * block, end = Math.Min(count, start + block);
@@ -110,22 +123,29 @@ internal sealed class FluidWorkerPool : IDisposable
     private void Loop(int worker)
     {
         int seen = 0;
+        var wake = _wake[worker];
         while (!_stopping)
         {
-            int spins = 0, g;
-            while (((g = Volatile.Read(ref _generation)) == seen || (g & 1) != 0) && !_stopping)
+            int g = Volatile.Read(ref _generation);
+            if (g == seen || (g & 1) != 0)
             {
-                if (++spins < SpinsBeforeSleep)
+                // A worker the last job left out parks at once; the others spin a little for the next pass.
+                bool wanted = worker < Volatile.Read(ref _parts);
+                long until = Stopwatch.GetTimestamp() + (wanted ? SpinTicks : 0);
+                while (((g = Volatile.Read(ref _generation)) == seen || (g & 1) != 0) && !_stopping && Stopwatch.GetTimestamp() < until)
+                    Thread.SpinWait(8);
+                if ((g == seen || (g & 1) != 0) && !_stopping)
                 {
-                    Thread.SpinWait(4);
-                    continue;
+                    wake.Reset();
+                    Volatile.Write(ref _parked[worker * Pad], 1);
+                    // Checked again after announcing: a job published in between either sees the flag or is seen here.
+                    Interlocked.MemoryBarrier();
+                    g = Volatile.Read(ref _generation);
+                    if ((g == seen || (g & 1) != 0) && !_stopping) wake.Wait(100);
+                    Volatile.Write(ref _parked[worker * Pad], 0);
                 }
-                Interlocked.Increment(ref _sleepers);
-                if (Volatile.Read(ref _generation) == seen && !_stopping) _wake.Wait(50);
-                Interlocked.Decrement(ref _sleepers);
-                // A parked worker stays parked until a job comes; it does not spin again after each wait.
+                continue;
             }
-            if (_stopping) return;
             Interlocked.Increment(ref _active);
             if (Volatile.Read(ref _generation) == g)
             {
@@ -139,8 +159,8 @@ internal sealed class FluidWorkerPool : IDisposable
     public void Dispose()
     {
         _stopping = true;
-        _wake.Set();
+        for (int w = 1; w < Workers; w++) _wake[w].Set();
         foreach (var t in _threads) t.Join();
-        _wake.Dispose();
+        for (int w = 1; w < Workers; w++) _wake[w].Dispose();
     }
 }

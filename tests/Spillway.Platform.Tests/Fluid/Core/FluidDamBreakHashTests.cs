@@ -8,7 +8,7 @@ public class FluidDamBreakHashTests
 
     // Positions and velocities of the dam break below after Steps steps, by slot. The value holds on x64 with AVX:
     // the density pass uses the hardware's reciprocal square root estimate, whose bits differ between CPU families.
-    private const ulong Pinned = 0x76F43D83E0E1DD45UL;
+    private const ulong Pinned = 0x0ED2C87E86AAA83AUL;
 
     [Theory]
     [InlineData(1)]

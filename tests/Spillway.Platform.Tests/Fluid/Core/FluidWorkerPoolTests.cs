@@ -29,6 +29,25 @@ public class FluidWorkerPoolTests
     }
 
     [Fact]
+    public void Jobs_that_leave_workers_parked_and_then_need_them_all_complete()
+    {
+        using var pool = new FluidWorkerPool(6);
+        var hits = new int[5000];
+        for (int round = 0; round < 200; round++)
+        {
+            // Few parts park the unused workers at once; the next job with many parts must wake them.
+            int parts = round % 3 == 0 ? 6 : round % 3 == 1 ? 2 : 1;
+            Array.Clear(hits);
+            pool.Run((start, end) =>
+            {
+                for (int i = start; i < end; i++) Interlocked.Increment(ref hits[i]);
+            }, hits.Length, 16, parts);
+            if (round % 7 == 0) Thread.Sleep(1);
+            Assert.All(hits, h => Assert.Equal(1, h));
+        }
+    }
+
+    [Fact]
     public void A_job_with_one_part_runs_on_the_calling_thread()
     {
         using var pool = new FluidWorkerPool(4);
