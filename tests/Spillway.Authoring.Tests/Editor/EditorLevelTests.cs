@@ -132,6 +132,11 @@ public sealed class EditorLevelTests : IClassFixture<ContentCopy>
     {
         using var e = new Editing(_content.Root);
         Make(e, Played);
+        // The cup placed last is selected: grown twice, it comes back grown.
+        e.Key(Platform.Input.Key.X);
+        e.Key(Platform.Input.Key.X);
+        var cupSize = e.Editor.MouseTools!.SelectedItem!.Size;
+        Assert.True(cupSize.X > EditorLevelItem.DefaultSize(EditorItemKinds.Cup).X);
         e.Ctrl(Platform.Input.Key.P);
         e.Host.RunFrames(5);
         var game = e.Host.Engine.World.FindFirst<GameController>();
@@ -144,7 +149,9 @@ public sealed class EditorLevelTests : IClassFixture<ContentCopy>
         var editor = e.Host.Engine.World.FindFirst<LevelEditorController>();
         Assert.NotNull(editor);
         Assert.Single(EditorPipeObject.PipeObjects);
-        Assert.Equal(4, editor!.PipeContainer!.SceneObject.GetComponentsInChildren<EditorLevelItem>().Count);
+        var items = editor!.PipeContainer!.SceneObject.GetComponentsInChildren<EditorLevelItem>();
+        Assert.Equal(4, items.Count);
+        Assert.Equal(cupSize.X, items.Single(i => i.Kind == EditorItemKinds.Cup).Size.X, 4);
         Assert.Equal(Played.ToString(System.Globalization.CultureInfo.InvariantCulture), editor.UiController!.LevelId!.Text);
     }
 }
