@@ -243,8 +243,8 @@ public sealed class EditorMouseTools : Behaviour
         SelectItem(EditorLevelItem.Create(set.SceneObject, kind, new Vector2(at.X, at.Y)));
     }
 
-    // The selected item is the only one drawn with a frame; selecting one deselects the piece.
-    private void SelectItem(EditorLevelItem? item)
+    /// <summary>Makes <paramref name="item"/> the selected item (none: no item), the only one drawn with a frame; selecting one deselects the piece.</summary>
+    public void SelectItem(EditorLevelItem? item)
     {
         if (SelectedItem != null && SelectedItem.IsAlive && SelectedItem != item) SelectedItem.Select(false);
         SelectedItem = item;

@@ -84,7 +84,7 @@ public static class EditorScene
             controller.StartLoadId = back.ToString(System.Globalization.CultureInfo.InvariantCulture);
             controller.UiController.LevelId!.SetTextWithoutNotify(controller.StartLoadId);
         }
-        if (SceneDemo.Of(engine) is EditorDemo.Kinds or EditorDemo.Set or EditorDemo.Level)
+        if (SceneDemo.Of(engine) is EditorDemo.Kinds or EditorDemo.Set or EditorDemo.Level or EditorDemo.Item)
             world.CreateObject("Demo").AddComponent<EditorDemo>().Demo = SceneDemo.Of(engine)!;
     }
 
