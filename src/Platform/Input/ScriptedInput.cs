@@ -60,6 +60,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Next frame: the key goes up.</summary>
     public ScriptedInput KeyUp(Key key) => Enqueue(_ => _held.Remove(key));
 
+    /// <summary>Next frame: the wheel turns by <paramref name="notches"/> (positive is away from the user).</summary>
+    public ScriptedInput Wheel(float notches) => Enqueue(f => f.Scroll = notches);
+
     /// <summary>Next frame: the text is typed.</summary>
     public ScriptedInput Type(string text) => Enqueue(f =>
     {

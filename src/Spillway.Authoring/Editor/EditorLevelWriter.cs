@@ -5,6 +5,7 @@ using Spillway.Editor;
 using Spillway.Game;
 using Spillway.Levels;
 using Spillway.Platform.Content;
+using Spillway.Platform.Scene;
 
 namespace Spillway.Authoring.Editor;
 
@@ -12,8 +13,9 @@ namespace Spillway.Authoring.Editor;
 /// Writes a level made in the editor the way the generator writes its levels: the raw pipe set, the game's
 /// pipe set prepared from it (<see cref="RawPipeSets.Prepare"/>), the level template with its pins, hoppers,
 /// liquid blocks and cups built by <see cref="LevelBuilder"/> around those pipes, and an empty solution
-/// (<c>{"moves": []}</c>) unless the level already has one. Cups are sized to fill from half the liquid of
-/// their slot, shared among the cups of that slot.
+/// (<c>{"moves": []}</c>) unless the level already has one, and the level's Mentos version
+/// <c>Mentos/Levels/Level_{id}.json</c> (every liquid block pellets, every cup counting pellets). Cups are sized
+/// to fill from half the liquid (or pellets) of their slot, shared among the cups of that slot.
 /// </summary>
 public sealed class EditorLevelWriter : IEditorLevelWriter
 {
@@ -34,9 +36,23 @@ public sealed class EditorLevelWriter : IEditorLevelWriter
 
         // The level's builders store the meshes a new size needs (cup walls, rims); they are written too.
         var meshesBefore = Meshes(contentRoot);
-        var layers = new Spillway.Platform.Scene.LayerTable();
+        var layers = new LayerTable();
         EditorLayers.Define(layers);
         var content = new StarterContent(contentRoot);
+        var library = new ContentLibrary(contentRoot, layers: layers);
+        written.Add(WriteText(contentRoot, $"Levels/Level_{id}.json", ContentWriter.Write(Build(content, library, levelId, items, mentos: false), layers)));
+        written.Add(WriteText(contentRoot, $"{StarterContent.MentosOverlay}/Levels/Level_{id}.json", ContentWriter.Write(Build(content, library, levelId, items, mentos: true), layers)));
+        written.AddRange(Meshes(contentRoot).Except(meshesBefore).Except(written).Order(StringComparer.Ordinal));
+        string solution = $"Levels/Level_{id}.solution.json";
+        if (!File.Exists(Path.Combine(contentRoot, solution))) written.Add(WriteText(contentRoot, solution, "{\n  \"moves\": []\n}\n"));
+        return written;
+    }
+
+    // One version of the level: the shared one, or the Mentos one, in which every liquid block is pellets
+    // (the second slot) and every cup counts them, the way generated levels are made by default.
+    private static SceneObject Build(StarterContent content, ContentLibrary library, int levelId, IReadOnlyList<EditorItemRecord> items, bool mentos)
+    {
+        string id = levelId.ToString(CultureInfo.InvariantCulture);
         var level = new LevelBuilder(content, levelId, ColorTypes.Blue, ColorTypes.Red, ColorTypes.Yellow);
         float fill = StarterContent.Tuning().FillLimit;
         foreach (var item in items)
@@ -54,24 +70,21 @@ public sealed class EditorLevelWriter : IEditorLevelWriter
                         level.Wall(item.At + new Vector2(side * (s.X * 0.5f + s.Y * 0.6f), s.Y), item.At + new Vector2(side * s.X * 0.5f, 0f));
                     break;
                 case EditorItemKinds.Liquid:
-                    level.Block(item.At, s, item.Slot);
+                    level.Block(item.At, s, mentos ? ColorModes.Type2 : item.Slot);
                     break;
                 default:
-                    float liquid = items.Where(i => i.Kind == EditorItemKinds.Liquid && i.Slot == item.Slot).Sum(i => (float)LevelGenerator.Count(i.Size));
-                    int cups = items.Count(i => i.Kind == EditorItemKinds.Cup && i.Slot == item.Slot);
-                    level.Cup(item.At, s, MathF.Max(4f, MathF.Round(Need * liquid / cups / fill)), item.Slot);
+                    var slot = mentos ? ColorModes.Type2 : item.Slot;
+                    float liquid = items.Where(i => i.Kind == EditorItemKinds.Liquid && (mentos || i.Slot == slot))
+                        .Sum(i => (float)(mentos ? LevelGenerator.Count(i.Size, StarterContent.MentosDensity) : LevelGenerator.Count(i.Size)));
+                    int cups = items.Count(i => i.Kind == EditorItemKinds.Cup && (mentos || i.Slot == slot));
+                    level.Cup(item.At, s, MathF.Max(4f, MathF.Round(Need * liquid / cups / fill)), slot);
                     break;
             }
         }
-        var library = new ContentLibrary(contentRoot, layers: layers);
         var pipes = library.LoadTemplate(PipeSetBaker.ResourcePathOf(id))
             ?? throw new InvalidOperationException($"the prepared pipe set of level {id} does not load: {string.Join("; ", library.Errors)}");
         PipeSetBaker.PlaceInLevel(level.Root.GetComponent<LevelContainer>()!, pipes, id);
-        written.Add(WriteText(contentRoot, $"Levels/Level_{id}.json", ContentWriter.Write(level.Root, layers)));
-        written.AddRange(Meshes(contentRoot).Except(meshesBefore).Except(written).Order(StringComparer.Ordinal));
-        string solution = $"Levels/Level_{id}.solution.json";
-        if (!File.Exists(Path.Combine(contentRoot, solution))) written.Add(WriteText(contentRoot, solution, "{\n  \"moves\": []\n}\n"));
-        return written;
+        return level.Root;
     }
 
     private static HashSet<string> Meshes(string root)

@@ -8,6 +8,7 @@ namespace Spillway.Editor;
 /// The editor's side panel: two sliders (0 … 1, mapped into the selected piece's variable ranges), two
 /// number fields, the switch of variable 3, the position-mode toggle, the level id fields and the load,
 /// delete and save buttons. Values shown are set without raising the controls' change notifications.
+/// A slider moved from its press to its release is one step of the editor's undo.
 /// </summary>
 public sealed class EditorAdjusterUIController : Behaviour
 {
@@ -73,6 +74,9 @@ public sealed class EditorAdjusterUIController : Behaviour
 
     private static LevelEditorController? Editor => LevelEditorController.Instance;
 
+    // Whether this press of the pointer has already remembered the set before a slider moved it.
+    private bool _slidRemembered;
+
     /// <summary>Shows <paramref name="piece"/>: sliders, switch, number fields and labels, and notes the time.</summary>
     public void SetForEditorPipeObject(EditorPipeObject piece)
     {
@@ -98,6 +102,7 @@ public sealed class EditorAdjusterUIController : Behaviour
     /// <summary>Slider 1 moved: moves the set in position mode, else reshapes the piece and shows variable 1 in its field.</summary>
     public void UpdateVar1Slider()
     {
+        RememberSlide();
         if (isPos) { Editor?.UpdatePosition(Var1Slider?.Value ?? 0.5f, Var2Slider?.Value ?? 0.5f); return; }
         if (SelectedPipe == null) return;
         UpdatePipe();
@@ -107,6 +112,7 @@ public sealed class EditorAdjusterUIController : Behaviour
     /// <summary>Slider 2 moved: as <see cref="UpdateVar1Slider"/> for variable 2.</summary>
     public void UpdateVar2Slider()
     {
+        RememberSlide();
         if (isPos) { Editor?.UpdatePosition(Var1Slider?.Value ?? 0.5f, Var2Slider?.Value ?? 0.5f); return; }
         if (SelectedPipe == null) return;
         UpdatePipe();
@@ -176,6 +182,21 @@ public sealed class EditorAdjusterUIController : Behaviour
         if (LoadButton != null) LoadButton.OnClick += OnLoadButtonClicked;
         if (DeleteButton != null) DeleteButton.OnClick += OnDeleteButttonClicked;
         if (SaveButton != null) SaveButton.OnClick += OnSaveButtonClicked;
+    }
+
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        // After every control has had this frame's pointer: a pointer no longer held ends the slide.
+        if (!Engine!.Input.PointerHeld) _slidRemembered = false;
+    }
+
+    // The first change of a slide remembers the set as it was before it; the rest of the slide adds nothing.
+    private void RememberSlide()
+    {
+        if (_slidRemembered || (!isPos && SelectedPipe == null)) return;
+        _slidRemembered = true;
+        Editor?.MouseTools?.Remember();
     }
 
     private void Show(EditorPipeObject piece)

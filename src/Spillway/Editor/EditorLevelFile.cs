@@ -13,7 +13,8 @@ namespace Spillway.Editor;
 /// Saving and playing the level being made: <c>Ctrl+S</c> writes it (raw pipe set, game pipe set, level
 /// template with its items, empty solution) under the level id of the panel (<see cref="DefaultLevelId"/>
 /// when the field is empty) through the session's <see cref="IEditorLevelWriter"/>; <c>Ctrl+P</c> saves and
-/// plays it in the game scene at once, from where Escape comes back to the editor with the level reopened.
+/// plays it in the game scene at once in <see cref="PlayMode"/> (chosen with M or the panel's mode button),
+/// from where Escape comes back to the editor with the level reopened.
 /// </summary>
 public sealed class EditorLevelFile : Behaviour
 {
@@ -25,6 +26,12 @@ public sealed class EditorLevelFile : Behaviour
 
     /// <summary>A line of the panel that says what the last save did.</summary>
     public Text? Status;
+
+    /// <summary>The button that shows and changes <see cref="PlayMode"/>.</summary>
+    public Button? ModeButton;
+
+    /// <summary>The mode <c>Ctrl+P</c> plays the level in.</summary>
+    public GameMode PlayMode = GameMode.Water;
 
     /// <summary>The files the last save wrote (empty when it failed).</summary>
     [NonSerialized] public IReadOnlyList<string> LastWritten = Array.Empty<string>();
@@ -67,20 +74,43 @@ public sealed class EditorLevelFile : Behaviour
     {
         var engine = Engine;
         if (engine == null || Save() is not { } id) return;
-        // A fresh library reads the level just written, not a copy read before.
-        engine.Content = new ContentLibrary(engine.Content.Root, engine.Content.Overlay, engine.Layers);
-        GameScene.Register(engine, GameMode.Water, id);
+        // A fresh library reads the level just written, not a copy read before, with the mode's own versions over the shared ones.
+        string? overlay = engine.Content.Overlay;
+        engine.Content = new ContentLibrary(engine.Content.Root, PlayMode == GameMode.Water ? null : PlayMode.ToString(), engine.Layers);
+        GameScene.Register(engine, PlayMode, id);
         var back = engine.World.CreateObject("Back To Editor");
         back.KeepAcrossSceneLoads();
-        back.AddComponent<EditorReturn>().LevelId = id;
+        var comeBack = back.AddComponent<EditorReturn>();
+        comeBack.LevelId = id;
+        comeBack.Overlay = overlay;
         engine.Scenes.Load(GameScene.Name);
+    }
+
+    /// <summary>Moves <see cref="PlayMode"/> to the next mode (water, balls, mentos, then water again) and shows it.</summary>
+    public void NextMode()
+    {
+        PlayMode = (GameMode)(((int)PlayMode + 1) % 3);
+        ShowMode();
+    }
+
+    /// <summary>The mode button's text for <paramref name="mode"/>.</summary>
+    public static string ModeText(GameMode mode) => "Play: " + mode;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (ModeButton != null) ModeButton.OnClick += NextMode;
+        ShowMode();
     }
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        var input = Engine!.Input;
-        if (!(input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))) return;
+        var engine = Engine!;
+        var input = engine.Input;
+        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        if (!ctrl && input.GetKeyDown(Key.M) && UiSystem.For(engine).Selected is not InputField { IsFocused: true }) NextMode();
+        if (!ctrl) return;
         if (input.GetKeyDown(Key.S)) Save();
         else if (input.GetKeyDown(Key.P)) Play();
     }
@@ -90,6 +120,11 @@ public sealed class EditorLevelFile : Behaviour
         Logs.Error("Level editor: cannot save the level: " + reason);
         Show("Not saved: " + reason);
         return null;
+    }
+
+    private void ShowMode()
+    {
+        if (ModeButton?.SceneObject.GetComponentInChildren<Text>() is { } label) label.Value = ModeText(PlayMode);
     }
 
     private void Show(string text)

@@ -44,6 +44,39 @@ public sealed class EditorLevelItem : Behaviour
         Outline();
     }
 
+    /// <summary>Whether the item is the one the resize wheel and keys act on (drawn with a frame); not saved.</summary>
+    [NonSerialized] public bool Selected;
+
+    /// <summary>
+    /// Smallest and largest size of an item of <paramref name="kind"/>: a pin's track fits across the 5.625 wide
+    /// play area and its rod stays shorter than the area is high; hoppers, blocks and cups keep between a
+    /// few particles and most of the area.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) SizeRange(EditorItemKinds kind) => kind switch
+    {
+        EditorItemKinds.Pin => (new Vector2(0.6f, 0.6f), new Vector2(5.6f, 4f)),
+        EditorItemKinds.Hopper => (new Vector2(0.4f, 0.4f), new Vector2(4f, 4f)),
+        EditorItemKinds.Liquid => (new Vector2(0.3f, 0.3f), new Vector2(5.4f, 6f)),
+        _ => (new Vector2(0.6f, 0.5f), new Vector2(4f, 4f)),
+    };
+
+    /// <summary>Grows the size along x (<paramref name="alongY"/> false) or y by <paramref name="percent"/> of its range, kept within <see cref="SizeRange"/>, and draws the item again.</summary>
+    public void Resize(bool alongY, float percent)
+    {
+        var (min, max) = SizeRange(Kind);
+        var step = (max - min) * (percent / 100f);
+        Size = Vector2.Clamp(Size + (alongY ? new Vector2(0f, step.Y) : new Vector2(step.X, 0f)), min, max);
+        Outline();
+    }
+
+    /// <summary>Makes the item the selected one (or not) and draws it again.</summary>
+    public void Select(bool selected)
+    {
+        if (Selected == selected) return;
+        Selected = selected;
+        Outline();
+    }
+
     /// <summary>Where the item is in the pipe set's frame.</summary>
     public Vector2 At => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
 
@@ -123,6 +156,12 @@ public sealed class EditorLevelItem : Behaviour
                 box.Size = new Vector2(s.X + 0.4f, s.Y + 0.2f);
                 box.Offset = new Vector2(0f, s.Y * 0.5f);
                 break;
+        }
+        if (Selected)
+        {
+            var frame = Part("Selection", box.Offset, Mesh.RoundedRectangle(box.Size.X + 0.3f, box.Size.Y + 0.3f, 0.15f, Palette.Blue with { A = 0.22f }, 4));
+            frame.Transform.LocalPosition = frame.Transform.LocalPosition with { Z = 0.05f };
+            frame.SortingOrder = EditorTemplates.ButtonOrder - 3;
         }
     }
 

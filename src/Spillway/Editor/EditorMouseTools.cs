@@ -10,8 +10,9 @@ namespace Spillway.Editor;
 
 /// <summary>
 /// Mouse editing on top of the editor's clicks and keys: dragging a piece moves its whole chain (the start
-/// point it hangs from), dragging empty space pans the view, the wheel zooms (with Shift it resizes the
-/// selected piece's variable 1, with Ctrl its variable 2, 5 % of the range a notch), comma and period turn
+/// point it hangs from), dragging empty space pans the view, the wheel zooms about the pointer (with Shift it resizes the
+/// selected piece's variable 1, with Ctrl its variable 2, 5 % of the range a notch; a selected level item,
+/// the last one pressed or placed, is resized the same way and by Z/X and C/V), comma and period turn
 /// the selected chain by <see cref="TurnStep"/> degrees, Delete or Backspace deletes (the item under the pointer,
 /// else the selected piece), 1 … 4 place a pin, hopper, liquid block or cup at the pointer (dragged like
 /// pieces; over an item K changes its colour slot and comma and period turn a pin's track), and Ctrl+Z takes back
@@ -30,6 +31,8 @@ public sealed class EditorMouseTools : Behaviour
 
     // 1 … 4 place a pin, a hopper, a liquid block or a cup at the pointer.
     private static readonly Key[] s_itemKeys = { Key.D1, Key.D2, Key.D3, Key.D4 };
+    // A selected item: Z/X shrink and grow its size along x, C/V along y.
+    private static readonly Key[] s_itemSizeKeys = { Key.Z, Key.X, Key.C, Key.V };
     // Over an item: K its next colour slot, comma and period turn a pin's track, Delete or Backspace removes it.
     private static readonly Key[] s_itemEditKeys = { Key.K, Key.Comma, Key.Period, Key.Delete, Key.Backspace };
     private readonly List<Collider> _hits = new();
@@ -43,6 +46,9 @@ public sealed class EditorMouseTools : Behaviour
 
     /// <summary>The remembered states of the set.</summary>
     [NonSerialized] public EditorUndo History = new();
+
+    /// <summary>The level item the resize wheel and keys act on: the last one pressed or placed, until a piece is selected.</summary>
+    [NonSerialized] public EditorLevelItem? SelectedItem;
 
     /// <summary>Whether the press held now has become a drag.</summary>
     [NonSerialized] public bool IsDragging;
@@ -66,6 +72,9 @@ public sealed class EditorMouseTools : Behaviour
         editor.CurrentPortTransfrom = null;
         if (editor.PipeContainer != null && editor.PipeContainer.SceneObject.IsAlive) world.DestroyImmediate(editor.PipeContainer.SceneObject);
         editor.PipeContainer = restored.Transform;
+        // The copies keep the drawings of the time they were taken, a selection frame among them.
+        SelectedItem = null;
+        foreach (var item in restored.GetComponentsInChildren<EditorLevelItem>()) item.Outline();
         return true;
     }
 
@@ -107,6 +116,7 @@ public sealed class EditorMouseTools : Behaviour
             IsDragging = false;
             _pressAt = _lastAt = input.PointerPosition;
             _dragged = DraggableUnder(camera, input.PointerPosition);
+            if (_dragged?.SceneObject.GetComponent<EditorLevelItem>() is { } pressed) SelectItem(pressed);
         }
         bool endsDrag = false;
         if (_pressed && (input.PointerHeld || input.PointerUp))
@@ -126,18 +136,30 @@ public sealed class EditorMouseTools : Behaviour
             _lastAt = at;
             if (input.PointerUp)
             {
+                // A click beside every item ends the item's selection.
+                if (!IsDragging && _dragged?.SceneObject.GetComponent<EditorLevelItem>() == null) SelectItem(null);
                 endsDrag = IsDragging;
                 _pressed = IsDragging = false;
                 _dragged = null;
             }
         }
 
+        // Selecting a piece ends the item's selection.
+        if (SelectedItem != null && (!SelectedItem.IsAlive || editor.SelectedPipeObject != null)) SelectItem(null);
         if (input.Scroll != 0f && !overPanel) Wheel(input, editor, camera);
         if (typing) return endsDrag;
         bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         if (ctrl && input.GetKeyDown(Key.Z)) Undo();
         for (int k = 0; k < s_itemKeys.Length; k++)
             if (input.GetKeyDown(s_itemKeys[k]) && !overPanel) Place((EditorItemKinds)k, camera, input.PointerPosition);
+        if (SelectedItem != null && EditorKeys.AnyPressed(input, s_itemSizeKeys))
+        {
+            Remember();
+            if (input.GetKeyDown(Key.Z)) SelectedItem.Resize(alongY: false, -5f);
+            if (input.GetKeyDown(Key.X)) SelectedItem.Resize(alongY: false, 5f);
+            if (input.GetKeyDown(Key.C)) SelectedItem.Resize(alongY: true, -5f);
+            if (input.GetKeyDown(Key.V)) SelectedItem.Resize(alongY: true, 5f);
+        }
         if (EditorKeys.AnyPressed(input, s_itemEditKeys) && ItemUnder(camera, input.PointerPosition) is { } item)
         {
             Remember();
@@ -168,7 +190,16 @@ public sealed class EditorMouseTools : Behaviour
             editor.UiController?.UpdateForEditorPipeObject();
             return;
         }
+        if ((shift || ctrl) && SelectedItem != null)
+        {
+            Remember();
+            SelectedItem.Resize(alongY: ctrl, 5f * input.Scroll);
+            return;
+        }
+        // Zooming keeps the point under the pointer where it is.
+        var before = camera.ScreenToWorld(input.PointerPosition);
         camera.OrthographicSize = Math.Clamp(camera.OrthographicSize * MathF.Pow(0.9f, input.Scroll), ZoomRange.X, ZoomRange.Y);
+        camera.Transform.Position += (before - camera.ScreenToWorld(input.PointerPosition)) with { Z = 0f };
     }
 
     private void Turn(EditorPipeObject piece, float degrees)
@@ -209,6 +240,17 @@ public sealed class EditorMouseTools : Behaviour
         if (Editor?.PipeContainer is not { } set || !set.SceneObject.IsAlive) return;
         Remember();
         var at = camera.ScreenToWorld(screen);
-        EditorLevelItem.Create(set.SceneObject, kind, new Vector2(at.X, at.Y));
+        SelectItem(EditorLevelItem.Create(set.SceneObject, kind, new Vector2(at.X, at.Y)));
+    }
+
+    /// <summary>Makes <paramref name="item"/> the selected item (none: no item), the only one drawn with a frame; selecting one deselects the piece.</summary>
+    public void SelectItem(EditorLevelItem? item)
+    {
+        if (SelectedItem != null && SelectedItem.IsAlive && SelectedItem != item) SelectedItem.Select(false);
+        SelectedItem = item;
+        if (item == null) return;
+        item.Select(true);
+        Editor?.DeselectPipe();
+        Editor?.DeactivateButtonGroup();
     }
 }

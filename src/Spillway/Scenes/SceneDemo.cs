@@ -55,6 +55,7 @@ public sealed class SceneDemo
         (Editor.Scene.EditorDemo.Kinds, Editor.Scene.EditorScene.Name, "one piece of every kind, the corner selected"),
         (Editor.Scene.EditorDemo.Set, Editor.Scene.EditorScene.Name, "the raw pipe set of level 10, a piece selected and the button group open"),
         (Editor.Scene.EditorDemo.Level, Editor.Scene.EditorScene.Name, "a small level: hopper, liquid, pin, pipe and cup"),
+        (Editor.Scene.EditorDemo.Item, Editor.Scene.EditorScene.Name, "the small level with its cup selected and resized"),
     };
 
     /// <summary>A demo by its name (one of <see cref="All"/>).</summary>

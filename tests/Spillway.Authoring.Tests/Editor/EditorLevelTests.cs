@@ -108,6 +108,7 @@ public sealed class EditorLevelTests : IClassFixture<ContentCopy>
             Assert.Contains($"LevelPipes/LevelPipe_{Id}.json", file.LastWritten);
             Assert.Contains($"RawLevelPipes/LevelPipeRaw_{Id}.json", file.LastWritten);
             Assert.Contains($"Levels/Level_{Id}.solution.json", file.LastWritten);
+            Assert.Contains($"Mentos/Levels/Level_{Id}.json", file.LastWritten);
             // Every file the save made is one it names.
             Assert.Empty(Files().Except(before).Except(file.LastWritten));
             Assert.All(file.LastWritten, f => Assert.True(File.Exists(Path.Combine(_content.Root, f)), f));
@@ -125,6 +126,38 @@ public sealed class EditorLevelTests : IClassFixture<ContentCopy>
         Assert.True(won.Won, $"{won.FilledCups}/{won.Cups} cups, captured {string.Join("+", won.Captured!)} of {string.Join("+", won.Needed!)}");
         var idle = LevelRunner.Run(Id, GameMode.Water, Array.Empty<PinMove>(), 8f, contentRoot: _content.Root);
         Assert.False(idle.Won);
+        // The Mentos version holds pellets where the water one holds liquid, and the same moves win it.
+        var mentos = LevelRunner.Run(Id, GameMode.Mentos, solution.Moves, 20f, contentRoot: _content.Root);
+        Assert.Null(mentos.Problem);
+        Assert.True(mentos.Won, $"mentos: {mentos.FilledCups}/{mentos.Cups} cups, captured {string.Join("+", mentos.Captured!)} of {string.Join("+", mentos.Needed!)}");
+    }
+
+    [Theory]
+    [InlineData(GameMode.Balls, 1)]
+    [InlineData(GameMode.Mentos, 2)]
+    [InlineData(GameMode.Water, 3)]
+    public void Ctrl_P_plays_in_the_mode_M_chooses_and_Escape_gives_the_editor_its_content_back(GameMode mode, int presses)
+    {
+        int id = Played + 1 + (int)mode;
+        using var e = new Editing(_content.Root);
+        Make(e, id);
+        var file = e.Host.Engine.World.FindFirst<EditorLevelFile>()!;
+        for (int i = 0; i < presses; i++) e.Key(Platform.Input.Key.M);
+        Assert.Equal(mode, file.PlayMode);
+        Assert.Equal(EditorLevelFile.ModeText(mode), file.ModeButton!.SceneObject.GetComponentInChildren<Spillway.Platform.UI.Text>()!.Value);
+        e.Ctrl(Platform.Input.Key.P);
+        e.Host.RunFrames(5);
+        var game = e.Host.Engine.World.FindFirst<GameController>();
+        Assert.NotNull(game);
+        Assert.Equal(mode, game!.GameMode);
+        Assert.Equal(mode == GameMode.Water ? null : mode.ToString(), e.Host.Engine.Content.Overlay);
+        Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), game.LevelManager!.curLevelContainer!.GetComponent<LevelContainer>()!.LevelPipeID);
+        if (mode == GameMode.Mentos) Assert.True(e.Host.Engine.Content.InOverlay($"Levels/Level_{id}"), "the Mentos version is played");
+
+        e.Key(Platform.Input.Key.Escape);
+        e.Host.RunFrames(5);
+        Assert.NotNull(e.Host.Engine.World.FindFirst<LevelEditorController>());
+        Assert.Null(e.Host.Engine.Content.Overlay);
     }
 
     [Fact]
@@ -132,6 +165,11 @@ public sealed class EditorLevelTests : IClassFixture<ContentCopy>
     {
         using var e = new Editing(_content.Root);
         Make(e, Played);
+        // The cup placed last is selected: grown twice, it comes back grown.
+        e.Key(Platform.Input.Key.X);
+        e.Key(Platform.Input.Key.X);
+        var cupSize = e.Editor.MouseTools!.SelectedItem!.Size;
+        Assert.True(cupSize.X > EditorLevelItem.DefaultSize(EditorItemKinds.Cup).X);
         e.Ctrl(Platform.Input.Key.P);
         e.Host.RunFrames(5);
         var game = e.Host.Engine.World.FindFirst<GameController>();
@@ -144,7 +182,9 @@ public sealed class EditorLevelTests : IClassFixture<ContentCopy>
         var editor = e.Host.Engine.World.FindFirst<LevelEditorController>();
         Assert.NotNull(editor);
         Assert.Single(EditorPipeObject.PipeObjects);
-        Assert.Equal(4, editor!.PipeContainer!.SceneObject.GetComponentsInChildren<EditorLevelItem>().Count);
+        var items = editor!.PipeContainer!.SceneObject.GetComponentsInChildren<EditorLevelItem>();
+        Assert.Equal(4, items.Count);
+        Assert.Equal(cupSize.X, items.Single(i => i.Kind == EditorItemKinds.Cup).Size.X, 4);
         Assert.Equal(Played.ToString(System.Globalization.CultureInfo.InvariantCulture), editor.UiController!.LevelId!.Text);
     }
 }

@@ -42,6 +42,36 @@ public class EditorMouseToolsTests
     }
 
     [Fact]
+    public void A_slider_drag_from_press_to_release_is_one_undo_step()
+    {
+        using var scene = new EditorSceneHost();
+        scene.Make(EditorButtonTypes.CurvyPipe, new Vector2(-1f, 3f));
+        var tools = scene.Editor.MouseTools!;
+        float before = scene.Editor.SelectedPipeObject!.Variable1;
+        var rect = scene.Panel.Var1Slider!.RectTransform.GetScreenRect();
+        Vector2 At(float share) => new(rect.X + rect.Width * share, rect.Center.Y);
+        void Slide(float from, float to)
+        {
+            scene.Host.Input.Press(At(from)).MoveTo(At((from + to) * 0.5f)).MoveTo(At(to)).Release();
+            scene.Host.RunFrames(6);
+        }
+
+        int steps = tools.History.Count;
+        Slide(0.2f, 0.8f);
+        Assert.Equal(steps + 1, tools.History.Count);
+        float first = scene.Editor.SelectedPipeObject!.Variable1;
+        Assert.NotEqual(before, first, 3);
+        Slide(0.8f, 0.4f);
+        Assert.Equal(steps + 2, tools.History.Count);
+        Assert.NotEqual(first, scene.Editor.SelectedPipeObject!.Variable1, 3);
+
+        CtrlZ(scene);
+        Assert.Equal(first, EditorPipeObject.PipeObjects.Single().Variable1, 4);
+        CtrlZ(scene);
+        Assert.Equal(before, EditorPipeObject.PipeObjects.Single().Variable1, 4);
+    }
+
+    [Fact]
     public void Dragging_a_piece_moves_its_whole_chain_and_is_no_click_while_dragging_space_pans()
     {
         using var scene = new EditorSceneHost();

@@ -19,6 +19,9 @@ public sealed class EditorDemo : Behaviour
     /// <summary>A whole small level: a hopper of liquid on a pin, a pipe under it and a cup below.</summary>
     public const string Level = "editor-level";
 
+    /// <summary>The small level of <see cref="Level"/> with its cup selected and resized: four steps wider, one deeper.</summary>
+    public const string Item = "editor-item";
+
     /// <summary>Where the seven pieces of <see cref="Kinds"/> start, in the order of <see cref="EditorTemplates.GroupKinds"/>.</summary>
     public static readonly Vector2[] KindStarts =
     {
@@ -38,6 +41,7 @@ public sealed class EditorDemo : Behaviour
         if (++_frames != 2 || LevelEditorController.Instance is not { } editor) return;
         if (Demo == Set) PlaySet(editor);
         else if (Demo == Level) PlayLevel(editor);
+        else if (Demo == Item) PlayItem(editor);
         else PlayKinds(editor);
     }
 
@@ -72,6 +76,16 @@ public sealed class EditorDemo : Behaviour
         EditorLevelItem.Create(set, EditorItemKinds.Pin, new Vector2(0f, 1.8f));
         EditorLevelItem.Create(set, EditorItemKinds.Cup, new Vector2(0f, -4.0f));
         editor.SelectPipe(pipe);
+    }
+
+    private void PlayItem(LevelEditorController editor)
+    {
+        PlayLevel(editor);
+        var cup = editor.PipeContainer!.SceneObject.GetComponentsInChildren<EditorLevelItem>().FirstOrDefault(i => i.Kind == EditorItemKinds.Cup);
+        if (cup == null || editor.MouseTools == null) return;
+        editor.MouseTools.SelectItem(cup);
+        for (int i = 0; i < 4; i++) cup.Resize(alongY: false, 5f);
+        cup.Resize(alongY: true, 5f);
     }
 
     private static void PlaySet(LevelEditorController editor)

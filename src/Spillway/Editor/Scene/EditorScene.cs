@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
@@ -38,7 +39,7 @@ public static class EditorScene
     public static readonly Color Backdrop = Palette.Backdrop;
 
     /// <summary>The key help at the foot of the panel.</summary>
-    public const string KeyHelp = "Double-click: start a pipe\nZ/X C/V: var 1/2 \u00B1 5 %\nS/W A/D: var 1/2 \u00B1 0.5 %\nF delete \u00B7 E switch\nT move the set \u00B7 , . turn\n1-4 pin, hopper, liquid, cup\nK item colour \u00B7 , . turn pin\nDrag: move \u00B7 wheel: zoom\nCtrl+Z undo";
+    public const string KeyHelp = "Double-click: start a pipe\nZ/X C/V: var 1/2 \u00B1 5 %\nS/W A/D: var 1/2 \u00B1 0.5 %\nF delete \u00B7 E switch\nT move the set \u00B7 , . turn\n1-4 pin, hopper, liquid, cup\nK item colour \u00B7 , . turn pin\nDrag: move \u00B7 wheel: zoom\nZ/X C/V: item size\nM play mode \u00B7 Ctrl+Z undo";
 
     /// <summary>Registers the scene under its index and name; <paramref name="writer"/> (when given) lets it save and play levels.</summary>
     public static void Register(Engine engine, IEditorLevelWriter? writer = null)
@@ -72,17 +73,18 @@ public static class EditorScene
         controller.PipeContainer = world.CreateObject("LevelPipeRaw").Transform;
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Regular", out var regular);
         engine.Content.TryLoad<FontAsset>("Fonts/Comfortaa-Bold", out var bold);
-        controller.UiController = Panel(world, regular, bold, out var status);
+        controller.UiController = Panel(world, regular, bold, out var status, out var modeButton);
         var file = controller.SceneObject.AddComponent<EditorLevelFile>();
         file.Editor = controller;
         file.Status = status;
+        file.ModeButton = modeButton;
         if (engine.Services.Find<EditorSession>() is { ReturnTo: { } back } session)
         {
             session.ReturnTo = null;
             controller.StartLoadId = back.ToString(System.Globalization.CultureInfo.InvariantCulture);
             controller.UiController.LevelId!.SetTextWithoutNotify(controller.StartLoadId);
         }
-        if (SceneDemo.Of(engine) is EditorDemo.Kinds or EditorDemo.Set or EditorDemo.Level)
+        if (SceneDemo.Of(engine) is EditorDemo.Kinds or EditorDemo.Set or EditorDemo.Level or EditorDemo.Item)
             world.CreateObject("Demo").AddComponent<EditorDemo>().Demo = SceneDemo.Of(engine)!;
     }
 
@@ -114,7 +116,7 @@ public static class EditorScene
             SceneParts.Mesh(world, "Edge", new Vector3(at, 0.5f), Mesh.Quad(size.X, size.Y, line), null, -90, frame.Transform);
     }
 
-    private static EditorAdjusterUIController Panel(World world, FontAsset? regular, FontAsset? bold, out Text status)
+    private static EditorAdjusterUIController Panel(World world, FontAsset? regular, FontAsset? bold, out Text status, out Button modeButton)
     {
         var canvas = UiObjects.CreateCanvas(world, "Editor Panel", sortOrder: 5);
         var side = UiObjects.CreateStretched(canvas.RectTransform, "Side Panel", new Vector2(1f - PanelWidth / 1080f, 0f), Vector2.One);
@@ -143,6 +145,7 @@ public static class EditorScene
         ui.LoadButton = rows.Button("Load", K.Green, K.GreenLip, Color.White);
         ui.DeleteButton = rows.Button("Delete", Palette.Red, Color.FromHex("#C93645"), Color.White);
         ui.SaveButton = rows.Button("Save", K.CardFace, K.WhiteLip, Palette.Blue);
+        modeButton = rows.Button(EditorLevelFile.ModeText(GameMode.Water), K.CardFace, K.WhiteLip, Palette.Ink);
         status = rows.Caption("Ctrl+S saves \u00B7 Ctrl+P plays");
         status.Wrap = true;
         rows.Help(KeyHelp);
