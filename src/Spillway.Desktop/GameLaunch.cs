@@ -1,5 +1,6 @@
 using Spillway.Platform;
 using Spillway.Platform.Device;
+using Spillway.Platform.RemoteConfig;
 using Spillway.Scenes;
 using Spillway.Startup;
 
@@ -58,6 +59,8 @@ public sealed class GameLaunch : IDisposable
                 if (answer != null) o.DefaultConsent = answer;
                 AdjustServices?.Invoke(o);
             });
+            if (Services != null)
+                RemoteConfigService.Of(engine).Source = new HttpRemoteConfigSource(new Uri(Services.RemoteConfigAddress), TimeSpan.FromSeconds(SceneLoader.TimeLimit));
         }
         if (AdjustSettings != null)
         {
