@@ -17,7 +17,7 @@ public static class DebugDemo
         GameSettings.IsDebug = true;
         if (demo != SceneDemo.DebugPanel) return;
         var panel = DebugOptionsPanel.For(engine);
-        panel.SetOptions(DebugOptions.Instance);
+        DebugOptions.ShowOn(panel);
         panel.Open();
     }
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Drawing;
+using Spillway.Platform.UI;
 using Spillway.Platform.UI.DebugPanel;
 using Vantel.Ads;
 using Vantel.Consent;
@@ -14,6 +16,9 @@ namespace Spillway.Startup;
 /// </summary>
 public sealed class DebugOptions
 {
+    /// <summary>Where the panel's open button sits from the lower-left corner of the screen canvas: above the restart button.</summary>
+    public static readonly Vector2 OpenButtonPosition = new(24f, 260f);
+
     /// <summary>The one set of options of the process.</summary>
     public static DebugOptions Instance { get; } = new();
 
@@ -122,9 +127,21 @@ public sealed class DebugOptions
             engine.Scenes.Loaded -= OnLoaded;
             // A scene that brought options of its own (the UI gallery) keeps them.
             var panel = DebugOptionsPanel.For(engine);
-            if (panel.Options == null) panel.SetOptions(Instance);
+            if (panel.Options == null) ShowOn(panel);
         }
         engine.Scenes.Loaded += OnLoaded;
+    }
+
+    /// <summary>
+    /// Puts the options on <paramref name="panel"/>. Its corner button would sit on the restart button: it goes
+    /// above it, and shows only in debug mode (F1 opens the panel always).
+    /// </summary>
+    public static void ShowOn(DebugOptionsPanel panel)
+    {
+        panel.SetOptions(Instance);
+        if (panel.OpenButton?.GetComponent<RectTransform>() is not { } open) return;
+        open.AnchoredPosition = OpenButtonPosition;
+        open.SceneObject.SetActive(GameSettings.IsDebug);
     }
 
     private static FluidRenderer? FluidRenderer() => Engine.Current?.World.FindFirst<FluidRenderer>();
