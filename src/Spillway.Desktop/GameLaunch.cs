@@ -14,6 +14,7 @@ public sealed class GameLaunch : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly GameStartup _startup;
+    private HttpRemoteConfigSource? _remoteSource;
 
     /// <summary>A launch for the options; <paramref name="contentRoot"/> null means the content/ folder is searched for.</summary>
     public GameLaunch(DesktopOptions options, string? contentRoot = null)
@@ -60,7 +61,10 @@ public sealed class GameLaunch : IDisposable
                 AdjustServices?.Invoke(o);
             });
             if (Services != null)
-                RemoteConfigService.Of(engine).Source = new HttpRemoteConfigSource(new Uri(Services.RemoteConfigAddress), TimeSpan.FromSeconds(SceneLoader.TimeLimit));
+            {
+                _remoteSource = new HttpRemoteConfigSource(new Uri(Services.RemoteConfigAddress), TimeSpan.FromSeconds(SceneLoader.TimeLimit));
+                RemoteConfigService.Of(engine).Source = _remoteSource;
+            }
         }
         if (AdjustSettings != null)
         {
@@ -99,6 +103,8 @@ public sealed class GameLaunch : IDisposable
     {
         Services?.Dispose();
         Services = null;
+        _remoteSource?.Dispose();
+        _remoteSource = null;
         _startup.Dispose();
     }
 }
