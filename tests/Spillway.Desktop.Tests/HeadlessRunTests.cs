@@ -23,7 +23,7 @@ public sealed class HeadlessRunTests : IDisposable
         var output = new StringWriter();
         var error = new StringWriter();
         string count = frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string[] demo = waiting ? ["--demo", LoaderScene.Waiting] : [];
+        string[] demo = waiting ? ["--demo", LoaderScene.Waiting] : ["--services", "none"];
         int code = Program.Run(["--headless", "--frames", count, "--scene", "loader", "--data-dir", _data, .. demo], output, error);
 
         Assert.True(code == 0, error.ToString());
@@ -79,7 +79,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void The_loader_shows_the_name_under_a_camera_over_a_full_backdrop()
     {
         using var host = new HeadlessHost();
-        using var launch = new GameLaunch(DesktopOptions.Default with { DataDir = _data, Scene = GameScenes.Loader });
+        using var launch = new GameLaunch(DesktopOptions.Default with { DataDir = _data, Scene = GameScenes.Loader, Demo = LoaderScene.Waiting });
         launch.Prepare(host.Engine);
         host.RunFrames(3);
 

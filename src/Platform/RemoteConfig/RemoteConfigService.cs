@@ -40,7 +40,8 @@ public sealed class RemoteConfigService
     /// <summary>
     /// Fetches the values from the source, on a worker thread; the task completes when the status is set.
     /// A <paramref name="cacheExpiration"/> of zero always asks the server; a longer one reuses values
-    /// fetched earlier in this run. The returned task never faults: a failure is the status.
+    /// fetched earlier in this run. The returned task never faults: a failure is the status. Without a
+    /// source the fetch fails at once and the task is already complete.
     /// </summary>
     public Task FetchAsync(TimeSpan cacheExpiration, CancellationToken cancel = default)
     {
@@ -50,13 +51,14 @@ public sealed class RemoteConfigService
                 if (_fetched != null) return Task.CompletedTask;
         }
         var source = Source;
+        // Without a server there is nothing to wait for: the failure is known at once.
+        if (source == null)
+        {
+            Finish(null, RemoteFetchFailureReason.Error);
+            return Task.CompletedTask;
+        }
         return Task.Run(async () =>
         {
-            if (source == null)
-            {
-                Finish(null, RemoteFetchFailureReason.Error);
-                return;
-            }
             try
             {
                 var values = await source.Fetch(cancel).ConfigureAwait(false);

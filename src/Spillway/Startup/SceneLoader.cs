@@ -95,8 +95,9 @@ public sealed class SceneLoader : MonoSingleton<SceneLoader>
     public void FetchDataAsync()
     {
         var remote = _remote!;
+        // Runs on the thread that finishes the fetch (a worker); a fetch that failed at once completes here.
         FetchCompletion = remote.FetchAsync(TimeSpan.Zero).ContinueWith(t => FetchComplete(t, remote), CancellationToken.None,
-            TaskContinuationOptions.None, TaskScheduler.Default);
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Runs on a worker thread when the fetch ends: activates a successful fetch and marks the loader ready.</summary>
