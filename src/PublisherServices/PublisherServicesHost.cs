@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -27,6 +28,7 @@ public sealed class PublisherServicesHost : IAsyncDisposable
         Store = new EventStore(options.DatabasePath);
         GameConfig = options.GameConfig;
         Location = options.Location;
+        RemoteConfig = new ConcurrentDictionary<string, string>(options.RemoteConfig, StringComparer.Ordinal);
         string? content = options.ContentRoot ?? ContentLibrary.FindContentRoot();
         VideoFile = content == null ? null : Path.Combine(content, options.CrossPromoVideo);
     }
@@ -48,6 +50,12 @@ public sealed class PublisherServicesHost : IAsyncDisposable
 
     /// <summary>The geo location answered from the next request on.</summary>
     public LocationAnswer Location { get; set; }
+
+    /// <summary>The remote-configuration values answered from the next request on; keys may be set and removed while the services run.</summary>
+    public ConcurrentDictionary<string, string> RemoteConfig { get; }
+
+    /// <summary>The address of the remote-configuration values, or null when the game-configuration service does not run.</summary>
+    public string? RemoteConfigAddress => Address(ServiceRole.GameConfig) is { } root ? root + ServiceEndpoints.RemoteConfigPath : null;
 
     /// <summary>The cross-promotion video file served, or null without a content folder.</summary>
     public string? VideoFile { get; }

@@ -24,6 +24,9 @@ public static class ServiceEndpoint
     /// <summary>The analytics collector, POST on its root.</summary>
     public const string Analytics = "analytics";
 
+    /// <summary>Remote configuration values, POST on "/remote-config" of the game-configuration service.</summary>
+    public const string RemoteConfig = "remote-config";
+
     /// <summary>Every endpoint name.</summary>
-    public static IReadOnlyList<string> All { get; } = [ConsentQuery, ConsentSet, GameConfig, GeoLocation, CrossPromo, Video, Analytics];
+    public static IReadOnlyList<string> All { get; } = [ConsentQuery, ConsentSet, GameConfig, GeoLocation, CrossPromo, Video, Analytics, RemoteConfig];
 }

@@ -15,6 +15,9 @@ internal sealed class ServiceEndpoints
 
     public ServiceEndpoints(PublisherServicesHost host) => _host = host;
 
+    /// <summary>Path of the remote-configuration values on the game-configuration service.</summary>
+    public const string RemoteConfigPath = "/remote-config";
+
     public void Map(WebApplication app, ServiceRole role)
     {
         switch (role)
@@ -30,6 +33,11 @@ internal sealed class ServiceEndpoints
                     await _host.Transport.Answer(ctx, _host.GameConfig);
                 }));
                 app.MapGet("/", c => Serve(c, ServiceEndpoint.GeoLocation, ctx => _host.Transport.Answer(ctx, _host.Location)));
+                app.MapPost(RemoteConfigPath, c => Serve(c, ServiceEndpoint.RemoteConfig, async ctx =>
+                {
+                    if (await ReadObject(ctx) is null) return;
+                    await _host.Transport.Answer(ctx, new SortedDictionary<string, string>(_host.RemoteConfig, StringComparer.Ordinal));
+                }));
                 break;
             case ServiceRole.CrossPromo:
                 app.MapPost("/", c => Serve(c, ServiceEndpoint.CrossPromo, CrossPromo));

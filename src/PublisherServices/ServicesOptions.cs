@@ -70,6 +70,9 @@ public sealed class ServicesOptions
     /// <summary>The video file served for the record, inside the content folder.</summary>
     public string CrossPromoVideo { get; set; } = "CrossPromo/spillway-promo.y4m";
 
+    /// <summary>The remote-configuration values answered from the start (key to text value); none by default.</summary>
+    public Dictionary<string, string> RemoteConfig { get; set; } = new(StringComparer.Ordinal);
+
     /// <summary>Faults per endpoint name (<see cref="ServiceEndpoint"/>) in force from the start.</summary>
     public Dictionary<string, EndpointFault> Faults { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 

@@ -38,7 +38,11 @@ public sealed class EmbeddedServices : IDisposable
         settings.CrossPromoServiceURL = settings.CrossPromoServiceDevURL = promo;
         settings.AnalyticsServiceURL = settings.AnalyticsServiceDevURL = collector;
         settings.LocalServicesHost = localHost;
+        RemoteConfigAddress = host?.RemoteConfigAddress ?? config + "/remote-config";
     }
+
+    /// <summary>Where the loader fetches the remote configuration values.</summary>
+    public string RemoteConfigAddress { get; }
 
     /// <summary>The collector's address the SDK reports to.</summary>
     public string CollectorAddress { get; }

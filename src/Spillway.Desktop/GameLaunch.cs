@@ -1,5 +1,6 @@
 using Spillway.Platform;
 using Spillway.Platform.Device;
+using Spillway.Platform.RemoteConfig;
 using Spillway.Scenes;
 using Spillway.Startup;
 
@@ -13,6 +14,7 @@ public sealed class GameLaunch : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly GameStartup _startup;
+    private HttpRemoteConfigSource? _remoteSource;
 
     /// <summary>A launch for the options; <paramref name="contentRoot"/> null means the content/ folder is searched for.</summary>
     public GameLaunch(DesktopOptions options, string? contentRoot = null)
@@ -58,6 +60,11 @@ public sealed class GameLaunch : IDisposable
                 if (answer != null) o.DefaultConsent = answer;
                 AdjustServices?.Invoke(o);
             });
+            if (Services != null)
+            {
+                _remoteSource = new HttpRemoteConfigSource(new Uri(Services.RemoteConfigAddress), TimeSpan.FromSeconds(SceneLoader.TimeLimit));
+                RemoteConfigService.Of(engine).Source = _remoteSource;
+            }
         }
         if (AdjustSettings != null)
         {
@@ -96,6 +103,8 @@ public sealed class GameLaunch : IDisposable
     {
         Services?.Dispose();
         Services = null;
+        _remoteSource?.Dispose();
+        _remoteSource = null;
         _startup.Dispose();
     }
 }

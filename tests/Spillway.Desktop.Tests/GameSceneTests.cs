@@ -69,7 +69,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(number, PlayerProgressController.CurrentLevelIndex);
         // Without the publisher services the SDK waits for its collector, which it may say.
         Assert.DoesNotContain(_logs.Entries, e => e.Severity >= LogSeverity.Warning && !e.Line.StartsWith("[WARN]Vantel/CheckInternetConnection: ", StringComparison.Ordinal));
-        foreach (var key in new[] { "LevelOrderText", "TestLevelID", "IsTest", "CurrentLevelIndex" }) Assert.False(_host.Engine.GameStore.HasKey(key), key);
+        foreach (var key in new[] { "TestLevelID", "IsTest", "CurrentLevelIndex" }) Assert.False(_host.Engine.GameStore.HasKey(key), key);
+        // The loader's first launch without services stores the built-in order, never the run's level.
+        Assert.Equal(GameSettings.intialLevelString, _host.Engine.GameStore.GetString("LevelOrderText", ""));
     }
 
     [Fact]

@@ -16,14 +16,15 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10, "loader")] // still loading: the loader's art shows
-    [InlineData(200, "game")] // the loading bar filled after 2.5 s, and the loader went on to the game
-    public void A_headless_run_from_the_first_scene_goes_on_to_the_game_once_loaded_keeps_its_stores_and_exits_0(int frames, string scene)
+    [InlineData(10, "loader", true)] // the remote values do not answer: the loader's art shows
+    [InlineData(200, "game", false)] // without services the fetch fails at once, and the loader goes on to the game
+    public void A_headless_run_from_the_first_scene_goes_on_to_the_game_once_loaded_keeps_its_stores_and_exits_0(int frames, string scene, bool waiting)
     {
         var output = new StringWriter();
         var error = new StringWriter();
         string count = frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        int code = Program.Run(new[] { "--headless", "--frames", count, "--scene", "loader", "--data-dir", _data }, output, error);
+        string[] demo = waiting ? ["--demo", LoaderScene.Waiting] : ["--services", "none"];
+        int code = Program.Run(["--headless", "--frames", count, "--scene", "loader", "--data-dir", _data, .. demo], output, error);
 
         Assert.True(code == 0, error.ToString());
         Assert.Contains($"Ran {count} frames headless in scene '{scene}'", output.ToString());
@@ -78,7 +79,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void The_loader_shows_the_name_under_a_camera_over_a_full_backdrop()
     {
         using var host = new HeadlessHost();
-        using var launch = new GameLaunch(DesktopOptions.Default with { DataDir = _data, Scene = GameScenes.Loader });
+        using var launch = new GameLaunch(DesktopOptions.Default with { DataDir = _data, Scene = GameScenes.Loader, Demo = LoaderScene.Waiting });
         launch.Prepare(host.Engine);
         host.RunFrames(3);
 
@@ -110,7 +111,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void The_loading_bar_grows_to_its_full_width_and_stays_there()
     {
         using var host = new HeadlessHost();
-        using var launch = new GameLaunch(DesktopOptions.Default with { DataDir = _data, Scene = GameScenes.Loader });
+        using var launch = new GameLaunch(DesktopOptions.Default with { DataDir = _data, Scene = GameScenes.Loader, Demo = LoaderScene.Waiting });
         launch.Prepare(host.Engine);
         var bar = host.Engine.World.FindFirst<LoadingBar>()!;
         var mesh = bar.GetComponent<MeshRenderer>()!.Mesh!;

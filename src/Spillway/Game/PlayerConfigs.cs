@@ -89,4 +89,19 @@ public sealed class PlayerConfigs : Asset
     public float CupCompleteAnimS = 1f;
     /// <summary>Easing of the completion mark's growth.</summary>
     public AnimationCurve CupCompleteAnimCurve = new();
+
+    /// <summary>Applies <paramref name="change"/> to the asset and then refreshes what was built from it.</summary>
+    public void Edit(Action<PlayerConfigs> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        change(this);
+        NotifyEdited();
+    }
+
+    /// <summary>Every live wall and path display takes the edited sizes and offsets.</summary>
+    protected override void OnEdited()
+    {
+        Physics.WallController.UpdateAllWalls();
+        Physics.PinPathDisplayerController.UpdateAllSplines();
+    }
 }

@@ -101,6 +101,8 @@ public static class GameScene
         }
         else if (AdsDemo.IsAdsDemo(demo))
             world.CreateObject("Demo Ads").AddComponent<AdsDemo>().Mode = demo!;
+        else if (DebugDemo.IsDebugDemo(demo))
+            DebugDemo.Apply(engine, demo!);
     }
 
     // A shower from just above the top of the view, across its whole width; off until a win.

@@ -28,6 +28,12 @@ public sealed class SceneDemo
     /// <summary>Starts the UI gallery with its debug-options panel open.</summary>
     public const string Panel = "panel";
 
+    /// <summary>Opens the debug-options panel on the game's options with debug mode on (game scene).</summary>
+    public const string DebugPanel = "debug-panel";
+
+    /// <summary>Debug mode on, so the debug overlay shows (game scene).</summary>
+    public const string DebugOverlay = "debug-overlay";
+
     /// <summary>Opens the sandbox's pin by itself after a moment while the liquid sways.</summary>
     public const string Open = "open";
 
@@ -51,6 +57,9 @@ public sealed class SceneDemo
         (AdsDemo.Interstitial, GameScene.Name, "shows a test interstitial"),
         (AdsDemo.Rewarded, GameScene.Name, "shows a test rewarded video"),
         (Panel, UiGalleryScene.Name, "opens the debug-options panel"),
+        (DebugPanel, GameScene.Name, "opens the debug-options panel on the game's options, debug mode on"),
+        (DebugOverlay, GameScene.Name, "debug mode on: the debug overlay with the level id"),
+        (Startup.LoaderScene.Waiting, "loader", "the remote values never answer, so the loader waits its whole time limit"),
         (Open, SandboxScene.Name, "opens the pin by itself"),
         (Editor.Scene.EditorDemo.Kinds, Editor.Scene.EditorScene.Name, "one piece of every kind, the corner selected"),
         (Editor.Scene.EditorDemo.Set, Editor.Scene.EditorScene.Name, "the raw pipe set of level 10, a piece selected and the button group open"),

@@ -68,11 +68,12 @@ public sealed class GameStartup : IDisposable
         engine.Device = new DesktopDevice(_stores.Sdk);
     }
 
-    /// <summary>Start-up that runs once the stores are open and before the first scene is built: the SDK's persistent objects.</summary>
+    /// <summary>Start-up that runs once the stores are open and before the first scene is built: the SDK's persistent objects, and the debug options handed to the panel once that scene has loaded.</summary>
     public static void RunBeforeFirstScene(Engine engine)
     {
         Engine.Current = engine;
         AutoInitialize.OnLoadBeforeScene();
+        DebugOptions.RegisterAfterFirstScene(engine);
     }
 
     /// <summary>Writes and closes the stores.</summary>

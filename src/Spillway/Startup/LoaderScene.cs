@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Platform;
 using Spillway.Platform.Content;
 using Spillway.Platform.Drawing;
+using Spillway.Platform.RemoteConfig;
 using Spillway.Platform.Scene;
 using Spillway.Scenes;
 using Spillway.Themes;
@@ -10,7 +11,8 @@ namespace Spillway.Startup;
 
 /// <summary>
 /// The first scene: the game's name on a calm light backdrop, three floating drops in the liquid
-/// colours and a loading bar; once loading is done it goes on to the game scene.
+/// colours and a loading bar; <see cref="SceneLoader"/> goes on to the game scene once the remote values have
+/// arrived (or failed) or their time limit has passed.
 /// </summary>
 public static class LoaderScene
 {
@@ -25,6 +27,9 @@ public static class LoaderScene
 
     /// <summary>Resource path of the headline font.</summary>
     public const string TitleFont = "Fonts/Comfortaa-Bold";
+
+    /// <summary>The demo in which the remote values never answer, so the loader shows for its whole time limit.</summary>
+    public const string Waiting = "waiting";
 
     /// <summary>Builds the scene in the engine's world.</summary>
     public static void Build(Engine engine)
@@ -50,7 +55,8 @@ public static class LoaderScene
         SceneParts.Text(world, "Subtitle", Subtitle, null, new Vector2(0f, -1.75f), 0.56f, Palette.SoftInk, order: 10);
 
         var bar = AddLoadingBar(world, new Vector2(0f, -5.4f), 4.2f, 0.3f);
-        world.CreateObject("Loader").AddComponent<LoaderExit>().Bar = bar;
+        if (SceneDemo.Of(engine) == Waiting) RemoteConfigService.Of(engine).Source = new UnansweredRemoteConfigSource();
+        world.CreateObject("Loader").AddComponent<SceneLoader>();
     }
 
     private static void AddGlow(World world, Vector2 at, float radius) =>

@@ -160,13 +160,20 @@ public static partial class GameUi
         return screen;
     }
 
-    // Development builds only: the panel's options come with the debug-options work.
+    // Shown in debug mode only: the level id played and a step to either side.
     private static DebuggerUIControler BuildDebug(RectTransform root, Fonts fonts)
     {
-        var rect = UiObjects.Create(root, "Debug Overlay", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(260f, 64f), new Vector2(0.5f, 0.5f));
+        var rect = UiObjects.Create(root, "Debug Overlay", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(520f, 96f), new Vector2(0.5f, 0.5f));
         var screen = rect.SceneObject.AddComponent<DebuggerUIControler>();
-        K.Box(rect, Palette.Red with { A = 0.85f }, ImageShape.RoundedRectangle, 32f, 0.1f).RaycastTarget = false;
-        K.Label(rect, "Label", "DEBUG", fonts.Bold, 34f, Color.White).Wrap = false;
+        K.Box(rect, Palette.Red with { A = 0.85f }, ImageShape.RoundedRectangle, 48f, 0.1f).RaycastTarget = false;
+        K.Label(rect, "Label", "DEBUG", fonts.Bold, 26f, Color.White, BoxAlignment.UpperCenter, new UiPadding(0f, 0f, 6f, 0f)).Wrap = false;
+        var id = K.Label(rect, "Level ID", "", fonts.Bold, 44f, Color.White, BoxAlignment.LowerCenter, new UiPadding(0f, 0f, 0f, 6f));
+        id.Wrap = false;
+        screen.levelIDNumberText = id;
+        var prev = K.ChunkyButton(rect, "Prev Level Button", new Vector2(60f, 48f), new Vector2(96f, 80f), K.Blue, K.BlueLip, "<", fonts.Bold, Color.White, 48f);
+        prev.OnClick += screen.ActivatePrevLevel;
+        var next = K.ChunkyButton(rect, "Next Level Button", new Vector2(460f, 48f), new Vector2(96f, 80f), K.Blue, K.BlueLip, ">", fonts.Bold, Color.White, 48f);
+        next.OnClick += screen.ActivateNExtLevel;
         return screen;
     }
 
