@@ -97,7 +97,10 @@ public static class ReportCommand
     private static void WriteSimilar(TextWriter output, IReadOnlyList<int> levels, IReadOnlyDictionary<int, LevelFootprint> footprints, int count)
     {
         output.WriteLine($"closest pairs (intersection over union of walls, pins and cups on a {LevelFootprint.DefaultColumns}×{LevelFootprint.DefaultRows} grid, also mirrored):");
-        foreach (var (a, b, likeness) in Closest(levels, footprints, count))
+        var all = Closest(levels, footprints, int.MaxValue);
+        foreach (var (a, b, likeness) in all.Take(count))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {a,-5} {b,-5} {likeness:0.000}"));
+        output.WriteLine($"{all.Count} pairs; " + string.Join(", ", new[] { 1.0, 0.9, 0.8, 0.7 }.Select(t =>
+            string.Create(CultureInfo.InvariantCulture, $"{all.Count(p => p.Likeness >= t)} at or above {t:0.0}"))));
     }
 }
