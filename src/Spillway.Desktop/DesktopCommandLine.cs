@@ -168,6 +168,7 @@ public sealed class DesktopCommandLine
         Root.Subcommands.Add(new AuthorStarterCommandLine().Command);
         Root.Subcommands.Add(new SoundsCommandLine().Command);
         Root.Subcommands.Add(new PreparePipesCommandLine().Command);
+        Root.Subcommands.Add(new Spillway.Authoring.Report.ReportCommandLine().Command);
     }
 
     /// <summary>The root command: the game's options and every subcommand.</summary>

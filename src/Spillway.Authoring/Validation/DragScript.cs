@@ -33,6 +33,9 @@ public sealed class DragScript
         _waiting = new Queue<PinMove>(moves.OrderBy(m => m.At));
     }
 
+    /// <summary>True once every move has been dragged and let go.</summary>
+    public bool Done => _current == null && _waiting.Count == 0;
+
     /// <summary>Queues this frame's pointer action for <paramref name="time"/> seconds after the level start.</summary>
     public void Feed(float time)
     {

@@ -27,10 +27,11 @@ public static class LevelRunner
     /// <paramref name="seconds"/> simulated seconds, stopping <paramref name="afterWin"/> seconds after the win
     /// when <paramref name="stopAtWin"/> (so the cups can take what is still falling). <paramref name="configure"/>
     /// may change the game controller's authored switches before the level is built; <paramref name="inspect"/>
-    /// looks at the level once it is built (false) and once more when the run ends on it (true).
+    /// looks at the level once it is built (false) and once more when the run ends on it (true). With
+    /// <paramref name="stopWhenStuck"/> a run ends once every move is done and the level shows it cannot be won.
     /// </summary>
     public static RunResult Run(int levelId, GameMode mode, IReadOnlyList<PinMove> moves, float seconds, bool stopAtWin = true,
-        string? contentRoot = null, float afterWin = 0f, Action<GameController>? configure = null, Action<Engine, bool>? inspect = null)
+        string? contentRoot = null, float afterWin = 0f, Action<GameController>? configure = null, Action<Engine, bool>? inspect = null, bool stopWhenStuck = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "spillway-validate-" + Guid.NewGuid().ToString("N"));
         try
@@ -76,6 +77,7 @@ public static class LevelRunner
                 if (wonAt < 0f && manager.CupNumber > 0 && manager.FilledCupNumber == manager.CupNumber)
                     wonAt = host.Engine.Clock.Time - start;
                 if (hintAt < 0f && stuck is { IsStuck: true }) hintAt = host.Engine.Clock.Time - start;
+                if (stopWhenStuck && hintAt >= 0f && wonAt < 0f && script.Done) break;
                 if (stopAtWin && wonAt >= 0f && host.Engine.Clock.Time - start >= wonAt + afterWin) break;
             }
             if (ReferenceEquals(manager.curLevelContainer, level)) inspect?.Invoke(host.Engine, true);

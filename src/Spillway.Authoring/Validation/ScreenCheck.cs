@@ -62,8 +62,8 @@ public static class ScreenCheck
         return boxes;
     }
 
-    // Every drawn piece of the level but its backdrop, in world units.
-    private static List<ScreenRules.Piece> Pieces(SceneObject level)
+    /// <summary>Every drawn piece of the level but its backdrop, as world-unit triangles.</summary>
+    internal static List<ScreenRules.Piece> Pieces(SceneObject level)
     {
         var pieces = new List<ScreenRules.Piece>();
         foreach (var renderer in level.GetComponentsInChildren<MeshRenderer>())

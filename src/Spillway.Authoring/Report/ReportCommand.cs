@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Spillway.Authoring.Validation;
+using Spillway.Game;
+using Spillway.Platform.Content;
+using Spillway.Platform.Fluid;
+
+namespace Spillway.Authoring.Report;
+
+/// <summary>
+/// The <c>levels report</c> subcommand: measures each level and mode with <see cref="LevelMeasure"/> and prints
+/// one line each (pins, cups, sequences played, share won, shortest win, whether timing matters), a summary,
+/// optionally the closest pairs of levels by <see cref="LevelFootprint.Likeness"/> and a chart (<see cref="DifficultyPlot"/>).
+/// </summary>
+public static class ReportCommand
+{
+    /// <summary>
+    /// Runs the subcommand: 0 when every level could be measured, 1 when one could not (no content, a level that did not load).
+    /// </summary>
+    public static int Run(ReportOptions options, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        string? root = ContentLibrary.FindContentRoot();
+        if (root == null)
+        {
+            error.WriteLine("error: no content/ folder found next to the program or above the current directory");
+            return ExitCodes.Failure;
+        }
+        var levels = options.Levels ?? ValidateCommand.AllLevels(root);
+        var measured = new ConcurrentDictionary<(int, GameMode), LevelDifficulty>();
+        var footprints = new ConcurrentDictionary<int, LevelFootprint>();
+        Action<GameController>? configure = options.Jobs > 1 ? c => FluidWorld.For(c.Engine!).SolverThreadLimit = 1 : null;
+        output.WriteLine($"Every order of up to {PinOrders.AllOrdersUpTo} pins is played, at most {PinOrders.Cap} orders spread over the rest; "
+            + $"each order at once and settled ({LevelMeasure.SettleSeconds.ToString(CultureInfo.InvariantCulture)} s between pulls).");
+        output.WriteLine($"{"level",-6} {"mode",-7} {"pins",4} {"cups",4} {"sequences",-14} {"won",9} {"shortest",8}  timing");
+        int failed = 0;
+        ValidateJobs.Run(levels, options.Modes, options.Jobs, (id, mode) =>
+        {
+            var (difficulty, footprint) = LevelMeasure.Measure(root, id, mode, configure);
+            measured[(id, mode)] = difficulty;
+            if (footprint != null) footprints.TryAdd(id, footprint);
+            return new CheckResult(Line(difficulty), difficulty.Problem == null ? 1 : 0, difficulty.Problem == null ? 0 : 1);
+        }, line =>
+        {
+            failed += line.Failed;
+            output.WriteLine(line.Text);
+            output.Flush();
+        });
+
+        foreach (var mode in options.Modes) output.WriteLine(Summary(mode, levels.Select(id => measured.GetValueOrDefault((id, mode))).OfType<LevelDifficulty>().ToList()));
+        if (options.Similar > 0) WriteSimilar(output, levels, footprints, options.Similar);
+        if (options.Plot != null)
+        {
+            DifficultyPlot.Write(options.Plot, levels, options.Modes, measured.Values.ToList());
+            output.WriteLine($"plot: {options.Plot}");
+        }
+        return failed == 0 ? 0 : ExitCodes.Failure;
+    }
+
+    /// <summary>The table line of one measured level and mode.</summary>
+    public static string Line(LevelDifficulty d)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        string head = $"{d.Level,-6} {d.Mode.ToString().ToLowerInvariant(),-7} ";
+        if (d.Problem != null) return head + "FAIL: " + d.Problem;
+        string sequences = $"{d.Sequences} ({(d.Capped ? "capped" : "all")})";
+        string won = string.Create(CultureInfo.InvariantCulture, $"{d.Wins}/{d.Sequences} {d.WinShare * 100,3:0}%");
+        return head + $"{d.Pins,4} {d.Cups,4} {sequences,-14} {won,9} {(d.Shortest == 0 ? "-" : d.Shortest.ToString(CultureInfo.InvariantCulture)),8}  "
+            + (d.TimingMatters ? "matters" : "-");
+    }
+
+    /// <summary>One mode's summary: levels measured, mean share won, levels with a losing sequence, levels where timing matters.</summary>
+    public static string Summary(GameMode mode, IReadOnlyList<LevelDifficulty> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var ok = rows.Where(r => r.Problem == null).ToList();
+        double mean = ok.Count == 0 ? 0.0 : ok.Average(r => r.WinShare);
+        string shortest = string.Join(" ", ok.Where(r => r.Shortest > 0).GroupBy(r => r.Shortest).OrderBy(g => g.Key).Select(g => $"{g.Key}:{g.Count()}"));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{mode.ToString().ToLowerInvariant()}: {ok.Count} levels, mean share won {mean * 100:0}%, {ok.Count(r => r.Wins < r.Sequences)} with a losing sequence, "
+            + $"{ok.Count(r => r.Wins == 0)} never won, {ok.Count(r => r.TimingMatters)} where timing matters, shortest wins (pulls:levels) {shortest}");
+    }
+
+    /// <summary>The <paramref name="count"/> most alike pairs of distinct levels, most alike first (ties by ids).</summary>
+    public static IReadOnlyList<(int A, int B, double Likeness)> Closest(IReadOnlyList<int> levels, IReadOnlyDictionary<int, LevelFootprint> footprints, int count)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(footprints);
+        var ids = levels.Where(footprints.ContainsKey).Distinct().ToList();
+        var pairs = new List<(int, int, double)>();
+        for (int i = 0; i < ids.Count; i++)
+            for (int j = i + 1; j < ids.Count; j++)
+                pairs.Add((ids[i], ids[j], footprints[ids[i]].Likeness(footprints[ids[j]])));
+        return pairs.OrderByDescending(p => p.Item3).ThenBy(p => p.Item1).ThenBy(p => p.Item2).Take(count).ToList();
+    }
+
+    private static void WriteSimilar(TextWriter output, IReadOnlyList<int> levels, IReadOnlyDictionary<int, LevelFootprint> footprints, int count)
+    {
+        output.WriteLine($"closest pairs (intersection over union of walls, pins and cups on a {LevelFootprint.DefaultColumns}×{LevelFootprint.DefaultRows} grid, also mirrored):");
+        var all = Closest(levels, footprints, int.MaxValue);
+        foreach (var (a, b, likeness) in all.Take(count))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {a,-5} {b,-5} {likeness:0.000}"));
+        output.WriteLine($"{all.Count} pairs; " + string.Join(", ", new[] { 1.0, 0.9, 0.8, 0.7 }.Select(t =>
+            string.Create(CultureInfo.InvariantCulture, $"{all.Count(p => p.Likeness >= t)} at or above {t:0.0}"))));
+    }
+}
