@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["balls"] = BallsBench.Run,
     ["frame"] = FrameBench.Run,
     ["fluid"] = FluidBench.Run,
+    ["fuzz"] = FuzzBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
