@@ -56,7 +56,7 @@ public static class FuzzTargets
                 var tree = library.LoadTemplate("Levels/" + name);
                 var errors = library.Errors;
                 var caught = errors.FirstOrDefault(e => e.Message.StartsWith("could not be loaded: ", StringComparison.Ordinal));
-                if (caught != null) throw new FuzzFault("crash caught by the library", caught.ToString());
+                if (caught != null) throw new FuzzFault("crash caught by the library", caught.Message);
                 if (tree == null && errors.Count == 0) throw new FuzzFault("unclear", "refused with no error reported");
             }
             finally

@@ -14,24 +14,40 @@ public sealed class Mutator
         "Infinity", "-0", "1e39", "null", "\"\"", "true", "[]", "{}",
     };
 
+    private static readonly string[] s_strings =
+    {
+        "", " ", "../../../etc/passwd", "/abs", "Levels/Level_1", "Prefabs/Ball", "a/../../b", "\\u0000", "NaN", "-1",
+        "Spillway.Platform.Scene.SceneObject", "System.Object", "System.IO.File", new string('x', 5000), "\\ud800", "\u00e9\u4e2d",
+    };
+
     private static readonly string[] s_tokens = { "{", "}", "[", "]", ",", ":", "\"", "\\", "\\u", "\0", "\uFFFF", "/*", "//", " ", "\n" };
 
     private readonly Random _random;
 
     public Mutator(int seed) => _random = new Random(seed);
 
-    /// <summary>One to four mutations of <paramref name="sample"/>.</summary>
+    /// <summary>
+    /// One to four mutations of <paramref name="sample"/>. Half the time only values are swapped (numbers for
+    /// edge values or other kinds, strings for odd strings), which mostly keeps JSON well formed so the reader
+    /// gets past its parser.
+    /// </summary>
     public string Mutate(string sample)
     {
         var text = new StringBuilder(sample);
         int count = 1 + _random.Next(4);
-        for (int i = 0; i < count; i++) MutateOnce(text, sample);
+        bool valuesOnly = _random.Next(2) == 0;
+        for (int i = 0; i < count; i++)
+        {
+            int at = text.Length == 0 ? 0 : _random.Next(text.Length);
+            if (!valuesOnly) MutateOnce(text, sample, at);
+            else if (_random.Next(2) == 0) SwapNumber(text, at);
+            else SwapString(text, at);
+        }
         return text.ToString();
     }
 
-    private void MutateOnce(StringBuilder text, string sample)
+    private void MutateOnce(StringBuilder text, string sample, int at)
     {
-        int at = text.Length == 0 ? 0 : _random.Next(text.Length);
         switch (_random.Next(6))
         {
             case 0 when text.Length > 0:
@@ -67,6 +83,21 @@ public sealed class Mutator
             int end = i;
             while (end < text.Length && "0123456789+-.eE".Contains(text[end])) end++;
             text.Remove(i, end - i).Insert(i, s_numbers[_random.Next(s_numbers.Length)]);
+            return;
+        }
+    }
+
+    // Replaces the contents of the first string at or after at with an odd string.
+    private void SwapString(StringBuilder text, int at)
+    {
+        for (int n = 0; n < text.Length; n++)
+        {
+            int i = (at + n) % text.Length;
+            if (text[i] != '"') continue;
+            int end = i + 1;
+            while (end < text.Length && text[end] != '"') end += text[end] == '\\' ? 2 : 1;
+            if (end >= text.Length) return;
+            text.Remove(i + 1, end - i - 1).Insert(i + 1, s_strings[_random.Next(s_strings.Length)]);
             return;
         }
     }

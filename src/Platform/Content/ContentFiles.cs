@@ -37,7 +37,17 @@ internal static class ContentFiles
         if (span.Span.StartsWith("\uFEFF"u8)) span = span[3..];
         try
         {
-            return JsonDocument.Parse(span, s_json);
+            var doc = JsonDocument.Parse(span, s_json);
+            if (UnpairedSurrogate(doc.RootElement, "") is not { } at) return doc;
+            doc.Dispose();
+            library.Report(new ContentError(file, at, "malformed JSON: a string holds an unpaired UTF-16 surrogate escape (\\uD800-\\uDFFF)"));
+            return null;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Checking member names for duplicates reads them, and a name with an unpaired surrogate cannot be read.
+            library.Report(new ContentError(file, "", "malformed JSON: " + ex.Message));
+            return null;
         }
         catch (JsonException ex)
         {
@@ -47,6 +57,42 @@ internal static class ContentFiles
             if (cut > 0) message = message[..cut];
             library.Report(new ContentError(file, where, "malformed JSON: " + message));
             return null;
+        }
+    }
+
+    // The parser accepts an escaped half of a surrogate pair, but the text cannot be read back as a string;
+    // finding it here names the place instead of failing somewhere in the middle of a read.
+    private static string? UnpairedSurrogate(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    e.GetString();
+                    return null;
+                }
+                catch (InvalidOperationException)
+                {
+                    return path;
+                }
+            case JsonValueKind.Object:
+                // Member names were all read by the parser's duplicate check.
+                foreach (var prop in e.EnumerateObject())
+                {
+                    string inner = path.Length == 0 ? prop.Name : path + "." + prop.Name;
+                    if (UnpairedSurrogate(prop.Value, inner) is { } found) return found;
+                }
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (UnpairedSurrogate(item, $"{path}[{i++}]") is { } found) return found;
+                }
+                return null;
+            default:
+                return null;
         }
     }
 

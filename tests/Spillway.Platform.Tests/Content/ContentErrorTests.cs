@@ -29,6 +29,7 @@ public class ContentErrorTests
         { "unknown layer", LevelFiles.Level("Bad", "\"count\": 1", pinExtra: "\"layer\": \"NoSuchLayer\""), "Bad/Pins/Pin1.layer" },
         { "pose of the wrong shape", LevelFiles.Level("Bad", "\"count\": 1", pinExtra: "\"position\": \"here\""), "Bad/Pins/Pin1.position" },
         { "configuration asset loaded as a tree", LevelFiles.Config(1), "type" },
+        { "unpaired surrogate escape in a string", LevelFiles.Level("Bad", "\"tint\": \"a\\ud800\""), "components[0].fields.tint" },
     };
 
     [Theory]
@@ -49,6 +50,21 @@ public class ContentErrorTests
         Assert.True(error.File == "Levels/Bad.json" && error.Field == field, $"{problem}: got {error}");
         var line = Assert.Single(log.Entries, e => e.Severity == LogSeverity.Error);
         Assert.Equal($"Levels/Bad.json: {field}: {error.Message}", line.Line);
+    }
+
+    [Fact]
+    public void An_unpaired_surrogate_escape_in_a_member_name_is_malformed_JSON()
+    {
+        using var content = new TempContent();
+        content.Write("Levels/Bad.json", LevelFiles.Level("Bad", "\"\\udc00\": 1"));
+
+        var library = content.Library();
+        var level = library.LoadTemplate("Levels/Bad");
+
+        Assert.Null(level);
+        var error = Assert.Single(library.Errors);
+        Assert.Equal("Levels/Bad.json", error.File);
+        Assert.StartsWith("malformed JSON: ", error.Message, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string, string> BadConfigs => new()
