@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Spillway.Levels;
 using Spillway.Platform.Content;
+using Spillway.Platform.RemoteConfig;
 using Spillway.Platform.TestSupport;
 using Spillway.Startup;
 using Vantel.Analytics;
@@ -16,7 +17,7 @@ namespace Spillway.Bench.Fuzz;
 public static class FuzzTargets
 {
     /// <summary>The target names, most important first.</summary>
-    public static IReadOnlyList<string> Names { get; } = new[] { "content", "solution", "sdk", "cipher", "remote" };
+    public static IReadOnlyList<string> Names { get; } = new[] { "content", "solution", "sdk", "cipher", "remote", "remote-body" };
 
     // Loads past this many templates start a fresh library, so cached trees do not pile up.
     private const int TemplatesPerLibrary = 200;
@@ -31,6 +32,7 @@ public static class FuzzTargets
         "sdk" => Sdk(),
         "cipher" => Cipher(),
         "remote" => Remote(),
+        "remote-body" => RemoteBody(),
         _ => null,
     };
 
@@ -155,6 +157,27 @@ public static class FuzzTargets
             RemoteValueParser.TryInt(input, out _);
         }
         return new FuzzTarget("remote", samples, Feed);
+    }
+
+    /// <summary>Remote-config answer bodies: values or a refusal as <see cref="JsonException"/> or <see cref="InvalidDataException"/>.</summary>
+    private static FuzzTarget RemoteBody()
+    {
+        string[] samples =
+        {
+            "{\"pour_speed\":\"1.5\",\"lives\":3,\"ads_enabled\":true,\"welcome\":\"Hi \\u00e9\"}",
+            "{\"interstitial_every\":\"4\",\"gravity\":-9.81,\"big\":1e30}",
+        };
+        void Feed(string input)
+        {
+            try
+            {
+                HttpRemoteConfigSource.ReadValues(input);
+            }
+            catch (Exception e) when (e is JsonException or InvalidDataException)
+            {
+            }
+        }
+        return new FuzzTarget("remote-body", samples, Feed);
     }
 
     private sealed class TempFolder(DirectoryInfo folder) : IDisposable

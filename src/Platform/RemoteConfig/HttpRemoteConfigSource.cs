@@ -29,17 +29,33 @@ public sealed class HttpRemoteConfigSource : IRemoteConfigSource, IDisposable
         if (answer.StatusCode == HttpStatusCode.TooManyRequests) throw new RemoteConfigThrottledException();
         answer.EnsureSuccessStatusCode();
         string json = await answer.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+        return ReadValues(json);
+    }
+
+    /// <summary>The keys and value texts of an answer body.</summary>
+    /// <exception cref="JsonException">The body is not JSON.</exception>
+    /// <exception cref="InvalidDataException">The body is no object of texts, numbers and true/false, or holds text that cannot be read.</exception>
+    public static IReadOnlyDictionary<string, string> ReadValues(string json)
+    {
         using var document = JsonDocument.Parse(json);
         if (document.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the remote values are not a JSON object");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var item in document.RootElement.EnumerateObject())
+        try
         {
-            values[item.Name] = item.Value.ValueKind switch
+            foreach (var item in document.RootElement.EnumerateObject())
             {
-                JsonValueKind.String => item.Value.GetString()!,
-                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => item.Value.GetRawText(),
-                _ => throw new InvalidDataException($"the remote value of '{item.Name}' is not text, a number or true/false"),
-            };
+                values[item.Name] = item.Value.ValueKind switch
+                {
+                    JsonValueKind.String => item.Value.GetString()!,
+                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => item.Value.GetRawText(),
+                    _ => throw new InvalidDataException($"the remote value of '{item.Name}' is not text, a number or true/false"),
+                };
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            // An escaped unpaired surrogate parses as JSON but cannot be read back as a string.
+            throw new InvalidDataException("the remote values hold unreadable text: " + e.Message, e);
         }
         return values;
     }

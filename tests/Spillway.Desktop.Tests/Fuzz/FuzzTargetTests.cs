@@ -13,6 +13,7 @@ public sealed class FuzzTargetTests
     [InlineData("sdk")]
     [InlineData("cipher")]
     [InlineData("remote")]
+    [InlineData("remote-body")]
     public void MutatedInputsNeitherCrashNorGoUnanswered(string name)
     {
         using var target = FuzzTargets.Create(name, ContentLibrary.FindContentRoot()!)!;
