@@ -193,7 +193,7 @@ internal sealed class ServiceEndpoints
     {
         if (await ReadObject(context) is null) return;
         string root = context.Request.Scheme + "://" + context.Request.Host.Value;
-        var record = _host.Options.CrossPromo.WithLinks(
+        var record = CrossPromoSample.WithLinks(_host.Options.CrossPromo,
             root + "/videos/" + Uri.EscapeDataString(Path.GetFileName(_host.Options.CrossPromoVideo)),
             root + "/track/impression", root + "/track/click");
         await _host.Transport.Answer(context, new[] { record });

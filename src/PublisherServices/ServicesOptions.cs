@@ -65,7 +65,7 @@ public sealed class ServicesOptions
     public LocationAnswer Location { get; set; } = new() { Continent = "Europe", Country = "DE", Region = "Berlin", City = "Berlin" };
 
     /// <summary>The one cross-promotion record answered; its "url" is set to the served video.</summary>
-    public CrossPromoAnswer CrossPromo { get; set; } = CrossPromoAnswer.Sample();
+    public Vantel.CrossPromo.GetCrossPromotionResponse CrossPromo { get; set; } = CrossPromoSample.Create();
 
     /// <summary>The video file served for the record, inside the content folder.</summary>
     public string CrossPromoVideo { get; set; } = "CrossPromo/spillway-promo.y4m";

@@ -10,9 +10,12 @@ public sealed partial class DesignersPageChromiumTests
     /// <summary>Set to a file name to keep the screenshot of the page the test takes.</summary>
     public const string ScreenshotVariable = "DESIGNERS_PAGE_SCREENSHOT";
 
-    [ChromiumFact]
+    [Fact]
     public async Task Chromium_shows_the_table_in_level_order_and_sorts_it_from_the_address()
     {
+        // A missing browser fails the test rather than skipping it: .ci/run installs Debian's chromium.
+        Assert.True(HeadlessChromium.Program != null,
+            $"chromium is not installed (looked for {string.Join(", ", HeadlessChromium.Candidates)}); apt-get install chromium to run this test");
         await using var services = await DesignersPageTests.AfterThreePlayers();
         string page = services.Url(ServiceRole.Collector, DesignersPage.Path);
 
