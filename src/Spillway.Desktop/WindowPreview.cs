@@ -3,6 +3,7 @@ using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Raylib;
 using Spillway.Scenes;
+using Spillway.UI;
 
 namespace Spillway.Desktop;
 
@@ -63,7 +64,11 @@ public sealed class WindowPreview : IPreviewWindow
                 if (i > 0 && controller?.LevelManager is { } manager)
                 {
                     controller.RunLevelID = levels[i];
+                    // The level number of its place on the sheet, so its content takes the colours of that place in the order.
+                    PlayerProgressController.CurrentLevelIndex = i + 1;
                     manager.StartLevel();
+                    // A level number can open the rate-us prompt; the sheet shows levels.
+                    UIRateUs.Instance?.Container?.SetActive(false);
                 }
                 window.Run(options.Frames);
                 allLoaded &= Loaded(engine, levels[i], before, error);

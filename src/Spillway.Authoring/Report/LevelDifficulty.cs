@@ -13,8 +13,9 @@ namespace Spillway.Authoring.Report;
 /// <param name="Shortest">Fewest pulls made before a win, or 0 when nothing won.</param>
 /// <param name="TimingMatters">Some order won with one timing and lost with the other.</param>
 /// <param name="Problem">Why the level could not be measured, or null.</param>
+/// <param name="LongestWait">Longest wait for the content to settle between two pulls, in seconds (0 with one pin).</param>
 public sealed record LevelDifficulty(int Level, GameMode Mode, int Pins, int Cups, int Orders, bool Capped, int Wins, int Shortest,
-    bool TimingMatters, string? Problem = null)
+    bool TimingMatters, string? Problem = null, float LongestWait = 0f)
 {
     /// <summary>Move sequences played: each order at once and settled.</summary>
     public int Sequences => Orders * 2;

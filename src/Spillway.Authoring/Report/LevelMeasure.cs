@@ -11,15 +11,12 @@ namespace Spillway.Authoring.Report;
 /// <summary>
 /// Measures one level in one mode headless: builds it once to read its pins, cups and footprint, then plays
 /// every order of its pins (<see cref="PinOrders"/>) twice, pulling at once and letting the content settle
-/// between pulls, each run ending at the win or once the level shows it cannot be won.
+/// between pulls (<see cref="SettleWatch"/>), each run ending at the win or once the level shows it cannot be won.
 /// </summary>
 public static class LevelMeasure
 {
     /// <summary>Seconds after the level start of the first pull.</summary>
     public const float FirstPull = 0.5f;
-
-    /// <summary>Seconds between two pulls when the content settles in between.</summary>
-    public const float SettleSeconds = 4f;
 
     /// <summary>Seconds a pull's drag takes.</summary>
     public const float DragSeconds = 0.6f;
@@ -33,6 +30,42 @@ public static class LevelMeasure
     /// </summary>
     public static (LevelDifficulty Difficulty, LevelFootprint? Footprint) Measure(string root, int id, GameMode mode, Action<GameController>? configure = null)
     {
+        var (pins, cups, footprint, problem) = Probe(root, id, mode, configure);
+        if (problem != null) return (new LevelDifficulty(id, mode, 0, 0, 0, false, 0, 0, false, problem), null);
+
+        float limit = LevelSolution.TryLoad(root, id, out _)?.TimeLimit ?? LevelSolution.DefaultTimeLimit;
+        var orders = PinOrders.For(pins);
+        int wins = 0, shortest = 0;
+        float longestWait = 0f;
+        bool timing = false;
+        foreach (var order in orders)
+        {
+            bool? first = null;
+            foreach (var how in Enum.GetValues<PullTiming>())
+            {
+                var moves = Moves(order);
+                var watch = new SettleWatch(how == PullTiming.Settled);
+                float seconds = MathF.Max(limit, moves[^1].At + moves.Count * SettleWatch.MaximumWait + LevelSolution.NoMoveSeconds);
+                var run = LevelRunner.Run(id, mode, moves, seconds, contentRoot: root, configure: configure, stopWhenStuck: true, holdMoves: watch.Hold);
+                if (watch.WaitsForSettle && watch.Waits.Count > 0) longestWait = MathF.Max(longestWait, watch.Waits.Max());
+                if (run.Problem != null) return (new LevelDifficulty(id, mode, pins, cups, orders.Count, false, 0, 0, false, run.Problem), footprint);
+                if (run.Won)
+                {
+                    wins++;
+                    int pulled = Math.Max(1, watch.PullsBefore(run.WonAt));
+                    shortest = shortest == 0 ? pulled : Math.Min(shortest, pulled);
+                }
+                if (first is { } before && before != run.Won) timing = true;
+                first = run.Won;
+            }
+        }
+        return (new LevelDifficulty(id, mode, pins, cups, orders.Count, orders.Count < PinOrders.CountAll(pins), wins, shortest, timing,
+            LongestWait: longestWait), footprint);
+    }
+
+    /// <summary>Builds the level once without a move: its pins, cups and footprint, or why it did not load.</summary>
+    public static (int Pins, int Cups, LevelFootprint? Footprint, string? Problem) Probe(string root, int id, GameMode mode, Action<GameController>? configure = null)
+    {
         int pins = 0, cups = 0;
         LevelFootprint? footprint = null;
         var probe = LevelRunner.Run(id, mode, Array.Empty<PinMove>(), 0.05f, contentRoot: root, configure: configure, inspect: (engine, end) =>
@@ -44,40 +77,17 @@ public static class LevelMeasure
             cups = level.GetComponentsInChildren<Spillway.Cups.FillableCupController>().Count;
             footprint = Footprint(engine);
         });
-        if (probe.Problem != null) return (new LevelDifficulty(id, mode, 0, 0, 0, false, 0, 0, false, probe.Problem), null);
-
-        float limit = LevelSolution.TryLoad(root, id, out _)?.TimeLimit ?? LevelSolution.DefaultTimeLimit;
-        var orders = PinOrders.For(pins);
-        int wins = 0, shortest = 0;
-        bool timing = false;
-        foreach (var order in orders)
-        {
-            bool? first = null;
-            foreach (var how in Enum.GetValues<PullTiming>())
-            {
-                var moves = Moves(order, how);
-                float seconds = MathF.Max(limit, moves[^1].At + LevelSolution.NoMoveSeconds);
-                var run = LevelRunner.Run(id, mode, moves, seconds, contentRoot: root, configure: configure, stopWhenStuck: true);
-                if (run.Problem != null) return (new LevelDifficulty(id, mode, pins, cups, orders.Count, false, 0, 0, false, run.Problem), footprint);
-                if (run.Won)
-                {
-                    wins++;
-                    int pulled = Math.Max(1, moves.Count(m => m.At < run.WonAt));
-                    shortest = shortest == 0 ? pulled : Math.Min(shortest, pulled);
-                }
-                if (first is { } before && before != run.Won) timing = true;
-                first = run.Won;
-            }
-        }
-        return (new LevelDifficulty(id, mode, pins, cups, orders.Count, orders.Count < PinOrders.CountAll(pins), wins, shortest, timing), footprint);
+        return (pins, cups, footprint, probe.Problem);
     }
 
-    /// <summary>The drags that pull the pins of <paramref name="order"/> in turn, each to the end of its track.</summary>
-    public static IReadOnlyList<PinMove> Moves(IReadOnlyList<int> order, PullTiming timing)
+    /// <summary>
+    /// The drags that pull the pins of <paramref name="order"/> in turn, each to the end of its track, one straight
+    /// after another; a <see cref="SettleWatch"/> holds them back for the settled timing.
+    /// </summary>
+    public static IReadOnlyList<PinMove> Moves(IReadOnlyList<int> order)
     {
         ArgumentNullException.ThrowIfNull(order);
-        float gap = timing == PullTiming.Settled ? SettleSeconds : DragSeconds + DragFrames;
-        return order.Select((pin, i) => new PinMove { Pin = pin, At = FirstPull + i * gap, To = 1f, Duration = DragSeconds }).ToList();
+        return order.Select((pin, i) => new PinMove { Pin = pin, At = FirstPull + i * (DragSeconds + DragFrames), To = 1f, Duration = DragSeconds }).ToList();
     }
 
     // The level's drawn pieces over the camera's visible play area.

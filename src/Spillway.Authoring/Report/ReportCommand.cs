@@ -20,19 +20,23 @@ public static class ReportCommand
     public static int Run(ReportOptions options, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
-        string? root = ContentLibrary.FindContentRoot();
-        if (root == null)
+        string? root = options.Content ?? ContentLibrary.FindContentRoot();
+        if (root == null || !Directory.Exists(root))
         {
-            error.WriteLine("error: no content/ folder found next to the program or above the current directory");
+            error.WriteLine(options.Content != null
+                ? $"error: the content folder '{options.Content}' does not exist"
+                : "error: no content/ folder found next to the program or above the current directory");
             return ExitCodes.Failure;
         }
+        root = Path.GetFullPath(root);
         var levels = options.Levels ?? ValidateCommand.AllLevels(root);
         var measured = new ConcurrentDictionary<(int, GameMode), LevelDifficulty>();
         var footprints = new ConcurrentDictionary<int, LevelFootprint>();
-        Action<GameController>? configure = options.Jobs > 1 ? c => FluidWorld.For(c.Engine!).SolverThreadLimit = 1 : null;
+        Action<GameController> configure = DifficultySample.OneSolverThread;
         output.WriteLine($"Every order of up to {PinOrders.AllOrdersUpTo} pins is played, at most {PinOrders.Cap} orders spread over the rest; "
-            + $"each order at once and settled ({LevelMeasure.SettleSeconds.ToString(CultureInfo.InvariantCulture)} s between pulls).");
-        output.WriteLine($"{"level",-6} {"mode",-7} {"pins",4} {"cups",4} {"sequences",-14} {"won",9} {"shortest",8}  timing");
+            + string.Create(CultureInfo.InvariantCulture, $"each order at once and settled (the next pull once the content has rested {SettleWatch.QuietSeconds} s, ")
+            + string.Create(CultureInfo.InvariantCulture, $"{SettleWatch.MinimumWait}–{SettleWatch.MaximumWait} s after the last)."));
+        output.WriteLine($"{"level",-6} {"mode",-7} {"pins",4} {"cups",4} {"sequences",-14} {"won",9} {"shortest",8}  {"timing",-7}  longest settle");
         int failed = 0;
         ValidateJobs.Run(levels, options.Modes, options.Jobs, (id, mode) =>
         {
@@ -54,7 +58,9 @@ public static class ReportCommand
             DifficultyPlot.Write(options.Plot, levels, options.Modes, measured.Values.ToList());
             output.WriteLine($"plot: {options.Plot}");
         }
-        return failed == 0 ? 0 : ExitCodes.Failure;
+        if (options.Write) WriteFigures(output, root, levels, options.Modes, measured);
+        int alike = options.MaxLikeness is { } limit ? LevelLikeness.Verdict(output, levels, footprints, limit) : 0;
+        return failed == 0 && alike == 0 ? 0 : ExitCodes.Failure;
     }
 
     /// <summary>The table line of one measured level and mode.</summary>
@@ -66,7 +72,7 @@ public static class ReportCommand
         string sequences = $"{d.Sequences} ({(d.Capped ? "capped" : "all")})";
         string won = string.Create(CultureInfo.InvariantCulture, $"{d.Wins}/{d.Sequences} {d.WinShare * 100,3:0}%");
         return head + $"{d.Pins,4} {d.Cups,4} {sequences,-14} {won,9} {(d.Shortest == 0 ? "-" : d.Shortest.ToString(CultureInfo.InvariantCulture)),8}  "
-            + (d.TimingMatters ? "matters" : "-");
+            + $"{(d.TimingMatters ? "matters" : "-"),-7}  " + (d.Pins < 2 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{d.LongestWait:0.0} s"));
     }
 
     /// <summary>One mode's summary: levels measured, mean share won, levels with a losing sequence, levels where timing matters.</summary>
@@ -94,12 +100,26 @@ public static class ReportCommand
         return pairs.OrderByDescending(p => p.Item3).ThenBy(p => p.Item1).ThenBy(p => p.Item2).Take(count).ToList();
     }
 
+    // Levels with a mode that could not be measured keep their stored figures.
+    private static void WriteFigures(TextWriter output, string root, IReadOnlyList<int> levels, IReadOnlyList<GameMode> modes,
+        IReadOnlyDictionary<(int, GameMode), LevelDifficulty> measured)
+    {
+        int written = 0, changed = 0;
+        foreach (int id in levels)
+        {
+            var figures = modes.Select(m => (Mode: m, Figures: measured.TryGetValue((id, m), out var d) ? DifficultyFigures.Of(d) : null)).ToList();
+            if (figures.Any(f => f.Figures == null)) continue;
+            if (DifficultyFile.Write(root, id, figures.ToDictionary(f => f.Mode, f => f.Figures!))) changed++;
+            written++;
+        }
+        output.WriteLine($"figures: {written} levels written, {changed} changed, under {Path.Combine(root, "Levels")}");
+    }
+
     private static void WriteSimilar(TextWriter output, IReadOnlyList<int> levels, IReadOnlyDictionary<int, LevelFootprint> footprints, int count)
     {
         output.WriteLine($"closest pairs (intersection over union of walls, pins and cups on a {LevelFootprint.DefaultColumns}×{LevelFootprint.DefaultRows} grid, also mirrored):");
         var all = Closest(levels, footprints, int.MaxValue);
-        foreach (var (a, b, likeness) in all.Take(count))
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {a,-5} {b,-5} {likeness:0.000}"));
+        foreach (var pair in all.Take(count)) output.WriteLine(LevelLikeness.Line(pair));
         output.WriteLine($"{all.Count} pairs; " + string.Join(", ", new[] { 1.0, 0.9, 0.8, 0.7 }.Select(t =>
             string.Create(CultureInfo.InvariantCulture, $"{all.Count(p => p.Likeness >= t)} at or above {t:0.0}"))));
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Spillway.Authoring.Validation;
 using Spillway.Game;
 
@@ -6,7 +7,7 @@ namespace Spillway.Authoring.Report;
 
 /// <summary>
 /// The <c>levels</c> command with its <c>report</c> subcommand:
-/// <c>levels report (--all | --level ID…) [--modes a,b,c] [--jobs N] [--plot FILE.png] [--similar N]</c>,
+/// <c>levels report (--all | --level ID…) [--modes a,b,c] [--jobs N] [--plot FILE.png] [--similar N] [--max-likeness X] [--write] [--content DIR]</c>,
 /// read into <see cref="ReportOptions"/> and run by <see cref="ReportCommand"/>.
 /// </summary>
 public sealed class ReportCommandLine
@@ -51,13 +52,37 @@ public sealed class ReportCommandLine
         CustomParser = r => OptionValues.ParseWhole(r, 0, int.MaxValue, "--similar needs a whole number of pairs") ?? 0,
     };
 
+    private readonly Option<double?> _maxLikeness = new("--max-likeness")
+    {
+        Description = "Print every pair of levels at least this alike (0 to 1) and exit 1 when there is one",
+        HelpName = "X",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) && x is >= 0.0 and <= 1.0) return x;
+            r.AddError("--max-likeness needs a likeness from 0 to 1");
+            return null;
+        },
+    };
+
+    private readonly Option<bool> _write = new("--write")
+    {
+        Description = "Write each level's figures beside it, content/Levels/Level_ID.difficulty.json (modes not measured are kept)",
+    };
+
+    private readonly Option<string?> _content = new("--content")
+    {
+        Description = "The content folder to measure and write the figures into (default: the content/ folder found)",
+        HelpName = "DIR",
+    };
+
     /// <summary>The command, whose <c>report</c> subcommand measures the levels asked for.</summary>
     public ReportCommandLine()
     {
         Report = new Command("report", "Play every order of each level's pins headless, at once and settled; print the share won, "
             + "the shortest win and whether timing matters, then a summary per mode")
         {
-            _all, _levels, _modes, _jobs, _plot, _similar,
+            _all, _levels, _modes, _jobs, _plot, _similar, _maxLikeness, _write, _content,
         };
         Report.Validators.Add(result =>
         {
@@ -87,6 +112,7 @@ public sealed class ReportCommandLine
         var levels = (result.GetValue(_levels) ?? Array.Empty<int>()).Distinct().ToArray();
         var modes = (result.GetValue(_modes) ?? Array.Empty<GameMode>()).Distinct().ToList();
         if (modes.Count == 0) modes.AddRange(Enum.GetValues<GameMode>());
-        return new ReportOptions(result.GetValue(_all) ? null : levels, modes, result.GetValue(_jobs), result.GetValue(_plot), result.GetValue(_similar));
+        return new ReportOptions(result.GetValue(_all) ? null : levels, modes, result.GetValue(_jobs), result.GetValue(_plot), result.GetValue(_similar),
+            result.GetValue(_maxLikeness), result.GetValue(_write), result.GetValue(_content));
     }
 }

@@ -8,4 +8,8 @@ namespace Spillway.Authoring.Report;
 /// <param name="Jobs">Levels measured side by side, each on a thread of its own.</param>
 /// <param name="Plot">The PNG file of the difficulty chart, or null for none.</param>
 /// <param name="Similar">Closest pairs of levels printed (0 for no similarity table).</param>
-public sealed record ReportOptions(IReadOnlyList<int>? Levels, IReadOnlyList<GameMode> Modes, int Jobs = 1, string? Plot = null, int Similar = 0);
+/// <param name="MaxLikeness">Pairs of levels at or above this likeness are printed and fail the run; null for no limit.</param>
+/// <param name="Write">Write each measured level's figures beside it (<see cref="DifficultyFile"/>).</param>
+/// <param name="Content">The content folder to measure and write into, or null for the one found.</param>
+public sealed record ReportOptions(IReadOnlyList<int>? Levels, IReadOnlyList<GameMode> Modes, int Jobs = 1, string? Plot = null, int Similar = 0,
+    double? MaxLikeness = null, bool Write = false, string? Content = null);

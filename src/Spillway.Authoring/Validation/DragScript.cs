@@ -36,12 +36,15 @@ public sealed class DragScript
     /// <summary>True once every move has been dragged and let go.</summary>
     public bool Done => _current == null && _waiting.Count == 0;
 
-    /// <summary>Queues this frame's pointer action for <paramref name="time"/> seconds after the level start.</summary>
-    public void Feed(float time)
+    /// <summary>
+    /// Queues this frame's pointer action for <paramref name="time"/> seconds after the level start; with
+    /// <paramref name="hold"/> a move that is due waits (one under way goes on).
+    /// </summary>
+    public void Feed(float time, bool hold = false)
     {
         if (_current == null)
         {
-            if (_waiting.Count == 0 || _waiting.Peek().At > time) return;
+            if (hold || _waiting.Count == 0 || _waiting.Peek().At > time) return;
             Begin(_waiting.Dequeue());
             return;
         }

@@ -29,9 +29,12 @@ public static class LevelRunner
     /// may change the game controller's authored switches before the level is built; <paramref name="inspect"/>
     /// looks at the level once it is built (false) and once more when the run ends on it (true). With
     /// <paramref name="stopWhenStuck"/> a run ends once every move is done and the level shows it cannot be won.
+    /// <paramref name="holdMoves"/> is asked every frame (with the seconds since the level start) and holds the next
+    /// move back while it answers true.
     /// </summary>
     public static RunResult Run(int levelId, GameMode mode, IReadOnlyList<PinMove> moves, float seconds, bool stopAtWin = true,
-        string? contentRoot = null, float afterWin = 0f, Action<GameController>? configure = null, Action<Engine, bool>? inspect = null, bool stopWhenStuck = false)
+        string? contentRoot = null, float afterWin = 0f, Action<GameController>? configure = null, Action<Engine, bool>? inspect = null, bool stopWhenStuck = false,
+        Func<Engine, float, bool>? holdMoves = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "spillway-validate-" + Guid.NewGuid().ToString("N"));
         try
@@ -64,7 +67,7 @@ public static class LevelRunner
             for (int f = 0; f < frames; f++)
             {
                 float t = host.Engine.Clock.Time - start;
-                script.Feed(t);
+                script.Feed(t, holdMoves?.Invoke(host.Engine, t) ?? false);
                 host.Frame();
                 // The game-end flow may start the next level after a win; this run is about the first one.
                 if (!ReferenceEquals(manager.curLevelContainer, level)) break;

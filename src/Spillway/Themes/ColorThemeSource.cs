@@ -7,6 +7,8 @@ namespace Spillway.Themes;
 /// <summary>
 /// Everything a colour-set lookup depends on, read at one moment: whether themes are on, whether cup
 /// and liquid slots rotate, the level number, the current theme and the fixed colour sets by kind.
+/// Rotating slots take the theme's palette of the level (<see cref="PaletteOf"/>) and, within it, the set
+/// the level number shifts them to (<see cref="RotatedSetNumber"/>).
 /// <see cref="Current"/> reads them anew from the game controller and the stored settings, so each
 /// lookup follows a theme or setting change at once. Lookups allocate nothing.
 /// </summary>
@@ -71,6 +73,16 @@ public readonly struct ColorThemeSource
         return ((int)slot + shift) % 3 + 1;
     }
 
+    /// <summary>
+    /// Which palette of a theme with <paramref name="palettes"/> palettes level <paramref name="levelIndex"/> takes: level 1 the
+    /// first, each next level the next, wrapping; a negative level number the first.
+    /// </summary>
+    public static int PaletteOf(int levelIndex, int palettes)
+    {
+        if (levelIndex < 0 || palettes <= 1) return 0;
+        return (int)(((long)levelIndex - 1 + palettes) % palettes);
+    }
+
     /// <summary>The colour set of a cup or liquid block of <paramref name="slot"/> in <paramref name="level"/>.</summary>
     public ColorThemeContainer? ForCupOrLiquid(ColorModes slot, LevelContainer? level) => Resolve(slot, level, IsColorRotating);
 
@@ -88,13 +100,19 @@ public readonly struct ColorThemeSource
             return set ?? Fallback(slot, kind.ToString());
         }
         if (Theme == null) return Fallback(slot, "no theme");
-        int number = rotate ? RotatedSetNumber(slot, LevelIndex) : slot switch
+        if (!rotate)
         {
-            ColorModes.Type2 => 2,
-            ColorModes.Type3 => 3,
-            _ => 1,
-        };
-        return Theme.ColorWater(number) ?? Fallback(slot, $"ColorWater{number} of theme {Theme.ID}");
+            int own = slot switch
+            {
+                ColorModes.Type2 => 2,
+                ColorModes.Type3 => 3,
+                _ => 1,
+            };
+            return Theme.ColorWater(own) ?? Fallback(slot, $"ColorWater{own} of theme {Theme.ID}");
+        }
+        int number = RotatedSetNumber(slot, LevelIndex);
+        int palette = PaletteOf(LevelIndex, Theme.PaletteCount);
+        return Theme.PaletteColor(palette, number) ?? Fallback(slot, $"set {number} of palette {palette + 1} of theme {Theme.ID}");
     }
 
     private ColorThemeContainer? Fallback(ColorModes slot, string missing)

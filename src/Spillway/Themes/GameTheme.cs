@@ -4,7 +4,7 @@ using Spillway.Platform.Drawing;
 namespace Spillway.Themes;
 
 /// <summary>
-/// One selectable theme: the three colour sets its levels rotate through and the scene colours
+/// One selectable theme: its three colour sets, the palettes its levels rotate through and the scene colours
 /// (background, pins, pipes) it paints on the shared materials.
 /// </summary>
 public sealed class GameTheme : Asset
@@ -19,6 +19,13 @@ public sealed class GameTheme : Asset
 
     /// <summary>Third colour set.</summary>
     public ColorThemeContainer? ColorWater3;
+
+    /// <summary>
+    /// The palettes the levels rotate through, three colour sets each, one after another (sets 1–3 are the first
+    /// palette, 4–6 the second…); level 1 takes the first, each next level the next, wrapping. Fewer than three
+    /// sets: the theme's own three are its one palette.
+    /// </summary>
+    public List<ColorThemeContainer?> RotationColors = new();
 
     /// <summary>Background colour.</summary>
     public Color BGColor = Color.White;
@@ -72,6 +79,21 @@ public sealed class GameTheme : Asset
         MaterialContainer.Paint(materials.CupGlassMaterial, CupGlassColor);
         MaterialContainer.Paint(materials.PinPathMaterial, PinPathColor);
         MaterialContainer.Paint(materials.PinHeadMataterial, PinHeadColor);
+    }
+
+    /// <summary>Palettes in <see cref="RotationColors"/> (whole ones only), or 1 for the theme's own three sets.</summary>
+    public int PaletteCount => Math.Max(1, RotationColors.Count / 3);
+
+    /// <summary>
+    /// The set of slot number <paramref name="number"/> (1, 2 or 3) of palette <paramref name="palette"/> (from 0,
+    /// wrapping); without palettes, the theme's own set of that number.
+    /// </summary>
+    public ColorThemeContainer? PaletteColor(int palette, int number)
+    {
+        if (RotationColors.Count < 3) return ColorWater(number);
+        int p = (int)((uint)palette % (uint)PaletteCount);
+        int n = number is >= 1 and <= 3 ? number : 1;
+        return RotationColors[p * 3 + n - 1];
     }
 
     /// <summary>The theme's colour set of a slot number (1, 2 or 3); any other number gives the first set.</summary>

@@ -1,5 +1,6 @@
 using Spillway.Authoring.Pictures;
 using Spillway.Authoring.Report;
+using Spillway.Authoring.Validation;
 using Spillway.Game;
 using Spillway.Platform.Content;
 
@@ -31,14 +32,34 @@ public sealed class LevelMeasureTests
             Assert.Null(problem);
             var (w, h) = DifficultyPlot.SizeFor(2);
             Assert.Equal((w, h), (png!.Value.Width, png.Value.Height));
-            // The won level's bar reaches the top grid line; the lost one has none.
-            int barTop = DifficultyPlot.Margin + 2;
-            Assert.NotEqual(Pixel(png.Value.Rgba, w, DifficultyPlot.Margin + 3, barTop), Pixel(png.Value.Rgba, w, DifficultyPlot.Margin + DifficultyPlot.Slot + 3, barTop));
+            // The won level's bar reaches the 100 % line in the mode's colour; the lost one has none.
+            int y = DifficultyPlot.PanelTop(0) + 2;
+            var water = DifficultyPlot.ModeColour(GameMode.Water);
+            Assert.Equal((water[0], water[1], water[2]), Pixel(png.Value.Rgba, w, DifficultyPlot.Left + 2, y));
+            Assert.NotEqual((water[0], water[1], water[2]), Pixel(png.Value.Rgba, w, DifficultyPlot.Left + DifficultyPlot.Slot + 2, y));
         }
         finally
         {
             File.Delete(path);
         }
+    }
+
+    [Fact]
+    public void Settled_pulls_wait_for_the_content_to_rest_and_at_once_pulls_do_not()
+    {
+        string root = ContentLibrary.FindContentRoot()!;
+        int id = ValidateCommand.AllLevels(root).First(l => LevelMeasure.Probe(root, l, GameMode.Water).Pins >= 2);
+        var moves = LevelMeasure.Moves(new[] { 0, 1 });
+
+        var settled = new SettleWatch(waitsForSettle: true);
+        var atOnce = new SettleWatch(waitsForSettle: false);
+        LevelRunner.Run(id, GameMode.Water, moves, 30f, stopAtWin: false, contentRoot: root, stopWhenStuck: true, holdMoves: settled.Hold);
+        LevelRunner.Run(id, GameMode.Water, moves, 30f, stopAtWin: false, contentRoot: root, stopWhenStuck: true, holdMoves: atOnce.Hold);
+
+        Assert.Equal((2, 2), (settled.Pulls.Count, atOnce.Pulls.Count));
+        // Released content falls and flows for longer than the shortest wait; no pull waits past the longest.
+        Assert.InRange(settled.Waits[0], SettleWatch.MinimumWait + SettleWatch.QuietSeconds, SettleWatch.MaximumWait + 1f / 30f);
+        Assert.InRange(atOnce.Waits[0], 0f, 0.2f);
     }
 
     private static (byte, byte, byte) Pixel(byte[] rgba, int width, int x, int y) =>

@@ -30,15 +30,12 @@ public sealed class PinOrdersTests
     }
 
     [Fact]
-    public void Settled_pulls_wait_between_pins_and_at_once_pulls_follow_each_other()
+    public void Pulls_of_an_order_follow_each_other_to_the_ends_of_their_tracks()
     {
-        var settled = LevelMeasure.Moves(new[] { 2, 0, 1 }, PullTiming.Settled);
-        var atOnce = LevelMeasure.Moves(new[] { 2, 0, 1 }, PullTiming.AtOnce);
+        var moves = LevelMeasure.Moves(new[] { 2, 0, 1 });
 
-        Assert.Equal(new[] { 2, 0, 1 }, settled.Select(m => m.Pin));
-        Assert.Equal(new[] { 2, 0, 1 }, atOnce.Select(m => m.Pin));
-        Assert.All(settled.Zip(settled.Skip(1)), p => Assert.Equal(LevelMeasure.SettleSeconds, p.Second.At - p.First.At, 3));
-        Assert.All(atOnce.Zip(atOnce.Skip(1)), p => Assert.InRange(p.Second.At - p.First.At, LevelMeasure.DragSeconds, 1f));
-        Assert.All(settled.Concat(atOnce), m => Assert.Equal(1f, m.To));
+        Assert.Equal(new[] { 2, 0, 1 }, moves.Select(m => m.Pin));
+        Assert.All(moves.Zip(moves.Skip(1)), p => Assert.InRange(p.Second.At - p.First.At, LevelMeasure.DragSeconds, 1f));
+        Assert.All(moves, m => Assert.Equal(1f, m.To));
     }
 }

@@ -14,7 +14,10 @@ public sealed class ReportCommandLineTests
         Assert.Equal(new[] { 3, 5 }, options!.Levels);
         Assert.Equal(Enum.GetValues<GameMode>(), options.Modes);
         Assert.Equal(("d.png", 10, 2), (options.Plot, options.Similar, options.Jobs));
-        Assert.Null(ReportCommandLine.TryParse(new[] { "--all", "--modes", "water" }, out _)!.Levels);
+        Assert.Equal((null, false), (options.MaxLikeness, options.Write));
+        var all = ReportCommandLine.TryParse(new[] { "--all", "--modes", "water", "--max-likeness", "0.8", "--write" }, out _)!;
+        Assert.Null(all.Levels);
+        Assert.Equal((0.8, true), (all.MaxLikeness, all.Write));
     }
 
     [Theory]
@@ -22,6 +25,8 @@ public sealed class ReportCommandLineTests
     [InlineData("--all", "--level", "3")]
     [InlineData("--all", "--similar", "-1")]
     [InlineData("--all", "--modes", "lava")]
+    [InlineData("--all", "--max-likeness", "1.5")]
+    [InlineData("--all", "--max-likeness", "most")]
     public void Unusable_options_are_refused(params string[] args)
     {
         Assert.Null(ReportCommandLine.TryParse(args, out string? problem));

@@ -81,7 +81,7 @@ public sealed class SceneColorTests
             Assert.All(walls, r => Assert.Same(materials.CupHolderMataterial, r.SharedMaterial));
             // The rim takes the top colour of the cup's own set, which comes from the current theme while themes are on.
             var set = cup.ColorThemeContainer!;
-            if (themes) Assert.Contains(set, new[] { theme.ColorWater1, theme.ColorWater2, theme.ColorWater3 });
+            if (themes) Assert.Contains(set, theme.RotationColors.Concat(new[] { theme.ColorWater1, theme.ColorWater2, theme.ColorWater3 }));
             Assert.Equal(set.CupTopColor, cup.TopMeshRenderer!.SharedMaterial!.Color);
         }
         var tracks = level.GetComponentsInChildren<PinPathDisplayerController>(includeInactive: true);
