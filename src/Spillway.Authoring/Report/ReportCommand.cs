@@ -63,6 +63,9 @@ public static class ReportCommand
         return failed == 0 && alike == 0 ? 0 : ExitCodes.Failure;
     }
 
+    /// <summary>The place in the order from which the summary counts the later levels with a losing sequence apart.</summary>
+    public const int LaterFrom = 11;
+
     /// <summary>The table line of one measured level and mode.</summary>
     public static string Line(LevelDifficulty d)
     {
@@ -75,15 +78,21 @@ public static class ReportCommand
             + $"{(d.TimingMatters ? "matters" : "-"),-7}  " + (d.Pins < 2 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{d.LongestWait:0.0} s"));
     }
 
-    /// <summary>One mode's summary: levels measured, mean share won, levels with a losing sequence, levels where timing matters.</summary>
+    /// <summary>
+    /// One mode's summary of <paramref name="rows"/> in the order measured: levels measured, mean share won, levels with a
+    /// losing sequence (all, and from the <see cref="LaterFrom"/>th level on), levels where timing matters, shortest wins.
+    /// </summary>
     public static string Summary(GameMode mode, IReadOnlyList<LevelDifficulty> rows)
     {
         ArgumentNullException.ThrowIfNull(rows);
         var ok = rows.Where(r => r.Problem == null).ToList();
         double mean = ok.Count == 0 ? 0.0 : ok.Average(r => r.WinShare);
         string shortest = string.Join(" ", ok.Where(r => r.Shortest > 0).GroupBy(r => r.Shortest).OrderBy(g => g.Key).Select(g => $"{g.Key}:{g.Count()}"));
+        var later = rows.Skip(LaterFrom - 1).Where(r => r.Problem == null).ToList();
+        int laterLosing = later.Count(r => r.Wins < r.Sequences);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{mode.ToString().ToLowerInvariant()}: {ok.Count} levels, mean share won {mean * 100:0}%, {ok.Count(r => r.Wins < r.Sequences)} with a losing sequence, "
+            $"{mode.ToString().ToLowerInvariant()}: {ok.Count} levels, mean share won {mean * 100:0}%, {ok.Count(r => r.Wins < r.Sequences)} with a losing sequence "
+            + $"({laterLosing} of {later.Count} from level {LaterFrom} of the order on, {(later.Count == 0 ? 0 : laterLosing * 100.0 / later.Count):0}%), "
             + $"{ok.Count(r => r.Wins == 0)} never won, {ok.Count(r => r.TimingMatters)} where timing matters, shortest wins (pulls:levels) {shortest}");
     }
 

@@ -62,6 +62,21 @@ public sealed class LevelMeasureTests
         Assert.InRange(atOnce.Waits[0], 0f, 0.2f);
     }
 
+    [Fact]
+    public void Footprints_for_a_likeness_check_are_built_for_each_level_that_loads_and_the_others_are_named()
+    {
+        string root = ContentLibrary.FindContentRoot()!;
+        var first = ValidateCommand.AllLevels(root).Take(2).ToList();
+
+        var footprints = LevelLikeness.Footprints(root, first.Append(999_999).ToList(), 2, out var problems);
+
+        Assert.Equal(first.Order(), footprints.Keys.Order());
+        Assert.All(footprints.Values, f => Assert.True(f.Filled > 0));
+        Assert.Contains("level 999999", Assert.Single(problems));
+        Assert.Equal(footprints[first[0]].Likeness(footprints[first[1]]),
+            Assert.Single(LevelLikeness.PairsAbove(first, footprints, 0.0)).Likeness);
+    }
+
     private static (byte, byte, byte) Pixel(byte[] rgba, int width, int x, int y) =>
         (rgba[(y * width + x) * 4], rgba[(y * width + x) * 4 + 1], rgba[(y * width + x) * 4 + 2]);
 }

@@ -32,4 +32,16 @@ public sealed class ReportCommandLineTests
         Assert.Null(ReportCommandLine.TryParse(args, out string? problem));
         Assert.NotNull(problem);
     }
+
+    [Fact]
+    public void The_summary_counts_losing_levels_apart_from_the_eleventh_level_of_the_order_on()
+    {
+        var rows = Enumerable.Range(1, 14).Select(i => new LevelDifficulty(i, GameMode.Balls, 2, 1, 2, false, i is 2 or 12 or 13 ? 3 : 4, 2, false))
+            .Append(new LevelDifficulty(15, GameMode.Balls, 0, 0, 0, false, 0, 0, false, "did not load")).ToList();
+
+        string summary = ReportCommand.Summary(GameMode.Balls, rows);
+
+        Assert.StartsWith("balls: 14 levels, mean share won 95%, 3 with a losing sequence (2 of 4 from level 11 of the order on, 50%), 0 never won", summary);
+        Assert.EndsWith("shortest wins (pulls:levels) 2:14", summary);
+    }
 }
