@@ -15,6 +15,20 @@ public static class DifficultyFile
     public static string PathOf(string contentRoot, int id) =>
         Path.Combine(contentRoot, "Levels", $"Level_{id.ToString(CultureInfo.InvariantCulture)}.difficulty.json");
 
+    /// <summary>The ids of the levels with stored figures under <paramref name="contentRoot"/>.</summary>
+    public static IReadOnlyList<int> StoredLevels(string contentRoot)
+    {
+        string folder = Path.Combine(contentRoot, "Levels");
+        if (!Directory.Exists(folder)) return Array.Empty<int>();
+        const string head = "Level_", tail = ".difficulty.json";
+        return Directory.EnumerateFiles(folder, head + "*" + tail)
+            .Select(f => Path.GetFileName(f))
+            .Select(n => int.TryParse(n.AsSpan(head.Length, n.Length - head.Length - tail.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : -1)
+            .Where(id => id > 0)
+            .Order()
+            .ToList();
+    }
+
     /// <summary>The file's text for <paramref name="figures"/> of level <paramref name="id"/>.</summary>
     public static string ToJson(int id, IReadOnlyDictionary<GameMode, DifficultyFigures> figures)
     {

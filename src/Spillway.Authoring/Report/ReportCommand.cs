@@ -58,7 +58,7 @@ public static class ReportCommand
             DifficultyPlot.Write(options.Plot, levels, options.Modes, measured.Values.ToList());
             output.WriteLine($"plot: {options.Plot}");
         }
-        if (options.Write) WriteFigures(output, root, levels, options.Modes, measured);
+        if (options.Write) WriteFigures(output, root, levels, options.Modes, measured, stale: options.Levels == null);
         int alike = options.MaxLikeness is { } limit ? LevelLikeness.Verdict(output, levels, footprints, limit) : 0;
         return failed == 0 && alike == 0 ? 0 : ExitCodes.Failure;
     }
@@ -109,10 +109,19 @@ public static class ReportCommand
         return pairs.OrderByDescending(p => p.Item3).ThenBy(p => p.Item1).ThenBy(p => p.Item2).Take(count).ToList();
     }
 
-    // Levels with a mode that could not be measured keep their stored figures.
+    // Levels with a mode that could not be measured keep their stored figures; with the whole order measured
+    // (stale), the figures of levels no longer in it go.
     private static void WriteFigures(TextWriter output, string root, IReadOnlyList<int> levels, IReadOnlyList<GameMode> modes,
-        IReadOnlyDictionary<(int, GameMode), LevelDifficulty> measured)
+        IReadOnlyDictionary<(int, GameMode), LevelDifficulty> measured, bool stale)
     {
+        if (stale)
+        {
+            foreach (int id in DifficultyFile.StoredLevels(root).Except(levels).Order())
+            {
+                File.Delete(DifficultyFile.PathOf(root, id));
+                output.WriteLine($"figures: level {id} is not in the order any more; its figures are removed");
+            }
+        }
         int written = 0, changed = 0;
         foreach (int id in levels)
         {

@@ -32,6 +32,9 @@ public sealed class DifficultyFiguresTests : IDisposable
             + "    \"water\": {\"pins\": 2, \"cups\": 1, \"sequences\": 4, \"wins\": 3, \"shortest\": 2, \"timingMatters\": true},\n"
             + "    \"balls\": {\"pins\": 2, \"cups\": 1, \"sequences\": 4, \"wins\": 4, \"shortest\": 2, \"timingMatters\": false},\n"
             + "    \"mentos\": {\"pins\": 2, \"cups\": 1, \"sequences\": 4, \"wins\": 1, \"shortest\": 1, \"timingMatters\": false}\n  }\n}\n", text);
+        File.WriteAllText(Path.Combine(_root, "Levels", "Level_x.difficulty.json"), "{}");
+        DifficultyFile.Write(_root, 12, new Dictionary<GameMode, DifficultyFigures> { [GameMode.Water] = water });
+        Assert.Equal(new[] { 7, 12 }, DifficultyFile.StoredLevels(_root));
         var read = DifficultyFile.TryLoad(_root, 7, out string? problem);
         Assert.Null(problem);
         Assert.Equal(new[] { water, balls, mentos }, new[] { read![GameMode.Water], read[GameMode.Balls], read[GameMode.Mentos] });

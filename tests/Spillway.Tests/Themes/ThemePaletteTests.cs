@@ -49,6 +49,18 @@ public sealed class ThemePaletteTests
         // Rotation off: cups and liquids keep the theme's own sets, balls and mentos still rotate.
         Assert.Equal(new[] { 6, 6, 6 }, Sets(2, false, false));
         Assert.Equal(new[] { 4, 5, 3 }, Sets(2, false, true));
+
+        // Lookups run every frame while colour picking is on: they allocate nothing.
+        var warm = new ColorThemeSource(true, true, 7, theme, null);
+        warm.ForCupOrLiquid(ColorModes.Type2, null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int level = -3; level < 200; level++)
+        {
+            var source = new ColorThemeSource(true, level % 2 == 0, level, theme, null);
+            source.ForCupOrLiquid(ColorModes.Type3, null);
+            source.ForBallOrMentos(ColorModes.Type1, null);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
