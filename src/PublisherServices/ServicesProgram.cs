@@ -90,7 +90,7 @@ public static class ServicesProgram
         foreach (var role in new[] { ServiceRole.Consent, ServiceRole.GameConfig, ServiceRole.CrossPromo })
             if (host.Address(role) is { } address) output.WriteLine($"  {PublisherServicesHost.Name(role)}: {address}");
         output.WriteLine($"  designers' page: {host.Address(ServiceRole.Collector)}{Designers.DesignersPage.Path}");
-        output.WriteLine($"  events stored in {host.Store.Path}");
+        output.WriteLine($"  events stored in {host.Store.Location}");
         try
         {
             await Task.Delay(Timeout.Infinite, stop);
