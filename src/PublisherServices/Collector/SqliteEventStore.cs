@@ -8,13 +8,16 @@ namespace PublisherServices.Collector;
 /// <summary>
 /// The collector's embedded store, one SQLite file: one row per event id, with the level columns filled for level
 /// events. A repeated id is not stored again. Every statement is parameterised; each call opens its own
-/// connection, so requests on several threads can store at once (the file takes one writer at a time).
+/// connection from a pool, so requests on several threads can store at once (the file takes one writer at a time).
 /// </summary>
 public sealed class SqliteEventStore : SqlEventStore
 {
     private readonly string _connection;
     private readonly Func<DateTimeOffset> _clock;
     private readonly string _insert;
+    private readonly object _gate = new();
+    private readonly List<Write> _waiting = new();
+    private bool _writing;
 
     /// <summary>Opens (and creates when missing) the store in <paramref name="path"/>; rows are stamped with <paramref name="clock"/> (UTC now by default).</summary>
     public SqliteEventStore(string path, Func<DateTimeOffset>? clock = null)
@@ -23,7 +26,7 @@ public sealed class SqliteEventStore : SqlEventStore
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
         _insert = $"INSERT OR IGNORE INTO events ({string.Join(", ", RowColumns)}) VALUES ({string.Join(", ", RowColumns.Select(c => "@" + c))})";
         if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-        _connection = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        _connection = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
         using var db = Open();
         Execute(db, """
             PRAGMA journal_mode = WAL;
@@ -47,6 +50,13 @@ public sealed class SqliteEventStore : SqlEventStore
         if (!HasColumn(db, "content_type")) Execute(db, "ALTER TABLE events ADD COLUMN content_type TEXT");
     }
 
+    /// <summary>Closes the pooled connections to the file, so it is no longer held open.</summary>
+    public override void Dispose()
+    {
+        using (var db = new SqliteConnection(_connection)) SqliteConnection.ClearPool(db);
+        base.Dispose();
+    }
+
     /// <summary>The file's full path.</summary>
     public string Path { get; }
 
@@ -59,21 +69,55 @@ public sealed class SqliteEventStore : SqlEventStore
         var rows = EventRecord.Of(items);
         if (rows.Length == 0) return 0;
         long received = _clock().ToUnixTimeMilliseconds();
+        // The file takes one writer at a time, and each commit waits for the disk. So batches that arrive while
+        // one is written wait and go in together, in one transaction, written by whichever caller came first.
+        var write = new Write(rows, received, contentType);
+        Write[] group;
+        lock (_gate)
+        {
+            _waiting.Add(write);
+            while (_writing && !write.Done) Monitor.Wait(_gate);
+            if (write.Done) return write.Result();
+            _writing = true;
+            group = _waiting.ToArray();
+            _waiting.Clear();
+        }
+        Exception? failure = null;
+        try
+        {
+            Insert(group);
+        }
+        catch (Exception e)
+        {
+            failure = e;
+        }
+        lock (_gate)
+        {
+            foreach (var done in group) (done.Failure, done.Done) = (failure, true);
+            _writing = false;
+            Monitor.PulseAll(_gate);
+        }
+        return write.Result();
+    }
+
+    private void Insert(Write[] group)
+    {
         using var db = Open();
-        // One transaction a batch: one write of the file instead of one per event.
         using var transaction = db.BeginTransaction(deferred: false);
         using var command = Command(db, _insert);
         command.Transaction = transaction;
         foreach (string column in RowColumns) Parameter(command, "@" + column, DBNull.Value);
-        int added = 0;
-        foreach (var row in rows)
+        foreach (var write in group)
         {
-            var values = RowValues(row, received, contentType);
-            for (int i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i];
-            added += command.ExecuteNonQuery();
+            write.Added = 0;
+            foreach (var row in write.Rows)
+            {
+                var values = RowValues(row, write.Received, write.ContentType);
+                for (int i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i];
+                write.Added += command.ExecuteNonQuery();
+            }
         }
         transaction.Commit();
-        return added;
     }
 
     /// <summary>A connection to the file, opened; the caller disposes it.</summary>
@@ -103,5 +147,22 @@ public sealed class SqliteEventStore : SqlEventStore
         using var command = db.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    // One caller's batch on its way into the file; Done and Failure change under the gate.
+    private sealed class Write(EventRecord[] rows, long received, string? contentType)
+    {
+        public EventRecord[] Rows { get; } = rows;
+        public long Received { get; } = received;
+        public string? ContentType { get; } = contentType;
+        public int Added { get; set; }
+        public bool Done { get; set; }
+        public Exception? Failure { get; set; }
+
+        public int Result()
+        {
+            if (Failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(Failure);
+            return Added;
+        }
     }
 }
