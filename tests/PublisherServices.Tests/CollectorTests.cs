@@ -63,6 +63,28 @@ public abstract class CollectorTests
     }
 
     [Fact]
+    public async Task Fields_of_the_wrong_kind_or_out_of_range_leave_their_columns_empty_and_the_event_is_stored()
+    {
+        await using var services = await Start();
+        string batch = """
+            {"data":[
+              {"event_id":"a","event_type":"level_event","event_timestamp":"soon","user_id":7,"event_data":{"level":"1"}},
+              {"event_id":"b","event_type":"level_event","event_timestamp":1e400,"user_id":"u","event_data":[
+                {"key":"level","value":"5"},{"key":"progress","value":"99999999999999999999"},{"key":"duration","value":"NaN"},
+                {"key":"status","value":"4294967297"},{"key":"skipped_used","value":1}]},
+              {"event_id":"c","event_type":"level_event","event_timestamp":-9223372036854775808,"event_data":[
+                {"key":"level","value":"5"},{"key":"progress","value":"-9223372036854775808"},{"key":"duration","value":"1e308"},{"key":"status","value":"1"}]}
+            ]}
+            """;
+        Assert.Equal(200, (await services.Collect(batch)).Status);
+
+        Assert.Equal(3, services.Host.Store.Count());
+        // The mean leaves out the duration that is not a finite number.
+        var level = Assert.Single(Designers.LevelReport.Read(services.Host.Store).Levels);
+        Assert.Equal(("5", long.MinValue, 2L, 1L, 0L, (double?)1e308), (level.LevelId, level.Position, level.Plays, level.Wins, level.Skips, level.MeanDuration));
+    }
+
+    [Fact]
     public async Task Parallel_senders_repeating_each_others_ids_store_each_id_once()
     {
         await using var services = await Start();

@@ -35,6 +35,19 @@ public sealed class PostgresEventStore : SqlEventStore
             WITH fresh AS (INSERT INTO event_ids (event_id, received_at) VALUES (@event_id, @received_at) ON CONFLICT DO NOTHING RETURNING event_id)
             INSERT INTO events ({string.Join(", ", RowColumns)}) SELECT {string.Join(", ", RowColumns.Select(Cast))} FROM fresh
             """;
+        try
+        {
+            MakeTables();
+        }
+        catch
+        {
+            _source.Dispose();
+            throw;
+        }
+    }
+
+    private void MakeTables()
+    {
         using var db = _source.OpenConnection();
         using var transaction = db.BeginTransaction();
         Lock(db);
