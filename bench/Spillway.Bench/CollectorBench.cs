@@ -11,10 +11,11 @@ namespace Spillway.Bench;
 
 /// <summary>
 /// Analytics events into the collector over loopback HTTP from parallel senders:
-/// <c>collector --store sqlite|postgres --senders N --events M [--batch B] [--repeat F] [--encrypted] [--connection-string S]</c>.
+/// <c>collector --store sqlite|postgres --senders N --events M [--batch B] [--repeat F] [--collectors K] [--encrypted] [--connection-string S]</c>.
 /// M distinct level events shaped as the SDK sends them, plus a share F of them sent a second time by another sender
 /// (as a retry after a lost answer would), are dealt round-robin to N senders, each posting batches of B one after
-/// another on its own connection; a batch answered other than 200 is sent again. SQLite is a fresh file in a
+/// another on its own connection; a batch answered other than 200 is sent again. With K collectors (K services
+/// hosts on one store, as behind a load balancer) sender s posts to collector s mod K, so a repeat reaches another one. SQLite is a fresh file in a
 /// temporary folder; PostgreSQL is a fresh database of a throw-away cluster with the server's usual flushing
 /// (or the database of S). Prints events_per_second (all events sent, repeats included), stored_per_second,
 /// stored, duplicates (stored beyond one per id) and lost (ids sent but not stored).
@@ -22,13 +23,13 @@ namespace Spillway.Bench;
 internal static class CollectorBench
 {
     private const string Key = "BenchKey0123456789abcdefghijklmn";
-    private const string Usage = "usage: collector --store sqlite|postgres --senders N --events M [--batch B] [--repeat F] [--encrypted] [--connection-string S]";
+    private const string Usage = "usage: collector --store sqlite|postgres --senders N --events M [--batch B] [--repeat F] [--collectors K] [--encrypted] [--connection-string S]";
 
     public static int Run(string[] args)
     {
         string store = CollectorStoreOptions.Sqlite;
         string? connection = null;
-        int senders = 4, events = 20000, batch = 1;
+        int senders = 4, events = 20000, batch = 1, collectors = 1;
         double repeat = 0.1;
         bool encrypted = false;
         try
@@ -42,6 +43,7 @@ internal static class CollectorBench
                     case "--events" when i + 1 < args.Length: events = Int(args[++i], "--events", 1, 10_000_000); break;
                     case "--batch" when i + 1 < args.Length: batch = Int(args[++i], "--batch", 1, 1000); break;
                     case "--repeat" when i + 1 < args.Length: repeat = Share(args[++i], "--repeat"); break;
+                    case "--collectors" when i + 1 < args.Length: collectors = Int(args[++i], "--collectors", 1, 16); break;
                     case "--connection-string" when i + 1 < args.Length: connection = args[++i]; break;
                     case "--encrypted": encrypted = true; break;
                     default: throw new FormatException($"unknown option '{args[i]}'");
@@ -55,10 +57,10 @@ internal static class CollectorBench
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        return Measure(store, connection, senders, events, batch, repeat, encrypted).GetAwaiter().GetResult();
+        return Measure(store, connection, senders, events, batch, repeat, collectors, encrypted).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> Measure(string store, string? connection, int senders, int events, int batch, double repeat, bool encrypted)
+    private static async Task<int> Measure(string store, string? connection, int senders, int events, int batch, double repeat, int collectors, bool encrypted)
     {
         string folder = Directory.CreateTempSubdirectory("spillway-collector-bench-").FullName;
         ThrowAwayPostgres? cluster = null;
@@ -74,26 +76,34 @@ internal static class CollectorBench
                 if (connection == null) cluster = ThrowAwayPostgres.Start(durable: true);
                 options.Collector = new CollectorStoreOptions { Store = store, ConnectionString = connection ?? cluster!.CreateDatabase() };
             }
-            await using var host = await PublisherServicesHost.Start(options);
-            if (host.Problems.Count > 0) throw new InvalidOperationException(string.Join("; ", host.Problems));
-            string address = host.Address(ServiceRole.Collector)! + "/";
+            var hosts = new List<PublisherServicesHost>();
+            await using var stop = new HostsStop(hosts);
+            for (int k = 0; k < collectors; k++)
+            {
+                var host = await PublisherServicesHost.Start(options);
+                hosts.Add(host);
+                if (host.Problems.Count > 0) throw new InvalidOperationException(string.Join("; ", host.Problems));
+            }
+            var addresses = hosts.Select(h => h.Address(ServiceRole.Collector)! + "/").ToArray();
+            var counter = hosts[0].Store;
 
             // Every body is made (and sealed) before the clock starts: the figure is the collector's and its store's.
             var plan = Plan(senders, events, batch, repeat, encrypted, out int sent);
             var clients = Enumerable.Range(0, senders).Select(_ => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 })).ToArray();
-            await Send(clients[0], address, Plan(1, 50, batch, 0, encrypted, out _)[0], encrypted); // warm-up
-            long before = host.Store.Count();
+            for (int k = 0; k < collectors; k++) await Send(clients[0], addresses[k], Plan(1, 50, batch, 0, encrypted, out _)[0], encrypted); // warm-up
+            long before = counter.Count();
 
             var clock = Stopwatch.StartNew();
-            var retries = await Task.WhenAll(plan.Select((queue, s) => Send(clients[s], address, queue, encrypted)));
+            var retries = await Task.WhenAll(plan.Select((queue, s) => Send(clients[s], addresses[s % collectors], queue, encrypted)));
             clock.Stop();
 
-            long stored = host.Store.Count() - before;
+            long stored = counter.Count() - before;
             foreach (var client in clients) client.Dispose();
             double seconds = clock.Elapsed.TotalSeconds;
             var c = CultureInfo.InvariantCulture;
             Console.WriteLine("store=" + store);
             Console.WriteLine(string.Format(c, "senders={0}", senders));
+            Console.WriteLine(string.Format(c, "collectors={0}", collectors));
             Console.WriteLine(string.Format(c, "events={0}", events));
             Console.WriteLine(string.Format(c, "repeats={0}", sent - events));
             Console.WriteLine(string.Format(c, "batch={0}", batch));
@@ -188,4 +198,13 @@ internal static class CollectorBench
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && value is >= 0 and <= 1
             ? value
             : throw new FormatException($"{option} is a share from 0 to 1, not '{text}'");
+
+    // Stops every started collector, whatever happened.
+    private sealed class HostsStop(List<PublisherServicesHost> hosts) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var host in hosts) await host.DisposeAsync();
+        }
+    }
 }
