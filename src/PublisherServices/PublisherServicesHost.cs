@@ -25,7 +25,7 @@ public sealed class PublisherServicesHost : IAsyncDisposable
         Options = options;
         Transport = new BodyTransport(options.BodyKey, options.EncryptedByDefault);
         Faults = new ServiceFaults(options.Faults);
-        Store = new EventStore(options.DatabasePath);
+        Store = options.Collector.Open(options.DatabasePath);
         GameConfig = options.GameConfig;
         Location = options.Location;
         RemoteConfig = new ConcurrentDictionary<string, string>(options.RemoteConfig, StringComparer.Ordinal);
@@ -43,7 +43,7 @@ public sealed class PublisherServicesHost : IAsyncDisposable
     public ServiceFaults Faults { get; }
 
     /// <summary>The collector's event store.</summary>
-    public EventStore Store { get; }
+    public IEventStore Store { get; }
 
     /// <summary>The game configuration answered from the next request on.</summary>
     public GameConfigAnswer GameConfig { get; set; }
@@ -134,6 +134,7 @@ public sealed class PublisherServicesHost : IAsyncDisposable
             }
         }
         _apps.Clear();
+        Store.Dispose();
     }
 
     private static IPAddress ListenAddress(ServicesOptions options) =>

@@ -230,7 +230,7 @@ internal sealed class ServiceEndpoints
         }
         // A repeated id is already stored: acknowledged like a new one.
         string? media = context.Request.ContentType is { } type ? type.Split(';')[0].Trim().ToLowerInvariant() : null;
-        foreach (var item in data.EnumerateArray()) _host.Store.Add(item, media);
+        _host.Store.Add(data.EnumerateArray().ToArray(), media);
         await _host.Transport.Answer(context, new BatchAnswer { Ok = true });
     }
 

@@ -34,8 +34,11 @@ public sealed class ServicesOptions
     /// <summary>When the collector's port is taken, listen on a free one instead of leaving the collector out.</summary>
     public bool CollectorOnFreePortWhenTaken { get; set; }
 
-    /// <summary>The SQLite file the collector stores events in (its folder is created).</summary>
+    /// <summary>The SQLite file the collector stores events in (its folder is created) when its store is "sqlite".</summary>
     public string DatabasePath { get; set; } = "collector.sqlite";
+
+    /// <summary>The collector's store: the SQLite file by default, or a PostgreSQL database ("Services:Collector").</summary>
+    public Collector.CollectorStoreOptions Collector { get; set; } = new();
 
     /// <summary>The body key shared with the SDK: 32 ASCII letters and digits.</summary>
     public string BodyKey { get; set; } = "";

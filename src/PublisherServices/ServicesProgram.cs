@@ -90,10 +90,15 @@ public static class ServicesProgram
         foreach (var role in new[] { ServiceRole.Consent, ServiceRole.GameConfig, ServiceRole.CrossPromo })
             if (host.Address(role) is { } address) output.WriteLine($"  {PublisherServicesHost.Name(role)}: {address}");
         output.WriteLine($"  designers' page: {host.Address(ServiceRole.Collector)}{Designers.DesignersPage.Path}");
-        output.WriteLine($"  events stored in {host.Store.Path}");
+        output.WriteLine($"  events stored in {host.Store.Location}");
+        // A service manager or a load balancer's drain stops a collector with SIGTERM (a terminal with SIGINT);
+        // the web hosts take those signals to stop themselves, so the wait here ends on them too.
+        using var signalled = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, _ => signalled.Cancel());
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, _ => signalled.Cancel());
         try
         {
-            await Task.Delay(Timeout.Infinite, stop);
+            await Task.Delay(Timeout.Infinite, signalled.Token);
         }
         catch (OperationCanceledException)
         {

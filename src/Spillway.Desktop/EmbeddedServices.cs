@@ -48,7 +48,7 @@ public sealed class EmbeddedServices : IDisposable
     public string CollectorAddress { get; }
 
     /// <summary>The SQLite file of embedded services, or null when the services run elsewhere.</summary>
-    public string? DatabasePath => _host?.Store.Path;
+    public string? DatabasePath => _host?.Store.Location;
 
     /// <summary>One line per embedded service that could not start; the game plays on without it.</summary>
     public IReadOnlyList<string> Problems { get; }

@@ -4,11 +4,16 @@ using PublisherServices.Designers;
 
 namespace PublisherServices.Tests;
 
-public sealed class DesignersPageTests
+/// <summary>The designers' page and its JSON, the same cases for each kind of store (the subclasses choose it).</summary>
+public abstract class DesignersPageTests
 {
-    internal static async Task<RunningServices> AfterThreePlayers()
+    /// <summary>Sets the store the services of a test keep their events in.</summary>
+    protected abstract void UseStore(ServicesOptions options);
+
+    /// <summary>Services with the events of <see cref="SessionScript.ThreePlayers"/> stored in the store <paramref name="useStore"/> sets (SQLite when null).</summary>
+    internal static async Task<RunningServices> AfterThreePlayers(Action<ServicesOptions>? useStore = null)
     {
-        var services = await RunningServices.Start();
+        var services = await RunningServices.Start(useStore);
         foreach (var item in SessionScript.ThreePlayers())
             Assert.Equal(200, (await services.Collect(SessionScript.Batch(item), encrypted: true)).Status);
         return services;
@@ -17,7 +22,7 @@ public sealed class DesignersPageTests
     [Fact]
     public async Task The_json_lists_each_level_along_the_level_order_with_its_results()
     {
-        await using var services = await AfterThreePlayers();
+        await using var services = await AfterThreePlayers(UseStore);
         using var json = JsonDocument.Parse(await services.Http.GetStringAsync(services.Url(ServiceRole.Collector, DesignersPage.JsonPath)));
 
         Assert.Equal(3, json.RootElement.GetProperty("players").GetInt64());
@@ -36,7 +41,7 @@ public sealed class DesignersPageTests
     [Fact]
     public async Task Without_events_the_page_says_so_and_the_json_is_empty()
     {
-        await using var services = await RunningServices.Start();
+        await using var services = await RunningServices.Start(UseStore);
         string page = await services.Http.GetStringAsync(services.Url(ServiceRole.Collector, DesignersPage.Path));
         Assert.Contains("No level events stored yet.", page);
         Assert.Equal("""{"players":0,"levels":[]}""", await services.Http.GetStringAsync(services.Url(ServiceRole.Collector, DesignersPage.JsonPath)));
@@ -45,7 +50,7 @@ public sealed class DesignersPageTests
     [Fact]
     public async Task Level_ids_from_events_are_escaped_and_the_page_allows_no_outside_resources()
     {
-        await using var services = await RunningServices.Start();
+        await using var services = await RunningServices.Start(UseStore);
         const string hostile = "<img src=x onerror=alert(1)>\"'&";
         Assert.Equal(200, (await services.Collect(SessionScript.Batch(SessionScript.Level("u", hostile, 0, 1, 1)))).Status);
 

@@ -32,4 +32,34 @@ public sealed class ServicesProgramRunTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task The_program_run_on_its_own_stops_on_a_termination_signal_and_exits_0(string signal)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "services-signal-" + Guid.NewGuid().ToString("N"));
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PublisherServices.dll"), "--port", "0", "--Services:ConsentPort=",
+            "--Services:GameConfigPort=", "--Services:CrossPromoPort=", "--Services:DatabasePath=" + Path.Combine(folder, "c.sqlite") })
+            start.ArgumentList.Add(arg);
+        using var program = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            // Signalled once it serves: its start-up lines end with where the events are stored.
+            string? line;
+            while ((line = await program.StandardOutput.ReadLineAsync()) != null && !line.Contains("events stored in")) { }
+            Assert.NotNull(line);
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, program.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
+
+            using var bound = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await program.WaitForExitAsync(bound.Token);
+            Assert.Equal(0, program.ExitCode);
+        }
+        finally
+        {
+            if (!program.HasExited) program.Kill();
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -32,6 +32,19 @@ public sealed class ServicesProgramTests
     }
 
     [Theory]
+    [InlineData("--Services:Collector:Store=mysql", "error: Services:Collector:Store is \"sqlite\" or \"postgres\", not 'mysql'")]
+    [InlineData("--Services:Collector:Store=postgres", "error: Services:Collector:Store=postgres needs Services:Collector:ConnectionString, such as \"Host=/run/postgresql;Database=events\"")]
+    [InlineData("--Services:Collector:ConnectionString=Host=/nonexistent;Timeout=2", "error: the collector's PostgreSQL store cannot be opened: ")]
+    public async Task A_collector_store_that_cannot_be_used_is_refused_with_the_reason_and_exit_2(string setting, string start)
+    {
+        var error = new StringWriter();
+        string[] args = ["--port", "0", "--Services:ConsentPort=", "--Services:GameConfigPort=", "--Services:CrossPromoPort=", setting];
+        if (setting.Contains("ConnectionString")) args = [.. args, "--Services:Collector:Store=Postgres"];
+        Assert.Equal(2, await ServicesProgram.Run(args, new StringWriter(), error));
+        Assert.StartsWith(start, error.ToString().Trim());
+    }
+
+    [Theory]
     [InlineData(new string[0], 0)]
     [InlineData(new[] { "--port", "0" }, 0)]
     [InlineData(new[] { "--port", "65535" }, 65535)]

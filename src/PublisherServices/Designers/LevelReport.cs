@@ -13,51 +13,23 @@ public sealed class LevelReport
     /// <summary>"levels": one entry per level id, in level order (position, then id).</summary>
     [JsonPropertyName("levels")] public IReadOnlyList<LevelResult> Levels { get; init; } = [];
 
-    /// <summary>Reads the report from the stored level events.</summary>
-    public static LevelReport Read(EventStore store)
+    /// <summary>Reads the report from the level events of <paramref name="store"/>, whichever kind it is.</summary>
+    public static LevelReport Read(IEventStore store)
     {
-        using var db = store.Open();
-        var furthest = new List<long>();
-        using (var command = db.CreateCommand())
+        var stored = store.ReadLevels();
+        var furthest = stored.FurthestPerPlayer.Select(f => f ?? long.MinValue).ToList();
+        var levels = stored.Levels.Select(l => new LevelResult
         {
-            command.CommandText = """
-                SELECT MAX(level_progress) FROM events WHERE level_id IS NOT NULL
-                GROUP BY COALESCE(user_id, '')
-                """;
-            using var reader = command.ExecuteReader();
-            while (reader.Read()) furthest.Add(reader.IsDBNull(0) ? long.MinValue : reader.GetInt64(0));
-        }
-
-        var levels = new List<LevelResult>();
-        using (var command = db.CreateCommand())
-        {
-            command.CommandText = """
-                SELECT level_id, MIN(level_progress), COUNT(*),
-                       SUM(CASE WHEN level_status = 1 AND level_skipped = 0 THEN 1 ELSE 0 END),
-                       SUM(CASE WHEN level_status = 0 THEN 1 ELSE 0 END),
-                       SUM(CASE WHEN level_skipped = 1 THEN 1 ELSE 0 END),
-                       AVG(level_duration), COUNT(DISTINCT COALESCE(user_id, ''))
-                FROM events WHERE level_id IS NOT NULL
-                GROUP BY level_id
-                """;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                long? position = reader.IsDBNull(1) ? null : reader.GetInt64(1);
-                levels.Add(new LevelResult
-                {
-                    LevelId = reader.GetString(0),
-                    Position = position,
-                    Plays = reader.GetInt64(2),
-                    Wins = reader.GetInt64(3),
-                    Restarts = reader.GetInt64(4),
-                    Skips = reader.GetInt64(5),
-                    MeanDuration = reader.IsDBNull(6) ? null : reader.GetDouble(6),
-                    Players = reader.GetInt64(7),
-                    Reached = Share(furthest, position),
-                });
-            }
-        }
+            LevelId = l.LevelId,
+            Position = l.Position,
+            Plays = l.Plays,
+            Wins = l.Wins,
+            Restarts = l.Restarts,
+            Skips = l.Skips,
+            MeanDuration = l.MeanDuration,
+            Players = l.Players,
+            Reached = Share(furthest, l.Position),
+        }).ToList();
         levels.Sort(ByOrder);
         return new LevelReport { Players = furthest.Count, Levels = levels };
     }
