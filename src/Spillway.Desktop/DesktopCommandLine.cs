@@ -139,6 +139,13 @@ public sealed class DesktopCommandLine
         HelpName = "SCREEN",
     };
 
+    private readonly Option<string?> _colourMarks = new("--colour-marks")
+    {
+        Description = "Colour marks (a shape per colour slot on cups and in their content) on or off for this run; the stored switch is not changed "
+            + "(default: the settings panel's switch, off at first)",
+        HelpName = "on|off",
+    };
+
     /// <summary>
     /// The command line with <paramref name="sceneNames"/> for <c>--scene</c> (the first is the default), levels
     /// known from <paramref name="contentRoot"/> (null: the content folder found), <paramref name="play"/> run for
@@ -156,7 +163,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
         foreach (var command in new[] { Root, playCommand })
         {
-            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline, _ads, _consent, _consentScreen })
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline, _ads, _consent, _consentScreen, _colourMarks })
                 command.Options.Add(option);
             command.Validators.Add(Validate);
             command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
@@ -196,7 +203,8 @@ public sealed class DesktopCommandLine
         result.GetValue(_offline),
         result.GetValue(_ads),
         result.GetValue(_consent),
-        result.GetValue(_consentScreen));
+        result.GetValue(_consentScreen),
+        OnOff(result.GetValue(_colourMarks)));
 
     private void Validate(CommandResult result)
     {
@@ -204,6 +212,8 @@ public sealed class DesktopCommandLine
             result.AddError($"--consent needs one of {string.Join(", ", ConsentChoice.Answers.Keys)}, not '{consent}'");
         if (OptionValues.Get(result, _consentScreen) is { } screen && !ConsentChoice.IsScreen(screen))
             result.AddError($"--consent-screen needs one of {string.Join(", ", ConsentChoice.Screens.Keys)}, {ConsentChoice.CrossPromotion}, not '{screen}'");
+        if (OptionValues.Get(result, _colourMarks) is { } marks && OnOff(marks) == null)
+            result.AddError($"--colour-marks needs on or off, not '{marks}'");
         string? screenshot = OptionValues.Get(result, _screenshot);
         if (OptionValues.Get(result, _headless) && screenshot != null)
             result.AddError("--screenshot needs the window; it cannot be used with --headless");
@@ -265,6 +275,11 @@ public sealed class DesktopCommandLine
         result.AddError(problem!);
         return ServicesChoice.None;
     }
+
+    // "on" or "off" as a switch; anything else is null (refused by Validate).
+    private static bool? OnOff(string? token) =>
+        string.Equals(token, "on", StringComparison.OrdinalIgnoreCase) ? true
+        : string.Equals(token, "off", StringComparison.OrdinalIgnoreCase) ? false : null;
 
     private static LogSeverity? ParseLogLevel(ArgumentResult result)
     {

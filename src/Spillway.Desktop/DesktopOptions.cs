@@ -20,9 +20,10 @@ namespace Spillway.Desktop;
 /// <param name="Ads">The ad-mediation stand-in's knobs (fill, latency, failures, …), or null for its defaults.</param>
 /// <param name="Consent">How the embedded consent service answers every region (a <see cref="ConsentChoice.Answers"/> key), or null for its own table.</param>
 /// <param name="ConsentScreen">A consent screen opened at start (a <see cref="ConsentChoice.Screens"/> key), or null.</param>
+/// <param name="ColourMarks">Colour marks on or off for this run (the stored switch is not changed), or null for the stored switch.</param>
 public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot, GameMode? Mode = null, int? Level = null,
     string? Demo = null, LogSeverity? LogLevel = null, int? Theme = null, string? Services = null, bool Offline = false, MediationSettings? Ads = null,
-    string? Consent = null, string? ConsentScreen = null)
+    string? Consent = null, string? ConsentScreen = null, bool? ColourMarks = null)
 {
     /// <summary>Frames a headless run takes when none are given.</summary>
     public const int DefaultHeadlessFrames = 60;

@@ -50,6 +50,7 @@ public sealed class GameLaunch : IDisposable
     public void Prepare(Engine engine)
     {
         _startup.Prepare(engine);
+        if (_options.ColourMarks is { } marks) Spillway.Accessibility.ColourMarks.Of(engine).ChooseForRun(marks);
         if (_options.Services is { } services && services != ServicesChoice.None)
         {
             // The SDK's settings load from this engine's content; point them at the services before the SDK starts.
