@@ -37,8 +37,8 @@ public sealed class ColourMarkOverlay : Behaviour
     /// <summary>Sorting order of the badges: over the cup's glass front and rim.</summary>
     public const int BadgeOrder = 8;
 
-    // Farther than the walls (z = 0), so at the walls' order the marks draw first, right after the liquid.
-    private const float LiquidDepth = 0.05f;
+    // Well behind the walls and pipe sets (z 0 to 0.05), so at the walls' order the marks draw first, right after the liquid.
+    private const float LiquidDepth = 1f;
 
     private readonly MeshRenderer?[] _liquid = new MeshRenderer?[LiquidMarks];
     private readonly ColorModes[] _liquidSlot = new ColorModes[LiquidMarks];
