@@ -16,7 +16,7 @@ namespace Spillway.Accessibility;
 /// </summary>
 public sealed class ColourMarkOverlay : Behaviour
 {
-    /// <summary>One particle in this many carries a mark.</summary>
+    /// <summary>About one particle in this many carries a mark.</summary>
     public const int LiquidStride = 31;
 
     /// <summary>Most liquid marks shown at once.</summary>
@@ -138,10 +138,9 @@ public sealed class ColourMarkOverlay : Behaviour
                 var emitter = water.Emitter;
                 if (emitter == null || !emitter.IsActiveAndEnabled) continue;
                 int slots = emitter.SlotCount;
-                // Each block starts at its own offset, so blocks of one size do not carry the same pattern.
-                for (int s = (w * 11) % LiquidStride; s < slots && n < LiquidMarks; s += LiquidStride)
+                for (int s = 0; s < slots && n < LiquidMarks; s++)
                 {
-                    if (emitter.PositionOf(s) is not { } at) continue;
+                    if (!Carries(s, w) || emitter.PositionOf(s) is not { } at) continue;
                     var mark = _liquid[n] ??= NewLiquidMark();
                     if (!mark.Visible || mark.Mesh == null || _liquidSlot[n] != water.ColorMode)
                     {
@@ -157,6 +156,15 @@ public sealed class ColourMarkOverlay : Behaviour
         for (int i = n; i < _shown; i++)
             if (_liquid[i] is { } idle) idle.Visible = false;
         _shown = n;
+    }
+
+    // Whether particle slot s of block w carries a mark: one in LiquidStride, scattered by a hash rather than every n-th
+    // slot, which would line the marks up along the rows the block was emitted in. Each block gets its own scatter.
+    private static bool Carries(int slot, int block)
+    {
+        uint h = unchecked((uint)slot * 2654435761u ^ (uint)block * 40503u);
+        h ^= h >> 15;
+        return h % LiquidStride == 0;
     }
 
     private MeshRenderer NewLiquidMark()

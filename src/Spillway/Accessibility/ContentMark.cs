@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Game;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Scene;
+using Spillway.Themes;
 
 namespace Spillway.Accessibility;
 
@@ -19,10 +20,16 @@ public sealed class ContentMark : Behaviour
     public const int BallEvery = 8;
 
     /// <summary>Width of a mentos' mark over the pellet's own: inside it.</summary>
-    public const float MentosSize = 0.72f;
+    public const float MentosSize = 0.66f;
 
-    /// <summary>Tint of a pellet's mark.</summary>
-    public static readonly Color Tint = new(1f, 1f, 1f, 0.7f);
+    /// <summary>One mentos in this many carries a mark.</summary>
+    public const int MentosEvery = 3;
+
+    /// <summary>Tint of a ball's mark: pale over the ball's strong colour.</summary>
+    public static readonly Color BallTint = new(1f, 1f, 1f, 0.7f);
+
+    /// <summary>Tint of a mentos' mark: ink over the pale pellet.</summary>
+    public static readonly Color MentosTint = Palette.Ink with { A = 0.5f };
 
     /// <summary>Sorting order of a pellet's mark: the pellets' own, in front of them by depth.</summary>
     public const int Order = 6;
@@ -40,10 +47,10 @@ public sealed class ContentMark : Behaviour
     public ColorModes Slot => _slot;
 
     /// <summary>
-    /// Gives <paramref name="pellet"/> a mark object of <paramref name="size"/> times its own width, carried by
-    /// one pellet in <paramref name="every"/>; made once, when a pooled pellet is first set up.
+    /// Gives <paramref name="pellet"/> a mark object of <paramref name="size"/> times its own width in
+    /// <paramref name="tint"/>, carried by one pellet in <paramref name="every"/>; made once, when a pooled pellet is first set up.
     /// </summary>
-    public static ContentMark Attach(SceneObject pellet, float size, int every)
+    public static ContentMark Attach(SceneObject pellet, float size, int every, Color tint)
     {
         ArgumentNullException.ThrowIfNull(pellet);
         var world = pellet.World ?? throw new InvalidOperationException("The pellet is not in a live world");
@@ -52,7 +59,7 @@ public sealed class ContentMark : Behaviour
         obj.Transform.LocalScale = new Vector3(size, size, 1f);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material(MaterialShader.VertexColor, Color.White);
-        renderer.Color = Tint;
+        renderer.Color = tint;
         renderer.SortingOrder = Order;
         renderer.Visible = false;
         var mark = obj.AddComponent<ContentMark>();

@@ -77,7 +77,7 @@ public sealed class BallController : Behaviour, ITriggerEnterHandler
     public void RefreshMark()
     {
         if (World == null || (Mark == null && !ColourMarks.Of(Engine).On)) return;
-        (Mark ??= ContentMark.Attach(SceneObject, ContentMark.BallSize, ContentMark.BallEvery)).Show(ColorMode);
+        (Mark ??= ContentMark.Attach(SceneObject, ContentMark.BallSize, ContentMark.BallEvery, ContentMark.BallTint)).Show(ColorMode);
     }
 
     /// <inheritdoc />

@@ -113,7 +113,7 @@ public sealed class MentosController : Behaviour, ITriggerEnterHandler
     public void RefreshMark()
     {
         if (World == null || BallObject == null || (Mark == null && !ColourMarks.Of(Engine).On)) return;
-        (Mark ??= ContentMark.Attach(BallObject, ContentMark.MentosSize, 1)).Show(ColorMode);
+        (Mark ??= ContentMark.Attach(BallObject, ContentMark.MentosSize, ContentMark.MentosEvery, ContentMark.MentosTint)).Show(ColorMode);
     }
 
     /// <inheritdoc />

@@ -61,7 +61,7 @@ public sealed class ColourMarksTests
         {
             var pellets = ActivePellets(game, mode);
             var shown = ShownPelletMarks(engine);
-            int every = mode == GameMode.Balls ? ContentMark.BallEvery : 1;
+            int every = mode == GameMode.Balls ? ContentMark.BallEvery : ContentMark.MentosEvery;
             Assert.InRange(shown.Count, pellets.Count / every / 2, pellets.Count / every + 1);
             Assert.All(shown, m => Assert.Same(marks.Shape(m.Slot), m.Renderer!.Mesh));
             Assert.All(shown, m => Assert.Contains(m.Transform.Parent!.SceneObject, pellets.Select(p => p.Object)));
