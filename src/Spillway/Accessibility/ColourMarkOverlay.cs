@@ -162,9 +162,16 @@ public sealed class ColourMarkOverlay : Behaviour
     // slot, which would line the marks up along the rows the block was emitted in. Each block gets its own scatter.
     private static bool Carries(int slot, int block)
     {
-        uint h = unchecked((uint)slot * 2654435761u ^ (uint)block * 40503u);
-        h ^= h >> 15;
-        return h % LiquidStride == 0;
+        unchecked
+        {
+            uint h = (uint)slot * 0x9E3779B1u + (uint)block * 0x85EBCA6Bu;
+            h ^= h >> 16;
+            h *= 0x7FEB352Du;
+            h ^= h >> 15;
+            h *= 0x846CA68Bu;
+            h ^= h >> 16;
+            return h % LiquidStride == 0;
+        }
     }
 
     private MeshRenderer NewLiquidMark()

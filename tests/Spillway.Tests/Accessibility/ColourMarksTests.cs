@@ -54,7 +54,8 @@ public sealed class ColourMarksTests
         {
             var emitters = LiveEmitters(game);
             int particles = emitters.Sum(e => e.ParticleCount);
-            Assert.InRange(overlay.LiquidMarksShown, particles / ColourMarkOverlay.LiquidStride / 2, particles / ColourMarkOverlay.LiquidStride + emitters.Count);
+            // About one particle in the stride, scattered: not every particle, not only a few.
+            Assert.InRange(overlay.LiquidMarksShown, particles / ColourMarkOverlay.LiquidStride / 2, particles / ColourMarkOverlay.LiquidStride * 2);
             AssertLiquidMarksSitOnParticlesOfTheirSlot(engine, emitters);
         }
         else
