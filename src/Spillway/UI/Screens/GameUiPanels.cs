@@ -19,7 +19,7 @@ public static partial class GameUi
         var veil = K.Box(panel, Veil with { A = 0.5f }, ImageShape.Rectangle);
         veil.SceneObject.AddComponent<Button>().OnClick += settings.OnExitButtonClicked;
 
-        var card = K.Card(panel, "Card", 90f, 450f, 900f, 1020f);
+        var card = K.Card(panel, "Card", 90f, 490f, 900f, 940f);
         var shield = card.SceneObject.AddComponent<Button>(); // taps on the card do not reach the veil
         shield.TargetGraphic = card.SceneObject.GetComponent<Image>();
         shield.PressedTint = Color.White;
@@ -61,7 +61,7 @@ public static partial class GameUi
         settings.ColourMarksOffTexture = marks.Off;
         marks.Switch.SceneObject.AddComponent<Button>().OnClick += settings.OnColourMarksButtonClicked;
 
-        var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 860f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
+        var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 800f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
             "Privacy Policy", fonts.Bold, K.Blue, 48f);
         privacy.OnClick += settings.OnPrivacyPolicyClicked;
 
