@@ -36,17 +36,18 @@ public static class RecordAndReplay
     {
         ArgumentNullException.ThrowIfNull(launch);
         ArgumentNullException.ThrowIfNull(options);
-        if (launch.Recorder is { } recorder && options.Record is { } path) return Write(recorder, path, output, error);
-        if (launch.Replay is { } replay) return Report(replay, options.ReplayPath ?? "the replay", output);
+        if (launch.Recorder is { } recorder && options.Record is { } path) return Write(recorder, launch.ContentRoot, path, output, error);
+        if (launch.Replay is { } replay) return Report(replay, launch.ContentRoot, options.ReplayPath ?? "the replay", output);
         return 0;
     }
 
-    private static int Write(ReplayRecorder recorder, string path, TextWriter output, TextWriter error)
+    private static int Write(ReplayRecorder recorder, string? contentRoot, string path, TextWriter output, TextWriter error)
     {
         ReplayFile file;
         try
         {
             file = recorder.Finish();
+            if (contentRoot != null) file = file with { LevelContent = LevelFingerprint.Of(contentRoot, file.Level, file.Mode) };
         }
         catch (InvalidOperationException e)
         {
@@ -66,9 +67,11 @@ public static class RecordAndReplay
         return 0;
     }
 
-    private static int Report(ReplayInput replay, string path, TextWriter output)
+    private static int Report(ReplayInput replay, string? contentRoot, string path, TextWriter output)
     {
         var file = replay.File;
+        if (file.LevelContent != null && contentRoot != null && LevelFingerprint.Of(contentRoot, file.Level, file.Mode) != file.LevelContent)
+            output.WriteLine($"Note: level {file.Level}'s content has changed since the recording; its outcome may differ.");
         var result = replay.Finish();
         string outcome = result?.Describe() ?? "no level was played";
         output.WriteLine($"Replayed {path}: level {file.Level} ({ReplayFile.ModeName(file.Mode)}), {replay.Frame} of {file.Frames} frames: {outcome}");

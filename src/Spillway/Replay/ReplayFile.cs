@@ -36,6 +36,9 @@ public sealed record ReplayFile
     /// <summary>Seconds of one fixed step; every frame of the recording ran exactly one.</summary>
     public float StepSeconds { get; init; } = 1f / 60f;
 
+    /// <summary>The level's content digest when it was recorded (<see cref="LevelFingerprint"/>), or null when not known.</summary>
+    public string? LevelContent { get; init; }
+
     /// <summary>Frames the recording holds, counted from the run's first frame.</summary>
     public int Frames { get; init; }
 
@@ -63,6 +66,7 @@ public sealed record ReplayFile
         s.Append($"  \"version\": {Version},\n");
         s.Append($"  \"level\": {Level},\n");
         s.Append($"  \"mode\": \"{ModeName(Mode)}\",\n");
+        if (LevelContent != null) s.Append($"  \"levelContent\": \"{LevelContent}\",\n");
         s.Append($"  \"stepSeconds\": {Number(StepSeconds)},\n");
         s.Append($"  \"frames\": {Frames},\n");
         s.Append($"  \"settings\": {{ \"maxSpeed\": {Number(Settings.MaxSpeed)}, \"cupFillCoeff\": {Number(Settings.CupFillCoeff)}, \"rotationSpeed\": {Number(Settings.RotationSpeed)} }},\n");

@@ -35,6 +35,7 @@ internal static class ReplayFileReader
                 Version = version,
                 Level = fields.Whole(root, "level", 1, int.MaxValue),
                 Mode = Mode(fields, fields.Text(root, "mode")),
+                LevelContent = root.TryGetProperty("levelContent", out var content) && content.ValueKind != JsonValueKind.Null ? Digest(fields, content) : null,
                 StepSeconds = fields.Real(root, "stepSeconds", 1e-4f, 0.1f),
                 Frames = frames,
                 Settings = new ReplaySettings
@@ -56,6 +57,13 @@ internal static class ReplayFileReader
         "mentos" => GameMode.Mentos,
         _ => throw fields.Bad("mode", $"must be water, balls or mentos, not \"{mode}\""),
     };
+
+    private static string Digest(Fields fields, JsonElement content)
+    {
+        if (content.ValueKind != JsonValueKind.String || content.GetString() is not { Length: > 0 and <= 64 } digest || !digest.All(char.IsAsciiHexDigit))
+            throw fields.Bad("levelContent", "must be a text of up to 64 hex digits");
+        return digest;
+    }
 
     private static ReplayResult Result(Fields fields, JsonElement result)
     {

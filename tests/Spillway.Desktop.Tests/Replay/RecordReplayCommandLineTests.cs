@@ -61,6 +61,7 @@ public sealed class RecordReplayCommandLineTests : IDisposable
         var file = ReplayFile.Read(path);
         Assert.Equal((903, GameMode.Balls, 40), (file.Level, file.Mode, file.Frames));
         Assert.Equal(2, file.Result!.Cups.Count);
+        Assert.Matches("^[0-9a-f]{16}$", file.LevelContent);
 
         output = new StringWriter();
         code = Program.Run(["--headless", "--replay", path, "--data-dir", Path.Combine(_dir, "b"), "--services", "none"], output, error);
@@ -68,11 +69,14 @@ public sealed class RecordReplayCommandLineTests : IDisposable
         Assert.Contains("Replayed", output.ToString());
         Assert.Contains("The same outcome as recorded.", output.ToString());
 
-        var tampered = file with { Result = file.Result with { Won = true } };
+        Assert.DoesNotContain("has changed", output.ToString());
+
+        var tampered = file with { Result = file.Result with { Won = true }, LevelContent = "00000000ffffffff" };
         tampered.Write(path);
         output = new StringWriter();
         code = Program.Run(["--headless", "--replay", path, "--data-dir", Path.Combine(_dir, "c"), "--services", "none"], output, error);
         Assert.Equal(1, code);
         Assert.Contains("Not the recorded outcome", output.ToString());
+        Assert.Contains("level 903's content has changed since the recording", output.ToString());
     }
 }

@@ -9,6 +9,7 @@ public sealed class ReplayFileTests
     {
         Level = 104,
         Mode = GameMode.Balls,
+        LevelContent = "0123abcd4567ef89",
         Frames = 90,
         Settings = new ReplaySettings { MaxSpeed = 7.25f, CupFillCoeff = 0.9f, RotationSpeed = 0.1f },
         Result = new ReplayResult(true, [new CupOutcome(ColorModes.Type1, 312, true), new CupOutcome(ColorModes.Type3, 7, false)]),
@@ -49,6 +50,7 @@ public sealed class ReplayFileTests
     [InlineData("\"width\": 1080", "\"width\": 0", "'pointer[3].width' is 0")]
     [InlineData("\"down\": true", "\"down\": \"yes\"", "'pointer[1].down' must be true or false")]
     [InlineData("\"pointer\": [", "\"pointer\": {\"a\": [", "not JSON")]
+    [InlineData("\"levelContent\": \"0123abcd4567ef89\"", "\"levelContent\": \"not hex\"", "'levelContent' must be a text of up to 64 hex digits")]
     public void A_bad_field_is_refused_with_the_file_and_the_field(string from, string to, string expected)
     {
         string text = Sample.ToJson();
