@@ -99,6 +99,28 @@ public sealed class ColourMarksTests
             b => Assert.True(order.IndexOf(b) > lastCupPart));
     }
 
+    [Theory]
+    [InlineData(GameMode.Water)]
+    [InlineData(GameMode.Balls)]
+    [InlineData(GameMode.Mentos)]
+    public void Frames_with_marks_shown_allocate_no_more_than_frames_without(GameMode mode)
+    {
+        using var game = new RealGame(mode, TwoSlots);
+        var host = game.Host;
+        host.RunFrames(60);
+        long Allocated(bool on)
+        {
+            ColourMarks.Of(host.Engine).ChooseForRun(on);
+            host.RunFrames(30); // the flip, and pellet marks made once, settle first
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(60);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long off = Allocated(false), on = Allocated(true);
+        Assert.True(on <= off, $"60 frames allocated {on} bytes with marks shown, {off} without");
+        Assert.True(host.Engine.World.FindFirst<ColourMarkOverlay>()!.LiquidMarksShown > 0 || mode != GameMode.Water);
+    }
+
     [Fact]
     public void A_run_choice_shows_marks_without_storing_them_and_a_flip_stores_its_own()
     {
