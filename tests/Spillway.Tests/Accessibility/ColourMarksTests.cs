@@ -18,10 +18,10 @@ public sealed class ColourMarksTests
     // A hand-built level with cups and content of two slots.
     private const int TwoSlots = HandBuiltLevels.Twin;
 
+    public static TheoryData<GameMode> Modes => new(Enum.GetValues<GameMode>());
+
     [Theory]
-    [InlineData(GameMode.Water)]
-    [InlineData(GameMode.Balls)]
-    [InlineData(GameMode.Mentos)]
+    [MemberData(nameof(Modes))]
     public void The_switch_shows_a_badge_on_every_cup_and_shapes_riding_on_the_content_at_once_and_hides_them_again(GameMode mode)
     {
         using var game = new RealGame(mode, TwoSlots);
@@ -100,9 +100,7 @@ public sealed class ColourMarksTests
     }
 
     [Theory]
-    [InlineData(GameMode.Water)]
-    [InlineData(GameMode.Balls)]
-    [InlineData(GameMode.Mentos)]
+    [MemberData(nameof(Modes))]
     public void Frames_with_marks_shown_allocate_no_more_than_frames_without(GameMode mode)
     {
         using var game = new RealGame(mode, TwoSlots);
