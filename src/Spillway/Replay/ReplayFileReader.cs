@@ -78,7 +78,8 @@ internal static class ReplayFileReader
             string at = $"result.cups[{i++}].";
             fields.Object(cup, at.TrimEnd('.'));
             string slot = fields.Text(cup, "slot", at);
-            if (!Enum.TryParse<ColorModes>(slot, out var mode) || !Enum.IsDefined(mode) || char.IsDigit(slot[0]))
+            // The slot's own name only: no numbers, no lists of names.
+            if (!Enum.GetNames<ColorModes>().Contains(slot) || !Enum.TryParse<ColorModes>(slot, out var mode))
                 throw fields.Bad(at + "slot", $"must be Type1, Type2 or Type3, not \"{slot}\"");
             cups.Add(new CupOutcome(mode, fields.Whole(cup, "count", 0, int.MaxValue, at), fields.Flag(cup, "filled", at)));
         }

@@ -44,6 +44,7 @@ public sealed class ReplayFileTests
     [InlineData("\"won\": true", "\"won\": 1", "'result.won' must be true or false")]
     [InlineData("\"slot\": \"Type3\"", "\"slot\": \"Type9\"", "'result.cups[1].slot' must be Type1, Type2 or Type3")]
     [InlineData("\"slot\": \"Type3\"", "\"slot\": \"2\"", "'result.cups[1].slot' must be Type1, Type2 or Type3")]
+    [InlineData("\"slot\": \"Type3\"", "\"slot\": \"Type1, Type2\"", "'result.cups[1].slot' must be Type1, Type2 or Type3")]
     [InlineData("\"frame\": 13", "\"frame\": 12", "'pointer[2].frame' 12 does not come after")]
     [InlineData("\"frame\": 40", "\"frame\": 90", "'pointer[3].frame' is 90; it must be from 0 to 89")]
     [InlineData("\"x\": 281.7, \"y\": 479.90002, \"width\": 540", "\"x\": null, \"y\": 479.90002, \"width\": 540", "'pointer[2].x' is missing")]
@@ -69,6 +70,37 @@ public sealed class ReplayFileTests
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "odd.json"));
         Assert.StartsWith("odd.json: ", e.Message);
+    }
+
+    [Fact]
+    public void Mutated_files_either_read_or_are_refused_never_crashed_on()
+    {
+        string text = Sample.ToJson();
+        var random = new Random(24);
+        string[] odd = ["-1", "1e40", "NaN", "null", "\"\"", "[]", "{}", "true", "2147483648", "0.0000001", "\"\\ud800\""];
+        int refused = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var chars = text.ToCharArray().ToList();
+            int at = random.Next(chars.Count);
+            switch (random.Next(4))
+            {
+                case 0: chars[at] = (char)random.Next(32, 127); break;
+                case 1: chars.RemoveRange(at, Math.Min(chars.Count - at, random.Next(1, 40))); break;
+                case 2: chars.InsertRange(at, odd[random.Next(odd.Length)]); break;
+                default: chars.RemoveRange(at, chars.Count - at); break;
+            }
+            try
+            {
+                ReplayFile.Parse(new string(chars.ToArray()), "m.json");
+            }
+            catch (ReplayFormatException e)
+            {
+                Assert.StartsWith("m.json: ", e.Message);
+                refused++;
+            }
+        }
+        Assert.InRange(refused, 1000, 3000);
     }
 
     [Fact]
