@@ -9,7 +9,7 @@ namespace Spillway.Accessibility;
 
 /// <summary>
 /// Shows the colour marks of the level in play while the switch is on: a badge with the slot's shape on
-/// the front of each cup just under its rim, and faint shapes riding on a sparse, fixed subset of the
+/// the front of each cup just under its rim until the cup is filled, and faint shapes riding on a sparse, fixed subset of the
 /// liquid's particles (drawn over the liquid and under the walls and pipes, which cover them). The
 /// liquid marks are a fixed pool placed each frame without allocating; pellets carry their own
 /// <see cref="ContentMark"/>, which this refreshes when the switch flips.
@@ -44,6 +44,7 @@ public sealed class ColourMarkOverlay : Behaviour
     private readonly ColorModes[] _liquidSlot = new ColorModes[LiquidMarks];
     private readonly List<WaterController> _waters = new();
     private readonly List<MeshRenderer> _badges = new();
+    private readonly List<FillableCupController> _cups = new();
     private int _shown;
     private int _version = -1;
     private bool _on;
@@ -73,7 +74,7 @@ public sealed class ColourMarkOverlay : Behaviour
             _level = level;
             TakeLevel(manager, level);
         }
-        else if (flipped) ShowBadges();
+        ShowBadges();
         PlaceLiquid();
     }
 
@@ -81,12 +82,13 @@ public sealed class ColourMarkOverlay : Behaviour
     private void TakeLevel(LevelManager? manager, SceneObject? level)
     {
         _badges.Clear();
+        _cups.Clear();
         _waters.Clear();
         if (level == null) return;
-        foreach (var cup in level.GetComponentsInChildren<FillableCupController>(includeInactive: true)) _badges.Add(AddBadge(cup));
+        _cups.AddRange(level.GetComponentsInChildren<FillableCupController>(includeInactive: true));
+        foreach (var cup in _cups) _badges.Add(AddBadge(cup));
         if (manager?.PerformanceSolver is { } solver) _waters.AddRange(solver.WaterControllers);
         _waters.AddRange(level.GetComponentsInChildren<WaterController>(includeInactive: true));
-        ShowBadges();
     }
 
     private MeshRenderer AddBadge(FillableCupController cup)
@@ -101,14 +103,19 @@ public sealed class ColourMarkOverlay : Behaviour
         renderer.Mesh = marks.Badge(cup.ColorMode);
         renderer.SharedMaterial = new Material(MaterialShader.VertexColor, Color.White);
         renderer.SortingOrder = BadgeOrder;
-        renderer.Visible = _on;
+        renderer.Visible = false;
         return renderer;
     }
 
+    // A filled cup's completion mark takes the badge's place.
     private void ShowBadges()
     {
-        foreach (var badge in _badges)
-            if (badge.SceneObject != null) badge.Visible = _on;
+        for (int i = 0; i < _badges.Count; i++)
+        {
+            if (_badges[i].SceneObject == null) continue;
+            bool shown = _on && !_cups[i].isFilled;
+            if (_badges[i].Visible != shown) _badges[i].Visible = shown;
+        }
     }
 
     // A flip reaches every pooled pellet, those in play and those waiting.

@@ -69,6 +69,11 @@ public sealed class ColourMarksTests
             Assert.All(shown, m => Assert.Equal(pellets.First(p => p.Object == m.Transform.Parent!.SceneObject).Slot, m.Slot));
         }
 
+        cups[0].isFilled = true; // its completion mark takes the badge's place
+        game.Host.Frame();
+        Assert.False(overlay.Badges[0].Visible);
+        Assert.True(overlay.Badges[^1].Visible || cups.Count == 1);
+
         settings.OnColourMarksButtonClicked();
         game.Host.Frame();
         Assert.False(GameSettings.IsColourMarks);
@@ -106,16 +111,23 @@ public sealed class ColourMarksTests
         using var game = new RealGame(mode, TwoSlots);
         var host = game.Host;
         host.RunFrames(60);
+        // The least any of eight short runs allocates: the game's own now-and-then allocations miss some of them,
+        // while something the marks allocated every frame would be in all of them.
         long Allocated(bool on)
         {
             ColourMarks.Of(host.Engine).ChooseForRun(on);
             host.RunFrames(30); // the flip, and pellet marks made once, settle first
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(60);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            long least = long.MaxValue;
+            for (int run = 0; run < 8; run++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrames(15);
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            return least;
         }
         long off = Allocated(false), on = Allocated(true);
-        Assert.True(on <= off, $"60 frames allocated {on} bytes with marks shown, {off} without");
+        Assert.True(on <= off, $"15 frames allocated at least {on} bytes with marks shown, {off} without");
         Assert.True(host.Engine.World.FindFirst<ColourMarkOverlay>()!.LiquidMarksShown > 0 || mode != GameMode.Water);
     }
 
