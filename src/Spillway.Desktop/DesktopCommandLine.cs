@@ -9,6 +9,7 @@ using Spillway.Game;
 using Spillway.Platform.Ads;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Storage;
+using Spillway.Replay;
 using Spillway.Scenes;
 
 namespace Spillway.Desktop;
@@ -139,6 +140,30 @@ public sealed class DesktopCommandLine
         HelpName = "SCREEN",
     };
 
+    private readonly Option<string?> _colourMarks = new("--colour-marks")
+    {
+        Description = "Colour marks (a shape per colour slot on cups and in their content) on or off for this run; the stored switch is not changed "
+            + "(default: the settings panel's switch, off at first)",
+        HelpName = "on|off",
+    };
+
+    // Recordings read by Validate, by path, for Read to hand on.
+    private readonly Dictionary<string, ReplayFile> _replays = new();
+
+    private readonly Option<string?> _record = new("--record")
+    {
+        Description = "Record the pointer input of this run (with its level, mode and settings) to FILE when it ends; "
+            + "plays the game scene on fixed 1/60 s frames, also in the window",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _replay = new("--replay")
+    {
+        Description = "Play a recording back as the pointer input, in the window or --headless, on its level and mode, for its frames "
+            + "(or --frames N); prints the first level attempt's outcome and exits 1 when it differs from the recorded one",
+        HelpName = "FILE",
+    };
+
     /// <summary>
     /// The command line with <paramref name="sceneNames"/> for <c>--scene</c> (the first is the default), levels
     /// known from <paramref name="contentRoot"/> (null: the content folder found), <paramref name="play"/> run for
@@ -156,7 +181,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Spillway: pull the pins, pour the liquid, fill the cups.");
         foreach (var command in new[] { Root, playCommand })
         {
-            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline, _ads, _consent, _consentScreen })
+            foreach (var option in new Option[] { _dataDir, _scene, _frames, _headless, _screenshot, _mode, _level, _demo, _logLevel, _theme, _services, _offline, _ads, _consent, _consentScreen, _colourMarks, _record, _replay })
                 command.Options.Add(option);
             command.Validators.Add(Validate);
             command.SetAction(result => play == null ? ExitCodes.Failure : play(Read(result), CommandRunner.Output(result), CommandRunner.Error(result)));
@@ -181,7 +206,20 @@ public sealed class DesktopCommandLine
     public DesktopOptions? TryParse(IReadOnlyList<string> args, out string? problem) => CommandRunner.TryRead(Root, args, Read, out problem);
 
     /// <summary>The game's options a parse without errors asks for.</summary>
-    public DesktopOptions Read(ParseResult result) => new(
+    public DesktopOptions Read(ParseResult result)
+    {
+        var options = ReadPlain(result);
+        if (options.ReplayPath is { } path)
+        {
+            // Validate has read it and refused the command line if it could not.
+            var replay = _replays[path];
+            options = options with { Replay = replay, Scene = GameScene.Name, Level = replay.Level, Mode = replay.Mode };
+        }
+        else if (options.Record != null) options = options with { Scene = GameScene.Name };
+        return options;
+    }
+
+    private DesktopOptions ReadPlain(ParseResult result) => new(
         result.GetValue(_dataDir),
         result.GetValue(_scene),
         result.GetValue(_frames),
@@ -196,7 +234,11 @@ public sealed class DesktopCommandLine
         result.GetValue(_offline),
         result.GetValue(_ads),
         result.GetValue(_consent),
-        result.GetValue(_consentScreen));
+        result.GetValue(_consentScreen),
+        OnOff(result.GetValue(_colourMarks)),
+        result.GetValue(_record),
+        null,
+        result.GetValue(_replay));
 
     private void Validate(CommandResult result)
     {
@@ -204,6 +246,8 @@ public sealed class DesktopCommandLine
             result.AddError($"--consent needs one of {string.Join(", ", ConsentChoice.Answers.Keys)}, not '{consent}'");
         if (OptionValues.Get(result, _consentScreen) is { } screen && !ConsentChoice.IsScreen(screen))
             result.AddError($"--consent-screen needs one of {string.Join(", ", ConsentChoice.Screens.Keys)}, {ConsentChoice.CrossPromotion}, not '{screen}'");
+        if (OptionValues.Get(result, _colourMarks) is { } marks && OnOff(marks) == null)
+            result.AddError($"--colour-marks needs on or off, not '{marks}'");
         string? screenshot = OptionValues.Get(result, _screenshot);
         if (OptionValues.Get(result, _headless) && screenshot != null)
             result.AddError("--screenshot needs the window; it cannot be used with --headless");
@@ -211,6 +255,7 @@ public sealed class DesktopCommandLine
             result.AddError("--screenshot: the file name must end in .png");
 
         var scene = OptionValues.Get(result, _scene);
+        ValidateReplay(result, scene);
         if (scene != null && !_sceneNames.Contains(scene, StringComparer.OrdinalIgnoreCase))
             result.AddError($"Unknown scene '{scene}'. Scenes: {string.Join(", ", _sceneNames)}");
 
@@ -223,6 +268,52 @@ public sealed class DesktopCommandLine
             result.AddError(missing);
 
         if (OptionValues.Get(result, _demo) is { } demo) ValidateDemo(result, demo, scene ?? (_sceneNames.Count > 0 ? _sceneNames[0] : null));
+    }
+
+    // Recorded and replayed runs play the game scene from its first frame with the pointer alone.
+    private void ValidateReplay(CommandResult result, string? scene)
+    {
+        string? record = OptionValues.Get(result, _record);
+        string? replay = OptionValues.Get(result, _replay);
+        if (record == null && replay == null) return;
+        string option = replay != null ? "--replay" : "--record";
+        if (record != null && replay != null) result.AddError("--record and --replay cannot be used together");
+        if (scene != null && !string.Equals(scene, GameScene.Name, StringComparison.OrdinalIgnoreCase))
+            result.AddError($"{option} plays the {GameScene.Name} scene; it cannot be used with --scene {scene}");
+        if (OptionValues.Get(result, _demo) != null) result.AddError($"{option} cannot be used with --demo (a demo moves the pins without the pointer)");
+        if (record != null)
+        {
+            if (string.IsNullOrWhiteSpace(record)) result.AddError($"--record needs a file name, not '{record}'");
+            else if (RecordFolderProblem(record) is { } problem) result.AddError($"--record: '{record}' {problem}");
+        }
+        if (replay == null) return;
+        if (OptionValues.Get(result, _level) != null || OptionValues.Get(result, _mode) != null)
+            result.AddError("--replay plays the recording's own level and mode; leave out --level and --mode");
+        try
+        {
+            var file = ReplayFile.Read(replay);
+            _replays[replay] = file;
+            if (OptionValues.LevelProblem(file.Level, _contentRoot) is { } missing) result.AddError($"--replay: {replay}: {missing}");
+        }
+        catch (ReplayFormatException e)
+        {
+            result.AddError("--replay: " + e.Message);
+        }
+    }
+
+    private static string? RecordFolderProblem(string record)
+    {
+        try
+        {
+            var full = Path.GetFullPath(record);
+            if (Directory.Exists(full)) return "is a folder";
+            var folder = Path.GetDirectoryName(full);
+            return folder != null && !Directory.Exists(folder) ? $"cannot be written: its folder {folder} does not exist" : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"is not a usable path ({e.Message})";
+        }
     }
 
     private static void ValidateDemo(CommandResult result, string demo, string? scene)
@@ -265,6 +356,11 @@ public sealed class DesktopCommandLine
         result.AddError(problem!);
         return ServicesChoice.None;
     }
+
+    // "on" or "off" as a switch; anything else is null (refused by Validate).
+    private static bool? OnOff(string? token) =>
+        string.Equals(token, "on", StringComparison.OrdinalIgnoreCase) ? true
+        : string.Equals(token, "off", StringComparison.OrdinalIgnoreCase) ? false : null;
 
     private static LogSeverity? ParseLogLevel(ArgumentResult result)
     {

@@ -20,9 +20,14 @@ namespace Spillway.Desktop;
 /// <param name="Ads">The ad-mediation stand-in's knobs (fill, latency, failures, …), or null for its defaults.</param>
 /// <param name="Consent">How the embedded consent service answers every region (a <see cref="ConsentChoice.Answers"/> key), or null for its own table.</param>
 /// <param name="ConsentScreen">A consent screen opened at start (a <see cref="ConsentChoice.Screens"/> key), or null.</param>
+/// <param name="ColourMarks">Colour marks on or off for this run (the stored switch is not changed), or null for the stored switch.</param>
+/// <param name="Record">File the run's pointer input is recorded to when it ends (a <see cref="Spillway.Replay.ReplayFile"/>), or null.</param>
+/// <param name="Replay">A recording played back as the run's pointer input, or null; the run takes its level, mode and settings.</param>
+/// <param name="ReplayPath">The file <paramref name="Replay"/> was read from, for messages.</param>
 public sealed record DesktopOptions(string? DataDir, string? Scene, int? Frames, bool Headless, string? Screenshot, GameMode? Mode = null, int? Level = null,
     string? Demo = null, LogSeverity? LogLevel = null, int? Theme = null, string? Services = null, bool Offline = false, MediationSettings? Ads = null,
-    string? Consent = null, string? ConsentScreen = null)
+    string? Consent = null, string? ConsentScreen = null, bool? ColourMarks = null, string? Record = null, Spillway.Replay.ReplayFile? Replay = null,
+    string? ReplayPath = null)
 {
     /// <summary>Frames a headless run takes when none are given.</summary>
     public const int DefaultHeadlessFrames = 60;

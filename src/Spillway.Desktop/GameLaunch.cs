@@ -38,6 +38,12 @@ public sealed class GameLaunch : IDisposable
     /// <summary>Changes the SDK's settings once the services have been pointed at, before the SDK starts (tests: modes, addresses).</summary>
     internal Action<Vantel.Core.Settings>? AdjustSettings { get; init; }
 
+    /// <summary>The recorder of the run's pointer input (<c>--record</c>), once <see cref="Prepare"/> has set it in front of the host's input; null otherwise.</summary>
+    public Spillway.Replay.ReplayRecorder? Recorder { get; private set; }
+
+    /// <summary>The recording played as the run's pointer input (<c>--replay</c>), once <see cref="Prepare"/> has set it; null otherwise.</summary>
+    public Spillway.Replay.ReplayInput? Replay { get; private set; }
+
     /// <summary>The publisher services the SDK was pointed at by <see cref="Prepare"/>, or null for none.</summary>
     public EmbeddedServices? Services { get; private set; }
 
@@ -50,6 +56,10 @@ public sealed class GameLaunch : IDisposable
     public void Prepare(Engine engine)
     {
         _startup.Prepare(engine);
+        if (_options.ColourMarks is { } marks) Spillway.Accessibility.ColourMarks.Of(engine).ChooseForRun(marks);
+        RecordAndReplay.Prepare(engine, _options, out var recorder, out var replay);
+        Recorder = recorder;
+        Replay = replay;
         if (_options.Services is { } services && services != ServicesChoice.None)
         {
             // The SDK's settings load from this engine's content; point them at the services before the SDK starts.

@@ -43,10 +43,11 @@ public static class Program
             Logs.Level = asked;
             Log.Instance.SetLogLevel(SdkLevel(asked));
         }
+        if (options.Replay is { } replay) options = options with { Frames = options.Frames ?? replay.Frames };
         using var launch = new GameLaunch(options);
         try
         {
-            return options.Headless ? RunHeadless(launch, options, output) : RunWindow(launch, options, output, error);
+            return options.Headless ? RunHeadless(launch, options, output, error) : RunWindow(launch, options, output, error);
         }
         catch (IOException e)
         {
@@ -63,14 +64,14 @@ public static class Program
         _ => LogLevel.Error,
     };
 
-    private static int RunHeadless(GameLaunch launch, DesktopOptions options, TextWriter output)
+    private static int RunHeadless(GameLaunch launch, DesktopOptions options, TextWriter output, TextWriter error)
     {
         using var host = new HeadlessHost();
         launch.Prepare(host.Engine);
         if (launch.Services is { } services) output.WriteLine(services.Summary);
         host.RunFrames(options.FrameLimit ?? DesktopOptions.DefaultHeadlessFrames);
         output.WriteLine($"Ran {host.Engine.Clock.FrameCount} frames headless in scene '{host.Engine.Scenes.Active?.Name}'");
-        return 0;
+        return RecordAndReplay.Finish(launch, options, output, error);
     }
 
     private static int RunWindow(GameLaunch launch, DesktopOptions options, TextWriter output, TextWriter error)
@@ -94,10 +95,11 @@ public static class Program
             launch.Prepare(engine);
             if (launch.Services is { } services) output.WriteLine(services.Summary);
             window.Run(options.FrameLimit);
-            if (options.Screenshot == null) return 0;
+            int finished = RecordAndReplay.Finish(launch, options, output, error);
+            if (options.Screenshot == null) return finished;
             if (!window.Screenshot(options.Screenshot)) return FailureExitCode;
             output.WriteLine($"Screenshot written to {Path.GetFullPath(options.Screenshot)}");
-            return 0;
+            return finished;
         }
         finally
         {

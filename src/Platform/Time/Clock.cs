@@ -20,6 +20,12 @@ public sealed class Clock
     /// <summary>Most physics steps run in one frame; lag beyond them is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 4;
 
+    /// <summary>
+    /// When above 0, every frame counts as this many real seconds whatever the host measured, so a window
+    /// runs the same fixed steps a headless host does (recorded and replayed play); 0 follows the host.
+    /// </summary>
+    public float FixedFrameSeconds { get; set; }
+
     /// <summary>Frame rate the host aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -65,6 +71,7 @@ public sealed class Clock
     /// <summary>Advances to a new frame that took <paramref name="realSeconds"/> of real time.</summary>
     internal void BeginFrame(float realSeconds)
     {
+        if (FixedFrameSeconds > 0f) realSeconds = FixedFrameSeconds;
         if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
         FrameCount++;
         UnscaledDeltaTime = realSeconds;

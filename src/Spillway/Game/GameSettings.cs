@@ -95,6 +95,13 @@ public static class GameSettings
         set => Store.SetBool("IsSoundOn", value);
     }
 
+    /// <summary>The player's colour-marks switch: a shape per colour slot on cups and in their content. Key "IsColourMarks", default false.</summary>
+    public static bool IsColourMarks
+    {
+        get => Store.GetBool("IsColourMarks", false);
+        set => Store.SetBool("IsColourMarks", value);
+    }
+
     /// <summary>Shortest spacing of drop haptics, in hundredths of a second; stored under "DropPeriod". Key "DropPeriod", default 4.</summary>
     public static float DropPeriod_ms
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Accessibility;
 using Spillway.Game;
 using Spillway.Platform;
 using Spillway.Platform.Drawing;
@@ -16,6 +17,9 @@ public sealed class BallController : Behaviour, ITriggerEnterHandler
 {
     private Rigidbody? _rigidbody;
     private Material? _material;
+
+    /// <summary>The slot's shape carried while colour marks are on, or null.</summary>
+    [NonSerialized] public ContentMark? Mark;
 
     /// <summary>The level, for the colour lookup.</summary>
     public LevelContainer? _levelContainer;
@@ -50,6 +54,7 @@ public sealed class BallController : Behaviour, ITriggerEnterHandler
     {
         _levelContainer = lc;
         ColorMode = cm;
+        RefreshMark();
         Transform.Position = pos;
         _rigidbody ??= GetComponent<Rigidbody>();
         if (_rigidbody != null) _rigidbody.Velocity = Vector2.Zero;
@@ -66,6 +71,13 @@ public sealed class BallController : Behaviour, ITriggerEnterHandler
         }
         float s = configs.BallSize / 100f;
         Transform.LocalScale = new Vector3(s, s, s);
+    }
+
+    /// <summary>Shows or hides the slot's shape by the colour-marks switch; the mark object is made the first time marks are on.</summary>
+    public void RefreshMark()
+    {
+        if (World == null || (Mark == null && !ColourMarks.Of(Engine).On)) return;
+        (Mark ??= ContentMark.Attach(SceneObject, ContentMark.BallSize, ContentMark.BallEvery, ContentMark.BallTint)).Show(ColorMode);
     }
 
     /// <inheritdoc />

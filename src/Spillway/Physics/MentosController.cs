@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Accessibility;
 using Spillway.Game;
 using Spillway.Platform.Drawing;
 using Spillway.Platform.Physics;
@@ -19,6 +20,9 @@ public sealed class MentosController : Behaviour, ITriggerEnterHandler
 
     /// <summary>The pellet body; scaled at set-up, hidden when worn out.</summary>
     public SceneObject? BallObject;
+
+    /// <summary>The slot's shape carried while colour marks are on, or null.</summary>
+    [NonSerialized] public ContentMark? Mark;
 
     /// <summary>The level.</summary>
     public LevelContainer? _levelContainer;
@@ -58,6 +62,7 @@ public sealed class MentosController : Behaviour, ITriggerEnterHandler
         isActivated = false;
         CurMentosStrenght = initialMentosStrenght;
         ColorMode = cm;
+        RefreshMark();
         _levelContainer = lc;
         Transform.Position = pos;
         var body = Body;
@@ -102,6 +107,13 @@ public sealed class MentosController : Behaviour, ITriggerEnterHandler
         }
         BallObject?.SetActive(false);
         if (body != null) body.Velocity = Vector2.Zero;
+    }
+
+    /// <summary>Shows or hides the slot's shape by the colour-marks switch; the mark object is made the first time marks are on.</summary>
+    public void RefreshMark()
+    {
+        if (World == null || BallObject == null || (Mark == null && !ColourMarks.Of(Engine).On)) return;
+        (Mark ??= ContentMark.Attach(BallObject, ContentMark.MentosSize, ContentMark.MentosEvery, ContentMark.MentosTint)).Show(ColorMode);
     }
 
     /// <inheritdoc />

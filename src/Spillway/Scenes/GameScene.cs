@@ -77,6 +77,7 @@ public static class GameScene
         world.CreateObject("Input").AddComponent<InputManager>();
         world.CreateObject("Sound Cues").AddComponent<Sound.SoundCueController>();
         world.CreateObject("Stuck Level").AddComponent<StuckLevelDetector>();
+        world.CreateObject("Colour Marks").AddComponent<Accessibility.ColourMarkOverlay>();
         GameUi.Build(engine);
         LevelStartFade.Build(world);
 

@@ -1,3 +1,4 @@
+using Spillway.Accessibility;
 using Spillway.Game;
 using Spillway.Platform.Device;
 using Spillway.Platform.Scene;
@@ -6,7 +7,7 @@ using Spillway.Platform.UI;
 namespace Spillway.UI;
 
 /// <summary>
-/// The settings panel: the vibration and sound switches, whose settings persist at once, and the
+/// The settings panel: the vibration, sound and colour-marks switches, whose settings persist at once, and the
 /// privacy-policy link. The panel is open while <see cref="Container"/>'s object is active.
 /// </summary>
 public sealed class SettingsUIController : Behaviour
@@ -29,6 +30,15 @@ public sealed class SettingsUIController : Behaviour
     /// <summary>The picture shown while sound is on.</summary>
     public RectTransform? SoundOnTexture;
 
+    /// <summary>The colour-marks switch control (layout only).</summary>
+    public RectTransform? ColourMarksSwitch;
+
+    /// <summary>The picture shown while colour marks are off.</summary>
+    public RectTransform? ColourMarksOffTexture;
+
+    /// <summary>The picture shown while colour marks are on.</summary>
+    public RectTransform? ColourMarksOnTexture;
+
     /// <summary>The panel; its object is active exactly while the panel is open.</summary>
     public RectTransform? Container;
 
@@ -44,6 +54,13 @@ public sealed class SettingsUIController : Behaviour
     {
         get => GameSettings.IsSoundOn;
         set => GameSettings.IsSoundOn = value;
+    }
+
+    /// <summary>Whether colour marks show (off by default): the stored switch, or this run's choice until the switch is flipped; a flip is stored at once and shows at once.</summary>
+    public bool isColourMarksOn
+    {
+        get => ColourMarks.Of(Engine).On;
+        set => ColourMarks.Of(Engine).Set(value);
     }
 
     /// <summary>True while the panel is open.</summary>
@@ -69,6 +86,13 @@ public sealed class SettingsUIController : Behaviour
         MoveSwitchButton();
     }
 
+    /// <summary>Flips and stores the colour-marks setting, then shows the matching picture.</summary>
+    public void OnColourMarksButtonClicked()
+    {
+        isColourMarksOn = !isColourMarksOn;
+        MoveSwitchButton();
+    }
+
     /// <summary>Shows each switch's on picture while its setting is on and its off picture otherwise.</summary>
     public void MoveSwitchButton()
     {
@@ -78,6 +102,9 @@ public sealed class SettingsUIController : Behaviour
         bool sound = isSoundOn;
         SoundOnTexture?.SceneObject.SetActive(sound);
         SoundOffTexture?.SceneObject.SetActive(!sound);
+        bool marks = isColourMarksOn;
+        ColourMarksOnTexture?.SceneObject.SetActive(marks);
+        ColourMarksOffTexture?.SceneObject.SetActive(!marks);
     }
 
     /// <summary>Does nothing: this game sells nothing to restore.</summary>

@@ -19,7 +19,7 @@ public static partial class GameUi
         var veil = K.Box(panel, Veil with { A = 0.5f }, ImageShape.Rectangle);
         veil.SceneObject.AddComponent<Button>().OnClick += settings.OnExitButtonClicked;
 
-        var card = K.Card(panel, "Card", 90f, 515f, 900f, 850f);
+        var card = K.Card(panel, "Card", 90f, 490f, 900f, 940f);
         var shield = card.SceneObject.AddComponent<Button>(); // taps on the card do not reach the veil
         shield.TargetGraphic = card.SceneObject.GetComponent<Image>();
         shield.PressedTint = Color.White;
@@ -51,7 +51,17 @@ public static partial class GameUi
         settings.SoundOffTexture = sound.Off;
         sound.Switch.SceneObject.AddComponent<Button>().OnClick += settings.OnSoundButtonClicked;
 
-        var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 690f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
+        var marks = SwitchRow(card, fonts, "Colour marks", 590f);
+        var shapes = UiObjects.Create(marks.Row, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(90f, 80f), new Vector2(0.5f, 0.5f));
+        Piece(shapes, "Circle", new Vector2(-26f, 16f), new Vector2(34f, 34f), Palette.Ink, ImageShape.Circle);
+        Piece(shapes, "Diamond", new Vector2(26f, 16f), new Vector2(26f, 26f), Palette.SoftInk, ImageShape.Rectangle, 0f, 45f);
+        Piece(shapes, "Square", new Vector2(0f, -22f), new Vector2(30f, 30f), Palette.Ink, ImageShape.Rectangle);
+        settings.ColourMarksSwitch = marks.Switch;
+        settings.ColourMarksOnTexture = marks.On;
+        settings.ColourMarksOffTexture = marks.Off;
+        marks.Switch.SceneObject.AddComponent<Button>().OnClick += settings.OnColourMarksButtonClicked;
+
+        var privacy = K.ChunkyButton(card, "Privacy Button", new Vector2(450f, 800f), new Vector2(640f, 130f), K.CardFace, K.WhiteLip,
             "Privacy Policy", fonts.Bold, K.Blue, 48f);
         privacy.OnClick += settings.OnPrivacyPolicyClicked;
 
