@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Spillway.Bench.Soak;
+
+/// <summary>
+/// What a soak came to. Events are counted by the time they were accepted in: a fault kind's phase, or quiet time.
+/// <see cref="StoredTwice"/> is the collector's rows less the distinct event ids among them.
+/// </summary>
+public sealed class SoakReport
+{
+    /// <summary>Name of the quiet time (no fault in force) in <see cref="PerKind"/>.</summary>
+    public const string Quiet = "quiet";
+
+    public SoakCount Total { get; } = new();
+
+    /// <summary>Figures per fault kind name, and <see cref="Quiet"/>.</summary>
+    public SortedDictionary<string, SoakCount> PerKind { get; } = new(StringComparer.Ordinal);
+
+    public long StoredRows { get; set; }
+
+    public long StoredTwice { get; set; }
+
+    /// <summary>Events lost among those accepted in a kind marked as losing by design.</summary>
+    public int LostByDesign { get; set; }
+
+    /// <summary>Events waiting for a retry or in flight when the process restarted.</summary>
+    public int WaitingAtRestart { get; set; }
+
+    /// <summary>Events accepted before the restart that were never stored.</summary>
+    public int LostAtRestart { get; set; }
+
+    public bool Restarted { get; set; }
+
+    public int Frames { get; set; }
+
+    public double GameSeconds { get; set; }
+
+    public double RealSeconds { get; set; }
+
+    /// <summary>The figures as key=value lines.</summary>
+    public IEnumerable<string> Lines()
+    {
+        var c = CultureInfo.InvariantCulture;
+        yield return string.Format(c, "game_seconds={0:0.0}", GameSeconds);
+        yield return string.Format(c, "real_seconds={0:0.0}", RealSeconds);
+        yield return string.Format(c, "frames={0}", Frames);
+        foreach (var line in Figures("", Total)) yield return line;
+        yield return string.Format(c, "stored_rows={0}", StoredRows);
+        yield return string.Format(c, "stored_twice={0}", StoredTwice);
+        yield return string.Format(c, "lost_by_design={0}", LostByDesign);
+        if (Restarted)
+        {
+            yield return string.Format(c, "restart_waiting={0}", WaitingAtRestart);
+            yield return string.Format(c, "restart_lost={0}", LostAtRestart);
+        }
+        foreach (var (kind, count) in PerKind)
+            foreach (var line in Figures("kind." + kind + ".", count)) yield return line;
+    }
+
+    private static IEnumerable<string> Figures(string prefix, SoakCount count)
+    {
+        var c = CultureInfo.InvariantCulture;
+        yield return string.Format(c, "{0}sent={1}", prefix, count.Sent);
+        yield return string.Format(c, "{0}stored={1}", prefix, count.Stored);
+        yield return string.Format(c, "{0}repeated={1}", prefix, count.Repeated);
+        yield return string.Format(c, "{0}extra_arrivals={1}", prefix, count.ExtraArrivals);
+        yield return string.Format(c, "{0}lost={1}", prefix, count.Lost);
+    }
+}
