@@ -26,7 +26,7 @@ public sealed class SoakReport
     /// <summary>Events waiting for a retry or in flight when the process restarted.</summary>
     public int WaitingAtRestart { get; set; }
 
-    /// <summary>Events accepted before the restart that were never stored.</summary>
+    /// <summary>Events accepted before the restart that were never stored, but for those lost by design.</summary>
     public int LostAtRestart { get; set; }
 
     public bool Restarted { get; set; }

@@ -219,7 +219,7 @@ public sealed class SoakRun
             }
             if (stored) storedDistinct++;
             else if (SoakFault.Named(kind)?.LosesByDesign == true) report.LostByDesign++;
-            if (!stored && beforeRestart) report.LostAtRestart++;
+            else if (beforeRestart) report.LostAtRestart++;
         }
         report.StoredRows = host.Store.Count();
         report.StoredTwice = report.StoredRows - storedDistinct;
