@@ -13,6 +13,9 @@ public sealed class SoakReport
 
     public SoakCount Total { get; } = new();
 
+    /// <summary>The engagement events handed to the platform's background sender (counted in the totals too).</summary>
+    public SoakCount Background { get; } = new();
+
     /// <summary>Figures per fault kind name, and <see cref="Quiet"/>.</summary>
     public SortedDictionary<string, SoakCount> PerKind { get; } = new(StringComparer.Ordinal);
 
@@ -31,6 +34,9 @@ public sealed class SoakReport
 
     public bool Restarted { get; set; }
 
+    /// <summary>Events lost that neither a fault's design, the restart nor the background sender accounts for: the SDK's own faults.</summary>
+    public int Unexplained => Total.Lost - LostByDesign - LostAtRestart - Background.Lost;
+
     public int Frames { get; set; }
 
     public double GameSeconds { get; set; }
@@ -48,11 +54,14 @@ public sealed class SoakReport
         yield return string.Format(c, "stored_rows={0}", StoredRows);
         yield return string.Format(c, "stored_twice={0}", StoredTwice);
         yield return string.Format(c, "lost_by_design={0}", LostByDesign);
+        yield return string.Format(c, "lost_unexplained={0}", Unexplained);
         if (Restarted)
         {
             yield return string.Format(c, "restart_waiting={0}", WaitingAtRestart);
             yield return string.Format(c, "restart_lost={0}", LostAtRestart);
         }
+        if (Background.Sent > 0)
+            foreach (var line in Figures("background.", Background)) yield return line;
         foreach (var (kind, count) in PerKind)
             foreach (var line in Figures("kind." + kind + ".", count)) yield return line;
     }

@@ -5,7 +5,9 @@ using Spillway.Desktop;
 using Spillway.Platform.Content;
 using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Hosting;
+using Spillway.Platform.Device;
 using Vantel.Analytics;
+using Vantel.Analytics.Events;
 using Vantel.Ads;
 using Vantel.Net;
 
@@ -29,6 +31,7 @@ public sealed class SoakRun
     private readonly SoakScript _script;
     private readonly float _frameSeconds;
     private readonly Action<ServicesOptions>? _services;
+    private readonly HashSet<string> _background = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Kind, bool BeforeRestart)> _accepted = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
     private int _seenInQueue;
@@ -85,7 +88,7 @@ public sealed class SoakRun
                         game = new Game(collector, Path.Combine(folder, "game"));
                         _seenInQueue = 0;
                     }
-                    for (; next < _script.Events.Count && _script.Events[next].At <= t; next++) Log(_script.Events[next].Kind, next);
+                    for (; next < _script.Events.Count && _script.Events[next].At <= t; next++) Log(game, _script.Events[next].Kind, next);
                     Collect(game, phase);
                     Step(game, _frameSeconds, phase);
                     t += _frameSeconds;
@@ -98,6 +101,9 @@ public sealed class SoakRun
                     recovery += _frameSeconds;
                 }
                 report.GameSeconds = t + recovery;
+                // The background sender tries on its own, in real time; what it has not delivered by now it never will.
+                if (game.Host.Engine.Device.BackgroundSender is DesktopBackgroundSender sender && !sender.WhenIdle().Wait(TimeSpan.FromSeconds(SettleLimitSeconds)))
+                    throw new TimeoutException("the background sender was still sending after " + SettleLimitSeconds + " s");
             }
             finally
             {
@@ -176,15 +182,20 @@ public sealed class SoakRun
             string id = accepted[_seenInQueue].Id;
             if (_accepted.ContainsKey(id)) continue;
             _accepted[id] = (phase?.Fault.Name ?? SoakReport.Quiet, false);
+            if (accepted[_seenInQueue] is UserEngagement) _background.Add(id);
             _order.Add(id);
         }
     }
 
-    private static void Log(int kind, int index)
+    private static void Log(Game game, int kind, int index)
     {
         if (VantelAnalytics.Instance is not { } analytics) return;
         switch (kind)
         {
+            case SoakScript.PauseKind:
+                game.Host.Engine.SetPaused(true);
+                game.Host.Engine.SetPaused(false);
+                break;
             case 0:
                 analytics.LogLevelEvent(index, 1 + index % 95, index % 3 == 0 ? LevelStatus.Fail : LevelStatus.Success, 12.5 + index % 40,
                     [new("move_count", index % 9), new("skipped_used", false)]);
@@ -206,7 +217,7 @@ public sealed class SoakRun
             if (!report.PerKind.TryGetValue(kind, out var count)) report.PerKind[kind] = count = new SoakCount();
             bool stored = host.Store.Body(id) != null;
             int arrivals = host.Arrivals.Of(id);
-            foreach (var c in new[] { count, report.Total })
+            foreach (var c in _background.Contains(id) ? new[] { count, report.Total, report.Background } : new[] { count, report.Total })
             {
                 c.Sent++;
                 if (stored) c.Stored++;
@@ -217,9 +228,13 @@ public sealed class SoakRun
                     c.ExtraArrivals += arrivals - 1;
                 }
             }
+            // Each loss is put down to one cause: the background sender's own, the fault's by design, the restart.
             if (stored) storedDistinct++;
-            else if (SoakFault.Named(kind)?.LosesByDesign == true) report.LostByDesign++;
-            else if (beforeRestart) report.LostAtRestart++;
+            else if (!_background.Contains(id))
+            {
+                if (SoakFault.Named(kind)?.LosesByDesign == true) report.LostByDesign++;
+                else if (beforeRestart) report.LostAtRestart++;
+            }
         }
         report.StoredRows = host.Store.Count();
         report.StoredTwice = report.StoredRows - storedDistinct;

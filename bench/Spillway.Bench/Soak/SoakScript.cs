@@ -10,13 +10,18 @@ public sealed record SoakScript(IReadOnlyList<SoakPhase> Phases, IReadOnlyList<(
     /// <summary>How many kinds of analytics call the soak makes.</summary>
     public const int EventKinds = 6;
 
+    /// <summary>The extra kind: the application goes to the background and comes back, which hands an engagement event to the platform's background sender.</summary>
+    public const int PauseKind = EventKinds;
+
     /// <summary>
     /// Phases of every fault kind, shuffled per cycle, each about <paramref name="faultSeconds"/> long (0.5 to 1.5 times)
     /// with a quiet gap of <paramref name="gapSeconds"/> after it, cycling until <paramref name="seconds"/> are used
     /// (every kind comes at least once); events every <paramref name="meanEventGap"/> seconds on average, in bursts of
-    /// up to three. With <paramref name="restart"/> the process restarts halfway through a refusal phase in the middle of the run.
+    /// up to three. With <paramref name="restart"/> the process restarts halfway through a refusal phase in the middle of the run;
+    /// with <paramref name="pauses"/> some events are pauses of the application (<see cref="PauseKind"/>).
     /// </summary>
-    public static SoakScript Flapping(int seed, double seconds, double faultSeconds = 8, double gapSeconds = 12, double meanEventGap = 1.5, bool restart = false, double warmUp = 6)
+    public static SoakScript Flapping(int seed, double seconds, double faultSeconds = 8, double gapSeconds = 12, double meanEventGap = 1.5, bool restart = false,
+        double warmUp = 6, bool pauses = false)
     {
         var random = new Random(seed);
         var phases = new List<SoakPhase>();
@@ -36,7 +41,7 @@ public sealed record SoakScript(IReadOnlyList<SoakPhase> Phases, IReadOnlyList<(
         for (double at = warmUp; at < end; at += meanEventGap * 2 * random.NextDouble())
         {
             int burst = 1 + random.Next(3);
-            for (int i = 0; i < burst; i++) events.Add((at, random.Next(EventKinds)));
+            for (int i = 0; i < burst; i++) events.Add((at, random.Next(pauses ? EventKinds + 1 : EventKinds)));
         }
         double? restartAt = null;
         if (restart)

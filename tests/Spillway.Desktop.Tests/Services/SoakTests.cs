@@ -45,6 +45,7 @@ public sealed class SoakTests
             Assert.True(report.WaitingAtRestart > 0, "nothing waited at the restart:\n" + figures);
             Assert.Equal(report.WaitingAtRestart, report.LostAtRestart);
         }
+        Assert.Equal(0, report.Unexplained);
         Assert.Equal(report.LostByDesign + report.LostAtRestart, report.Total.Lost);
     }
 }
