@@ -38,6 +38,8 @@ public sealed class FuzzTargetTests
         "Vantel.AnalyticsUserData\n{\"user_id\":\"fuzz-user-7f3a\",\"first_touch_timestamp\":0,\"amount_session\":1e39}",
         // A record that reads as null was taken without a word.
         "Vantel.AnalyticsUserData\nnull",
+        // A cached cross-promotion record that reads as null was dropped without a word.
+        "Vantel.CrossPromo\nnull",
         // The store cut a long text at its first NUL.
         "Vantel.GDPR\n{\"lang\":\"en\u0000" + new string('q', 1200) + "\"}",
     };
