@@ -154,7 +154,8 @@ internal static class StoredRecordsTarget
             Keys.CrossPromo => typeof(GetCrossPromotionResponse),
             _ => null,
         };
-        if (type == null) return true;
+        // The consent texts' reader takes an empty text for no texts stored, as the store gives it for a missing key.
+        if (type == null || (key == Keys.Consent && text.Length == 0)) return true;
         try
         {
             return JsonSerializer.Deserialize(text, type, VantelJson.Options) != null;

@@ -40,6 +40,8 @@ public sealed class FuzzTargetTests
         "Vantel.AnalyticsUserData\nnull",
         // A cached cross-promotion record that reads as null was dropped without a word.
         "Vantel.CrossPromo\nnull",
+        // Consent texts that read as null were taken without a word.
+        "Vantel.GDPR\nnull",
         // The store cut a long text at its first NUL.
         "Vantel.GDPR\n{\"lang\":\"en\u0000" + new string('q', 1200) + "\"}",
     };
