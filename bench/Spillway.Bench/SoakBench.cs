@@ -7,9 +7,10 @@ namespace Spillway.Bench;
 
 /// <summary>
 /// The game's SDK against the publisher services over loopback while the services flap through every fault kind,
-/// then recover: <c>soak --minutes M --seed N [--restart] [--pauses] [--fault-seconds S] [--gap-seconds S] [--warm-up S] [--services-setting KEY=VALUE]...</c>.
+/// then recover: <c>soak --minutes M --seed N [--restart] [--pauses] [--paced] [--fault-seconds S] [--gap-seconds S] [--warm-up S] [--services-setting KEY=VALUE]...</c>.
 /// Minutes are of game time; the first fault comes after a quiet warm-up (6 s unless <c>--warm-up S</c>; 0 starts the game into it). A services setting is an option of the services' "Services" section (as
 /// <c>--Services:KEY=VALUE</c> gives the services' own command line), applied over the soak's own.
+/// <c>--paced</c> runs game time at the pace of real time, requests overlapping frames and phases as in play.
 /// Prints sent, stored, repeated arrivals and lost events, in total and per fault kind.
 /// </summary>
 internal static class SoakBench
@@ -18,7 +19,7 @@ internal static class SoakBench
     {
         double minutes = 3, faultSeconds = 8, gapSeconds = 12, warmUp = 6;
         int seed = 1;
-        bool restart = false, pauses = false;
+        bool restart = false, pauses = false, paced = false;
         var settings = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         var c = CultureInfo.InvariantCulture;
         for (int i = 0; i < args.Length; i++)
@@ -32,19 +33,20 @@ internal static class SoakBench
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, c, out seed): i++; break;
                 case "--restart": restart = true; break;
                 case "--pauses": pauses = true; break;
+                case "--paced": paced = true; break;
                 case "--services-setting" when i + 1 < args.Length && args[i + 1].IndexOf('=') > 0:
                     string setting = args[++i];
                     settings[ServicesOptions.SectionName + ":" + setting[..setting.IndexOf('=')]] = setting[(setting.IndexOf('=') + 1)..];
                     break;
                 default:
                     Console.Error.WriteLine($"soak: bad option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Spillway.Bench soak --minutes M --seed N [--restart] [--pauses] [--fault-seconds S] [--gap-seconds S] [--warm-up S] [--services-setting KEY=VALUE]...");
+                    Console.Error.WriteLine("usage: Spillway.Bench soak --minutes M --seed N [--restart] [--pauses] [--paced] [--fault-seconds S] [--gap-seconds S] [--warm-up S] [--services-setting KEY=VALUE]...");
                     return 2;
             }
         }
         var configuration = new ConfigurationBuilder().AddInMemoryCollection(settings).Build();
         var script = SoakScript.Flapping(seed, minutes * 60, faultSeconds, gapSeconds, restart: restart, warmUp: warmUp, pauses: pauses);
-        var report = SoakRun.Run(script, o => configuration.GetSection(ServicesOptions.SectionName).Bind(o));
+        var report = SoakRun.Run(script, o => configuration.GetSection(ServicesOptions.SectionName).Bind(o), paced: paced);
         Console.WriteLine(string.Format(c, "seed={0}", seed));
         Console.WriteLine(string.Format(c, "phases={0}", script.Phases.Count));
         foreach (string line in report.Lines()) Console.WriteLine(line);

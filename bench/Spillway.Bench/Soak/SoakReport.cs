@@ -16,6 +16,9 @@ public sealed class SoakReport
     /// <summary>The engagement events handed to the platform's background sender (counted in the totals too).</summary>
     public SoakCount Background { get; } = new();
 
+    /// <summary>Background engagement events lost, per the fault kind (or quiet time) they were accepted in.</summary>
+    public SortedDictionary<string, int> BackgroundLost { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Figures per fault kind name, and <see cref="Quiet"/>.</summary>
     public SortedDictionary<string, SoakCount> PerKind { get; } = new(StringComparer.Ordinal);
 
@@ -31,6 +34,9 @@ public sealed class SoakReport
 
     /// <summary>Events accepted before the restart that were never stored, but for those lost by design.</summary>
     public int LostAtRestart { get; set; }
+
+    /// <summary>Events accepted before the restart that were stored.</summary>
+    public int SurvivedRestart { get; set; }
 
     public bool Restarted { get; set; }
 
@@ -59,9 +65,13 @@ public sealed class SoakReport
         {
             yield return string.Format(c, "restart_waiting={0}", WaitingAtRestart);
             yield return string.Format(c, "restart_lost={0}", LostAtRestart);
+            yield return string.Format(c, "restart_survived={0}", SurvivedRestart);
         }
         if (Background.Sent > 0)
+        {
             foreach (var line in Figures("background.", Background)) yield return line;
+            foreach (var (kind, lost) in BackgroundLost) yield return string.Format(c, "background.lost_in.{0}={1}", kind, lost);
+        }
         foreach (var (kind, count) in PerKind)
             foreach (var line in Figures("kind." + kind + ".", count)) yield return line;
     }

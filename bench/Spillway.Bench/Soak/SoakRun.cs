@@ -31,14 +31,16 @@ public sealed class SoakRun
     private readonly SoakScript _script;
     private readonly float _frameSeconds;
     private readonly Action<ServicesOptions>? _services;
+    private readonly bool _paced;
     private readonly HashSet<string> _background = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Kind, bool BeforeRestart)> _accepted = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
     private int _seenInQueue;
     private int _frames;
 
-    private SoakRun(SoakScript script, float frameSeconds, Action<ServicesOptions>? services)
+    private SoakRun(SoakScript script, float frameSeconds, Action<ServicesOptions>? services, bool paced)
     {
+        _paced = paced;
         _script = script;
         _frameSeconds = frameSeconds;
         _services = services;
@@ -47,10 +49,12 @@ public sealed class SoakRun
     /// <summary>
     /// Runs <paramref name="script"/> with frames of <paramref name="frameSeconds"/> game time. <paramref name="services"/>
     /// changes the services' options after the soak's own (its loopback address, ports and store file) are set.
+    /// <paramref name="paced"/> runs game time at the pace of real time instead, without waiting for answers, so requests
+    /// overlap frames and phases as they do in play (figures then depend on the machine; never for tests).
     /// </summary>
     /// <exception cref="TimeoutException">A frame's requests were not answered within <see cref="SettleLimitSeconds"/>.</exception>
-    public static SoakReport Run(SoakScript script, Action<ServicesOptions>? services = null, float frameSeconds = 0.25f) =>
-        new SoakRun(script, frameSeconds, services).Run();
+    public static SoakReport Run(SoakScript script, Action<ServicesOptions>? services = null, float frameSeconds = 0.25f, bool paced = false) =>
+        new SoakRun(script, frameSeconds, services, paced).Run();
 
     private SoakReport Run()
     {
@@ -153,13 +157,18 @@ public sealed class SoakRun
         return json.RootElement.TryGetProperty("fields", out var fields) && fields.TryGetProperty("BodyKey", out var key) ? key.GetString() ?? "" : "";
     }
 
-    // One frame of game time, then frames of none until every request out has been answered.
+    // One frame of game time, then frames of none until every request out has been answered (paced: the frame's time in real time).
     private void Step(Game game, float seconds, SoakPhase? phase)
     {
         game.Host.FrameSeconds = seconds;
         game.Host.Frame();
         _frames++;
         Collect(game, phase);
+        if (_paced)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            return;
+        }
         game.Host.FrameSeconds = 0f;
         var waited = Stopwatch.StartNew();
         while ((RequestRunner.Instance?.InFlight ?? 0) > 0)
@@ -229,8 +238,10 @@ public sealed class SoakRun
                 }
             }
             // Each loss is put down to one cause: the background sender's own, the fault's by design, the restart.
+            if (stored && beforeRestart) report.SurvivedRestart++;
             if (stored) storedDistinct++;
-            else if (!_background.Contains(id))
+            else if (_background.Contains(id)) report.BackgroundLost[kind] = report.BackgroundLost.GetValueOrDefault(kind) + 1;
+            else
             {
                 if (SoakFault.Named(kind)?.LosesByDesign == true) report.LostByDesign++;
                 else if (beforeRestart) report.LostAtRestart++;
