@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using PublisherServices;
 using Spillway.Bench.Soak;
+using Spillway.Platform.Diagnostics;
 
 namespace Spillway.Bench;
 
@@ -46,10 +47,26 @@ internal static class SoakBench
         }
         var configuration = new ConfigurationBuilder().AddInMemoryCollection(settings).Build();
         var script = SoakScript.Flapping(seed, minutes * 60, faultSeconds, gapSeconds, restart: restart, warmUp: warmUp, pauses: pauses);
-        var report = SoakRun.Run(script, o => configuration.GetSection(ServicesOptions.SectionName).Bind(o), paced: paced);
+        // The SDK logs every failed request; thousands of lines would drown the figures.
+        var sink = Logs.Sink;
+        Logs.Sink = new Quiet();
+        SoakReport report;
+        try
+        {
+            report = SoakRun.Run(script, o => configuration.GetSection(ServicesOptions.SectionName).Bind(o), paced: paced);
+        }
+        finally
+        {
+            Logs.Sink = sink;
+        }
         Console.WriteLine(string.Format(c, "seed={0}", seed));
         Console.WriteLine(string.Format(c, "phases={0}", script.Phases.Count));
         foreach (string line in report.Lines()) Console.WriteLine(line);
         return report.Unexplained == 0 && report.StoredTwice == 0 ? 0 : 1;
+    }
+
+    private sealed class Quiet : ILogSink
+    {
+        public void Write(LogSeverity severity, string line) { }
     }
 }

@@ -3,7 +3,6 @@ using System.Text.Json;
 using PublisherServices;
 using Spillway.Desktop;
 using Spillway.Platform.Content;
-using Spillway.Platform.Diagnostics;
 using Spillway.Platform.Hosting;
 using Spillway.Platform.Device;
 using Vantel.Analytics;
@@ -33,6 +32,7 @@ public sealed class SoakRun
     private readonly Action<ServicesOptions>? _services;
     private readonly bool _paced;
     private readonly HashSet<string> _background = new(StringComparer.Ordinal);
+    private readonly List<Task> _senders = new();
     private readonly Dictionary<string, (string Kind, bool BeforeRestart)> _accepted = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
     private int _seenInQueue;
@@ -60,8 +60,6 @@ public sealed class SoakRun
     {
         var clock = Stopwatch.StartNew();
         string folder = Path.Combine(Path.GetTempPath(), "spillway-soak-" + Guid.NewGuid().ToString("N"));
-        var previousSink = Logs.Sink;
-        Logs.Sink = new Quiet();
         var report = new SoakReport();
         try
         {
@@ -88,6 +86,7 @@ public sealed class SoakRun
                         report.Restarted = restarted = true;
                         report.WaitingAtRestart = (EventQueue.Instance?.FailedEvents.Count ?? 0) + (RequestRunner.Instance?.InFlight ?? 0);
                         foreach (string id in _order) _accepted[id] = (_accepted[id].Kind, true);
+                        _senders.Add(game.Sending());
                         game.Dispose();
                         game = new Game(collector, Path.Combine(folder, "game"));
                         _seenInQueue = 0;
@@ -105,8 +104,9 @@ public sealed class SoakRun
                     recovery += _frameSeconds;
                 }
                 report.GameSeconds = t + recovery;
-                // The background sender tries on its own, in real time; what it has not delivered by now it never will.
-                if (game.Host.Engine.Device.BackgroundSender is DesktopBackgroundSender sender && !sender.WhenIdle().Wait(TimeSpan.FromSeconds(SettleLimitSeconds)))
+                // The background sender tries on its own, in real time (a restarted game's too); what it has not delivered by now it never will.
+                _senders.Add(game.Sending());
+                if (!Task.WhenAll(_senders).Wait(TimeSpan.FromSeconds(SettleLimitSeconds)))
                     throw new TimeoutException("the background sender was still sending after " + SettleLimitSeconds + " s");
             }
             finally
@@ -117,7 +117,6 @@ public sealed class SoakRun
         }
         finally
         {
-            Logs.Sink = previousSink;
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
@@ -264,6 +263,9 @@ public sealed class SoakRun
 
         public HeadlessHost Host { get; } = new();
 
+        /// <summary>Completes when the game's background sender has delivered or given up every hand-off so far.</summary>
+        public Task Sending() => Host.Engine.Device.BackgroundSender is DesktopBackgroundSender sender ? sender.WhenIdle() : Task.CompletedTask;
+
         public void Dispose()
         {
             _launch.Dispose();
@@ -283,10 +285,5 @@ public sealed class SoakRun
         }
 
         public void Dispose() => Host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-    }
-
-    private sealed class Quiet : ILogSink
-    {
-        public void Write(LogSeverity severity, string line) { }
     }
 }
