@@ -42,6 +42,9 @@ public sealed class PublisherServicesHost : IAsyncDisposable
     /// <summary>The faults in force, changeable at run time.</summary>
     public ServiceFaults Faults { get; }
 
+    /// <summary>How many times each event id reached the collector, stored or not.</summary>
+    public EventArrivals Arrivals { get; } = new();
+
     /// <summary>The collector's event store.</summary>
     public IEventStore Store { get; }
 
@@ -95,7 +98,8 @@ public sealed class PublisherServicesHost : IAsyncDisposable
     // Null when the role's service runs; otherwise why it does not.
     private async Task<string?> TryStart(ServiceEndpoints endpoints, ServiceRole role, int port, CancellationToken cancel)
     {
-        var app = ServicesHost.Build(port, null, Options.MaxBodyBytes, ListenAddress(Options));
+        var served = Endpoints(role);
+        var app = ServicesHost.Build(port, null, Options.MaxBodyBytes, ListenAddress(Options), () => Faults.Refuses(served));
         endpoints.Map(app, role);
         try
         {
@@ -117,6 +121,15 @@ public sealed class PublisherServicesHost : IAsyncDisposable
         ServiceRole.GameConfig => "game-configuration and identity service",
         ServiceRole.CrossPromo => "cross-promotion service",
         _ => "analytics collector",
+    };
+
+    /// <summary>The endpoint names (<see cref="ServiceEndpoint"/>) that <paramref name="role"/>'s port serves.</summary>
+    public static IReadOnlyList<string> Endpoints(ServiceRole role) => role switch
+    {
+        ServiceRole.Consent => [ServiceEndpoint.ConsentQuery, ServiceEndpoint.ConsentSet],
+        ServiceRole.GameConfig => [ServiceEndpoint.GameConfig, ServiceEndpoint.GeoLocation, ServiceEndpoint.RemoteConfig],
+        ServiceRole.CrossPromo => [ServiceEndpoint.CrossPromo, ServiceEndpoint.Video],
+        _ => [ServiceEndpoint.Analytics],
     };
 
     /// <summary>Stops every service.</summary>

@@ -98,39 +98,83 @@ internal sealed class ServiceEndpoints
 
     private async Task Serve(HttpContext context, string endpoint, Func<HttpContext, Task> handler)
     {
-        if (_host.Faults.For(endpoint) is { } fault)
+        var fault = _host.Faults.For(endpoint);
+        if (fault is { Refuse: true })
         {
-            if (fault.DelayMilliseconds > 0)
+            // A connection opened before the refusal began is closed like a new one.
+            context.Abort();
+            return;
+        }
+        if (fault is { AfterHandling: true })
+        {
+            await ServeThenSpoil(context, fault, handler);
+            return;
+        }
+        if (fault != null && await Spoil(context, fault, null)) return;
+        await handler(context);
+    }
+
+    // The endpoint's own answer is kept back while it does its work, then spoilt by the fault.
+    private static async Task ServeThenSpoil(HttpContext context, EndpointFault fault, Func<HttpContext, Task> handler)
+    {
+        var response = context.Response;
+        var wire = response.Body;
+        using var answer = new MemoryStream();
+        response.Body = answer;
+        try
+        {
+            await handler(context);
+        }
+        finally
+        {
+            response.Body = wire;
+        }
+        if (await Spoil(context, fault, answer.ToArray())) return;
+        await wire.WriteAsync(answer.ToArray(), context.RequestAborted);
+    }
+
+    // True when the fault answered (or closed the connection) in place of the endpoint's answer; a delay alone answers nothing.
+    private static async Task<bool> Spoil(HttpContext context, EndpointFault fault, byte[]? answer)
+    {
+        if (fault.DelayMilliseconds > 0)
+        {
+            try
             {
-                try
-                {
-                    await Task.Delay(fault.DelayMilliseconds, context.RequestAborted);
-                }
-                catch (OperationCanceledException)
-                {
-                    return;
-                }
+                await Task.Delay(fault.DelayMilliseconds, context.RequestAborted);
             }
-            if (fault.Drop)
+            catch (OperationCanceledException)
             {
-                context.Abort();
-                return;
-            }
-            if (fault.Status is int status)
-            {
-                context.Response.StatusCode = status;
-                // These statuses carry no body.
-                if (status is >= 200 and not 204 and not 304) await context.Response.WriteAsync("fault");
-                return;
-            }
-            if (fault.Garbage)
-            {
-                context.Response.ContentType = "application/octet-stream";
-                await context.Response.Body.WriteAsync(new byte[] { 0xFF, 0x00, (byte)'{', 0x80, (byte)'%', 0xC3 });
-                return;
+                return true;
             }
         }
-        await handler(context);
+        if (fault.Drop)
+        {
+            if (answer is { Length: > 1 })
+            {
+                // The length promises the whole answer; half of it arrives before the connection closes.
+                context.Response.ContentLength = answer.Length;
+                await context.Response.Body.WriteAsync(answer.AsMemory(0, answer.Length / 2));
+                await context.Response.Body.FlushAsync();
+            }
+            context.Abort();
+            return true;
+        }
+        if (fault.Status is int status)
+        {
+            context.Response.StatusCode = status;
+            context.Response.ContentType = null;
+            // These statuses carry no body.
+            if (status is >= 200 and not 204 and not 304) await context.Response.WriteAsync("fault");
+            return true;
+        }
+        if (fault.Garbage)
+        {
+            context.Response.StatusCode = StatusCodes.Status200OK;
+            context.Response.ContentType = "application/octet-stream";
+            await context.Response.Body.WriteAsync(new byte[] { 0xFF, 0x00, (byte)'{', 0x80, (byte)'%', 0xC3 });
+            return true;
+        }
+        return false;
     }
 
     // The request's JSON object; null (with a 400 answer already written) when the body does not decrypt or is no JSON object.
@@ -228,6 +272,7 @@ internal sealed class ServiceEndpoints
                 return;
             }
         }
+        foreach (var item in data.EnumerateArray()) _host.Arrivals.Count(item.GetProperty("event_id").GetString()!);
         // A repeated id is already stored: acknowledged like a new one.
         string? media = context.Request.ContentType is { } type ? type.Split(';')[0].Trim().ToLowerInvariant() : null;
         _host.Store.Add(data.EnumerateArray().ToArray(), media);

@@ -31,4 +31,12 @@ public sealed class ServiceFaults
 
     /// <summary>The fault on <paramref name="endpoint"/>, or null when it answers normally.</summary>
     public EndpointFault? For(string endpoint) => _faults.TryGetValue(endpoint, out var fault) && !fault.IsNone ? fault : null;
+
+    /// <summary>True when one of <paramref name="endpoints"/> refuses connections (<see cref="EndpointFault.Refuse"/>).</summary>
+    public bool Refuses(IReadOnlyList<string> endpoints)
+    {
+        foreach (string endpoint in endpoints)
+            if (For(endpoint) is { Refuse: true }) return true;
+        return false;
+    }
 }

@@ -19,10 +19,11 @@ public static class ServicesHost
 
     /// <summary>
     /// Creates the application bound to <paramref name="address"/> (127.0.0.1 when null; only a loopback
-    /// address is accepted) at <paramref name="port"/> (0 picks a free port).
+    /// address is accepted) at <paramref name="port"/> (0 picks a free port). While <paramref name="refuse"/> says so,
+    /// each connection is closed as soon as it is accepted.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="address"/> is not a loopback address.</exception>
-    public static WebApplication Build(int port = 0, string[]? args = null, long maxBodyBytes = MaxBodyBytes, System.Net.IPAddress? address = null)
+    public static WebApplication Build(int port = 0, string[]? args = null, long maxBodyBytes = MaxBodyBytes, System.Net.IPAddress? address = null, Func<bool>? refuse = null)
     {
         address ??= System.Net.IPAddress.Loopback;
         if (!System.Net.IPAddress.IsLoopback(address)) throw new ArgumentException($"{address} is not a loopback address", nameof(address));
@@ -33,7 +34,16 @@ public static class ServicesHost
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = maxBodyBytes;
-            k.Listen(address, port);
+            k.Listen(address, port, listen =>
+            {
+                if (refuse == null) return;
+                listen.Use(next => connection =>
+                {
+                    if (!refuse()) return next(connection);
+                    connection.Abort();
+                    return Task.CompletedTask;
+                });
+            });
         });
         var app = builder.Build();
         app.MapGet("/health", () => Results.Text("ok"));

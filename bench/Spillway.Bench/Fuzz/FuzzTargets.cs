@@ -17,7 +17,7 @@ namespace Spillway.Bench.Fuzz;
 public static class FuzzTargets
 {
     /// <summary>The target names, most important first.</summary>
-    public static IReadOnlyList<string> Names { get; } = new[] { "content", "solution", "sdk", "cipher", "remote", "remote-body" };
+    public static IReadOnlyList<string> Names { get; } = new[] { "content", "solution", "sdk", "cipher", "remote", "remote-body", "sdk-records" };
 
     // Loads past this many templates start a fresh library, so cached trees do not pile up.
     private const int TemplatesPerLibrary = 200;
@@ -33,6 +33,7 @@ public static class FuzzTargets
         "cipher" => Cipher(),
         "remote" => Remote(),
         "remote-body" => RemoteBody(),
+        "sdk-records" => StoredRecordsTarget.Create(),
         _ => null,
     };
 

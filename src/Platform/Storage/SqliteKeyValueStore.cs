@@ -224,7 +224,8 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
             command = _upsert;
             command.Parameters[0].Value = key;
             command.Parameters[1].Value = (long)value.Type;
-            command.Parameters[2].Value = value.Text ?? (object)value.Number;
+            // The client cuts a long text at its first NUL when it binds it; such a text goes as its UTF-8 bytes.
+            command.Parameters[2].Value = value.Text is { } text ? text.Contains('\0') ? System.Text.Encoding.UTF8.GetBytes(text) : text : value.Number;
         }
         else
         {
@@ -286,6 +287,7 @@ public sealed class SqliteKeyValueStore : TypedKeyValueStore
                 {
                     long number => tag != (long)StoredType.String && StoredValue.TryCreate(tag, number, null, out value),
                     string text => tag == (long)StoredType.String && StoredValue.TryCreate(tag, 0, text, out value),
+                    byte[] bytes => tag == (long)StoredType.String && StoredValue.TryCreate(tag, 0, System.Text.Encoding.UTF8.GetString(bytes), out value),
                     _ => false,
                 };
                 if (known)

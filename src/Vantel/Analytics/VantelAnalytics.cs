@@ -188,23 +188,41 @@ public sealed class VantelAnalytics : AutoSingletonMono<VantelAnalytics>
         }
     }
 
-    /// <summary>Reads the stored user record, or makes and saves a new one on the first launch; a record that cannot be read is logged and the one held stays.</summary>
+    /// <summary>
+    /// Suffix of the key (<c>Vantel.AnalyticsUserData.Unreadable</c>) under which a stored user record that could not
+    /// be read is kept, so that the fresh record saved after it does not destroy the player's old id.
+    /// </summary>
+    public const string UnreadableSuffix = ".Unreadable";
+
+    /// <summary>
+    /// Reads the stored user record, or makes and saves a new one on the first launch. A record that cannot be read
+    /// (or reads as no record) is logged as an error, its text is kept under the key with <see cref="UnreadableSuffix"/>,
+    /// and the one held stays.
+    /// </summary>
     public void LoadUserData()
     {
-        if (!LocalStorage.Instance.HasKey(Constants.AnalyticsData))
+        var storage = LocalStorage.Instance;
+        if (!storage.HasKey(Constants.AnalyticsData))
         {
             UserData = NewUserData();
             SaveUserData();
             return;
         }
+        string stored = storage.GetString(Constants.AnalyticsData);
         try
         {
-            UserData = JsonSerializer.Deserialize<UserData>(LocalStorage.Instance.GetString(Constants.AnalyticsData), VantelJson.Options);
+            if (JsonSerializer.Deserialize<UserData>(stored, VantelJson.Options) is { } read)
+            {
+                UserData = read;
+                return;
+            }
         }
         catch (Exception ex)
         {
             Log.Instance.Exception(ex);
         }
+        storage.SetString(Constants.AnalyticsData + UnreadableSuffix, stored);
+        Log.Instance.Error($"The stored user record ({Constants.AnalyticsData}) could not be read; its text is kept under {Constants.AnalyticsData + UnreadableSuffix}.");
     }
 
     /// <inheritdoc />

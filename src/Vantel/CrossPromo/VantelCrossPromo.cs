@@ -81,6 +81,8 @@ public sealed class VantelCrossPromo : AutoSingletonMono<VantelCrossPromo>
         }
         if (_game == null)
         {
+            // Malformed JSON was logged above; a record that reads as null says nothing by itself.
+            Log.Instance.Error($"The stored cross-promotion record ({Constants.CrossPromotionData}) could not be read; the cache is dropped and fetched again.", nameof(OnCreate));
             DeleteLocalData();
             return;
         }

@@ -19,6 +19,11 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
     private const string PrepareTag = "MakeRequest";
     private const string WorkerTag = "InternalHttpWorker";
 
+    private int _inFlight;
+
+    /// <summary>In-app requests started and not yet reported back (their callbacks have not run); background hand-offs are never counted.</summary>
+    public int InFlight => _inFlight;
+
     /// <summary>A GET of <paramref name="type"/>'s endpoint, answered as <typeparamref name="X"/>.</summary>
     public void Get<X>(RequestType type, Action<X?>? success, Action<RequestError>? error) =>
         MakeRequest<object, X>(type, HttpMethod.Get, null, false, success, error);
@@ -131,12 +136,24 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
         Log.Instance.Debug("Making " + method + " request to " + url + ". Id: " + requestId, WorkerTag);
         var clock = Engine!.Clock;
         float start = clock.Time;
-        var sending = HttpTransfer.Send(url, method, body, encrypted ? "text/plain" : "application/json", HttpTransfer.RequestTimeout);
-        yield return new WaitUntil(() => sending.IsCompleted);
-        var transfer = sending.Result;
+        _inFlight++;
+        try
+        {
+            var sending = HttpTransfer.Send(url, method, body, encrypted ? "text/plain" : "application/json", HttpTransfer.RequestTimeout);
+            yield return new WaitUntil(() => sending.IsCompleted);
+            Answered(sending.Result, requestId, clock.Time - start, encrypted, success, error);
+        }
+        finally
+        {
+            _inFlight--;
+        }
+    }
 
+    // The worker's answer, reported through exactly one callback (and an extra error when the success callback throws).
+    private static void Answered<X>(HttpTransfer transfer, string requestId, float seconds, bool encrypted, Action<X?>? success, Action<RequestError>? error)
+    {
         int status = transfer.StatusCode;
-        Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture, "Request returned ({0}) in {1}s with response code {2}", requestId, clock.Time - start, status), WorkerTag);
+        Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture, "Request returned ({0}) in {1}s with response code {2}", requestId, seconds, status), WorkerTag);
         if (transfer.Body.Length == 0) Log.Instance.Debug("Request " + requestId + " did not receive any data!", WorkerTag);
         else Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture, "Received data size: {0}", transfer.Body.Length), WorkerTag);
 
@@ -146,7 +163,7 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
             string message = text.Length > 0 ? text : transfer.ErrorText ?? "";
             Log.Instance.Warn("Invoking request error callback for " + requestId + ". Message: " + message, WorkerTag);
             Report(error, new RequestError { SDKError = SDKError.RequestError, Error = new HttpError { StatusCode = status, Message = message } });
-            yield break;
+            return;
         }
 
         try
@@ -159,7 +176,7 @@ public sealed class RequestRunner : AutoSingletonMono<RequestRunner>
                 if (plain.Length == 0)
                 {
                     Report(error, new RequestError { SDKError = SDKError.DecryptionError, Error = new HttpError { StatusCode = status } });
-                    yield break;
+                    return;
                 }
                 answer = JsonSerializer.Deserialize<X>(plain, VantelJson.Options);
             }

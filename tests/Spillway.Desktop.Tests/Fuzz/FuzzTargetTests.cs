@@ -23,6 +23,38 @@ public sealed class FuzzTargetTests
     }
 
     [Fact]
+    public void MutatedStoredSdkRecordsStartTheGameWithoutLoss()
+    {
+        // Each input is a whole start of the game, so fewer than the readers' share.
+        using var target = FuzzTargets.Create("sdk-records", ContentLibrary.FindContentRoot()!)!;
+        var report = FuzzRunner.Run(target, seed: 24, 40, TimeSpan.MaxValue, perInput: null);
+        Assert.Equal(40, report.Inputs);
+        Assert.Empty(report.Findings);
+    }
+
+    public static TheoryData<string> FoundStoredRecords() => new()
+    {
+        // A number past the record's range made the whole record unreadable, and the fresh one saved over it lost the player's id.
+        "Vantel.AnalyticsUserData\n{\"user_id\":\"fuzz-user-7f3a\",\"first_touch_timestamp\":0,\"amount_session\":1e39}",
+        // A record that reads as null was taken without a word.
+        "Vantel.AnalyticsUserData\nnull",
+        // A cached cross-promotion record that reads as null was dropped without a word.
+        "Vantel.CrossPromo\nnull",
+        // Consent texts that read as null were taken without a word.
+        "Vantel.GDPR\nnull",
+        // The store cut a long text at its first NUL.
+        "Vantel.GDPR\n{\"lang\":\"en\u0000" + new string('q', 1200) + "\"}",
+    };
+
+    [Theory]
+    [MemberData(nameof(FoundStoredRecords))]
+    public void StoredRecordsFoundByFuzzingAreReportedAndKept(string input)
+    {
+        using var target = FuzzTargets.Create("sdk-records", ContentLibrary.FindContentRoot()!)!;
+        target.Feed(input);
+    }
+
+    [Fact]
     public void RunnerTellsCrashesFromUnclearAnswersAndKeepsEachOnce()
     {
         using var target = new FuzzTarget("probe", new[] { "{\"a\": 12, \"b\": [1, 2]}" }, input =>

@@ -16,7 +16,7 @@ public sealed class KeyValueStoreTests : IDisposable
             0, 1, -1, int.MaxValue, int.MinValue,
             0f, -0f, 3.14159f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, float.Epsilon,
             true, false,
-            "", "plain text", "ü 水 🌊 a\u0000b", "'); DROP TABLE entries; --", "line\nbreak\r\n\ttab",
+            "", "plain text", "ü 水 🌊 a\u0000b", "'); DROP TABLE entries; --", "line\nbreak\r\n\ttab", "a\u0000" + new string('q', 1200),
         ];
         var data = new TheoryData<string, object>();
         foreach (string kind in StoreKinds.Names) foreach (object value in values) data.Add(kind, value);

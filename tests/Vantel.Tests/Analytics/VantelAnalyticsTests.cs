@@ -90,6 +90,26 @@ public sealed class VantelAnalyticsTests
             (user.Location!.Continent, user.Location.Country, user.Location.Region, user.Location.City));
     }
 
+    [Theory]
+    [InlineData("{\"user_id\":\"u-old\",\"amount_session\":1e39}")]
+    [InlineData("null")]
+    [InlineData("{\"user_id\":")]
+    public void An_unreadable_stored_user_record_is_an_error_kept_aside_and_a_fresh_record_goes_on(string stored)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(Constants.AnalyticsData, stored);
+        using var peer = AnalyticsBench.Services(encrypted: false);
+        using var bench = new AnalyticsBench(peer, store: store);
+
+        var analytics = VantelAnalytics.Instance!;
+        bench.Deliver(() => bench.CountLines(SuccessLine) >= 1);
+
+        Assert.Equal(stored, store.GetString(Constants.AnalyticsData + VantelAnalytics.UnreadableSuffix, ""));
+        Assert.Contains("[ERROR]Vantel/LoadUserData: The stored user record (Vantel.AnalyticsUserData) could not be read; its text is kept under Vantel.AnalyticsUserData.Unreadable.", bench.Capture.Lines);
+        Assert.False(string.IsNullOrEmpty(analytics.UserData?.UserId));
+        Assert.Equal(analytics.UserData!.UserId, StoredUser(store).UserId);
+    }
+
     [Fact]
     public void Numbers_travel_in_the_invariant_culture_under_a_comma_decimal_culture()
     {

@@ -70,6 +70,21 @@ public sealed class CrossPromoTests : IDisposable
     }
 
     [Theory]
+    [InlineData("null")]
+    [InlineData("{\"game_id\":")]
+    public void An_unreadable_cached_record_is_an_error_and_the_cache_is_dropped(string stored)
+    {
+        using var bench = Bench("[]");
+        bench.Store.SetString(Constants.CrossPromotionData, stored);
+        bench.Store.SetString(Constants.CrossPromotionCacheTime, "1");
+        Prepare(bench);
+
+        Assert.False(VantelCrossPromo.Instance!.IsReady());
+        Assert.False(bench.Store.HasKey(Constants.CrossPromotionData) || bench.Store.HasKey(Constants.CrossPromotionCacheTime));
+        Assert.Contains("[ERROR]Vantel/OnCreate: The stored cross-promotion record (Vantel.CrossPromo) could not be read; the cache is dropped and fetched again.", bench.Capture.Lines);
+    }
+
+    [Theory]
     [InlineData("", "drizzle")]
     [InlineData("example.drizzle", "puddle")]
     [InlineData("example.drizzle,example.puddle", null)]

@@ -232,6 +232,34 @@ public sealed class RequestRunnerTests
         Assert.True(bench.Host.Engine.World.Roots.Single(o => o.Name == "_Vantel_RequestRunner").SurvivesSceneLoads);
     }
 
+    [Fact]
+    public void A_request_is_in_flight_from_its_start_until_its_callbacks_have_run_even_one_that_throws()
+    {
+        using var answer = new ManualResetEventSlim();
+        using var peer = new LoopbackPeer(_ =>
+        {
+            answer.Wait(TimeSpan.FromSeconds(60));
+            return (200, "{\"Name\":\"late\"}");
+        });
+        using var bench = new NetTestBench(debugMode: true, url: peer.Address);
+        var runner = RequestRunner.Instance!;
+        int inCallback = -1, errors = 0;
+
+        runner.Post<Probe, Probe>(RequestType.GetGameConfig, new Probe(), false, _ =>
+        {
+            inCallback = runner.InFlight;
+            throw new InvalidOperationException("callback fault");
+        }, _ => errors++);
+        // Refused before sending: never out.
+        runner.Post<ThrowingRecord, Probe>(RequestType.GetGameConfig, new ThrowingRecord(), false, null, _ => errors++);
+        bench.Host.RunFrames(3);
+        Assert.Equal((1, 1), (runner.InFlight, errors));
+
+        answer.Set();
+        bench.RunUntil(() => runner.InFlight == 0);
+        Assert.Equal((1, 2), (inCallback, errors));
+    }
+
     private static string IdOf(NetTestBench bench)
     {
         const string marker = ". Id: ";

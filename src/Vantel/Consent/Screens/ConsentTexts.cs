@@ -43,6 +43,7 @@ public sealed class ConsentTexts
             {
                 Log.Instance.Exception(ex, nameof(Load));
             }
+            if (stored == null) Log.Instance.Error($"The stored consent texts ({Constants.GDPRPrefKey}) could not be read; the screens use their own texts.", nameof(Load));
         }
         string name = Settings.Instance.GameName;
         if (string.IsNullOrEmpty(name)) name = DeviceDataUtil.BundleId();
