@@ -344,7 +344,8 @@ public sealed partial class FluidSimulation
     /// position buffer. Each particle moves by its own constraint's gradient and by its neighbours':
     ///   Δp_i = λ_i ∇_{p_i} C_i + Σ_j λ_j ∇_{p_i} C_j = −k Σ_j (λ_i + λ_j) g_ij
     /// (g_ji = −g_ij), which pushes a compressed particle (λ &lt; 0) away from its neighbours. The correction applied
-    /// (after the cap) is added to the substep's pressure correction w, which the warm start reads.
+    /// (after the cap) is added to the substep's pressure correction w, which the warm start reads. Then the range's
+    /// particles are collided with the shapes, and on the last iteration given their velocities.
     /// </summary>
     private unsafe void DeltaRange(int startBlock, int endBlock)
     {
@@ -389,6 +390,8 @@ public sealed partial class FluidSimulation
                 Vector256.Store(Vector256.Load(wy + first) + ddy, wy + first);
             }
         }
+        if (_units > 0) CollideBlocks(startBlock, endBlock, _lastIteration, _qx, _qy, _qxy);
+        if (_lastIteration) SetVelocities(_qx, _qy, startBlock * Lanes, Math.Min(_count, endBlock * Lanes));
     }
 
     /// <summary>

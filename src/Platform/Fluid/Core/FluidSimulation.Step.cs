@@ -55,25 +55,28 @@ public sealed partial class FluidSimulation
             BuildPairs();
             // Jacobi iterations: every λ from the current iterate, then every correction into the other buffer,
             // so no particle reads a value written in the same pass and any thread split gives the same bits.
+            // The correction pass also collides each block's particles with the shapes as soon as they have moved, and on
+            // the last iteration sets their velocities: both read and write only the particle's own values.
             for (int it = 0; it < iterations; it++)
             {
                 _keepWeights = it == iterations - 1;
+                _firstCollide = it == 0;
+                _lastIteration = it == iterations - 1;
                 Run(_lambdaJob, _blocks, 8);
                 Run(_deltaJob, _blocks, 8);
                 (_px, _qx) = (_qx, _px);
                 (_py, _qy) = (_qy, _py);
                 (_pxy, _qxy) = (_qxy, _pxy);
-                Collide(it == 0, it == iterations - 1);
             }
             if (iterations == 0)
             {
                 // The viscosity pass reads the weights a density pass leaves.
                 _keepWeights = true;
                 Run(_lambdaJob, _blocks, 8);
-                Collide(true, true);
+                Collide();
+                Run(_velocityJob, _count, 256);
             }
             ApplyImpulses();
-            Run(_velocityJob, _count, 256);
             Run(_xsphJob, _blocks, 8);
             (_vx, _nvx) = (_nvx, _vx);
             (_vy, _nvy) = (_nvy, _vy);
@@ -272,12 +275,14 @@ public sealed partial class FluidSimulation
     private int CellKey(int cx, int cy) => _hashed ? (int)(((uint)cx * 73856093u ^ (uint)cy * 19349663u) & (uint)(_cells - 1)) : cx + cy * _nx;
 
     /// <summary>Sets each velocity from the substep's displacement (x still holds the substep's start).</summary>
-    private void VelocityRange(int start, int end)
+    private void VelocityRange(int start, int end) => SetVelocities(_px, _py, start, end);
+
+    private void SetVelocities(float[] px, float[] py, int start, int end)
     {
         float inv = 1f / _dt;
         for (int i = start; i < end; i++)
         {
-            float vx = (_px[i] - _x[i]) * inv, vy = (_py[i] - _y[i]) * inv;
+            float vx = (px[i] - _x[i]) * inv, vy = (py[i] - _y[i]) * inv;
             _vx[i] = vx;
             _vy[i] = vy;
             _vxy[2 * i] = vx;

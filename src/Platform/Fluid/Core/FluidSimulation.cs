@@ -39,7 +39,6 @@ public sealed partial class FluidSimulation : IDisposable
         _velocityJob = VelocityRange;
         _xsphJob = XsphRange;
         _collideJob = CollideRange;
-        _collideFinalJob = CollideFinalRange;
         _contactJob = ContactRange;
     }
 
