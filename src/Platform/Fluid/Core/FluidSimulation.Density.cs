@@ -212,9 +212,10 @@ public sealed partial class FluidSimulation
                     var inside = Vector256.LessThan(dx * dx + dy * dy, vh2).AsInt32() & ~Vector256.Equals(index, self)
                         & Vector256.LessThan(index, vstop);
                     uint mask = inside.ExtractMostSignificantBits();
-                    if (mask == 0) continue;
                     if (Avx2.IsSupported)
                     {
+                        // Stored even when no lane is set: an unpredictable skip costs more than the store, whose
+                        // lanes past the count are overwritten or never read (n ≤ Stride − 8 keeps it in the list).
                         Vector256.Store(Avx2.PermuteVar8x32(index, Vector256.Load(pack + mask * 8)), list + n);
                         n += BitOperations.PopCount(mask);
                     }
