@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Spillway.Platform.Fluid.Core;
 
@@ -151,7 +152,13 @@ public sealed partial class FluidSimulation
         float move2 = 0f;
         float dt = _dt, gx = _gx * dt, gy = _gy * dt, max2 = _maxSpeed * _maxSpeed, warm = _warm, cap = _warmCap;
         float g = MathF.Sqrt(_gx * _gx + _gy * _gy), ux = g > 0f ? _gx / g : 0f, uy = g > 0f ? _gy / g : 0f;
-        for (int i = start; i < end; i++)
+        int i = start;
+        if (Vector256.IsHardwareAccelerated && end - start >= Lanes)
+        {
+            var bounds = PredictLanes(ref i, end, ux, uy);
+            minX = bounds.MinX; minY = bounds.MinY; maxX = bounds.MaxX; maxY = bounds.MaxY; move2 = bounds.Move2;
+        }
+        for (; i < end; i++)
         {
             float vx = _vx[i] + gx, vy = _vy[i] + gy;
             float v2 = vx * vx + vy * vy;
@@ -184,6 +191,80 @@ public sealed partial class FluidSimulation
             move2 = MathF.Max(move2, dx * dx + dy * dy);
         }
         _runBounds[start / PredictRun] = new RunBounds { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY, Move2 = move2 };
+    }
+
+    /// <summary>
+    /// The prediction of <see cref="PredictBlock"/> eight particles at a time from <paramref name="i"/> while eight
+    /// remain before <paramref name="end"/>, with the same operations in the same order, so the same bits; eight that
+    /// include a particle driven to infinity are left to the one-at-a-time loop. Returns their bounds and largest move.
+    /// </summary>
+    private unsafe RunBounds PredictLanes(ref int i, int end, float ux, float uy)
+    {
+        float dt = _dt;
+        var vdt = Vector256.Create(dt);
+        var gx = Vector256.Create(_gx * dt);
+        var gy = Vector256.Create(_gy * dt);
+        var max = Vector256.Create(_maxSpeed);
+        var max2 = Vector256.Create(_maxSpeed * _maxSpeed);
+        var warm = Vector256.Create(_warm);
+        var cap = Vector256.Create(_warmCap);
+        var vux = Vector256.Create(ux);
+        var vuy = Vector256.Create(uy);
+        var nux = Vector256.Create(-ux);
+        var nuy = Vector256.Create(-uy);
+        var zero = Vector256<float>.Zero;
+        var infinity = Vector256.Create(float.PositiveInfinity);
+        Vector256<float> minX = infinity, minY = infinity, maxX = -infinity, maxY = -infinity, move2 = zero;
+        int at = i;
+        fixed (float* x = _x, y = _y, vx = _vx, vy = _vy, wx = _wx, wy = _wy, px = _px, py = _py)
+        {
+            for (; at + Lanes <= end; at += Lanes)
+            {
+                var ux0 = Vector256.Load(vx + at) + gx;
+                var uy0 = Vector256.Load(vy + at) + gy;
+                var v2 = ux0 * ux0 + uy0 * uy0;
+                var fast = Vector256.GreaterThan(v2, max2);
+                if (fast != zero)
+                {
+                    var k = max / Vector256.Sqrt(v2);
+                    ux0 = Vector256.ConditionalSelect(fast, ux0 * k, ux0);
+                    uy0 = Vector256.ConditionalSelect(fast, uy0 * k, uy0);
+                }
+                var up = -(Vector256.Load(wx + at) * vux + Vector256.Load(wy + at) * vuy);
+                // Math.Clamp(up, 0, cap), signed zeros included.
+                var clamped = Vector256.ConditionalSelect(Vector256.LessThan(up, zero), zero,
+                    Vector256.ConditionalSelect(Vector256.GreaterThan(up, cap), cap, up));
+                var support = warm * clamped;
+                var sx = nux * support;
+                var sy = nuy * support;
+                var x0 = Vector256.Load(x + at);
+                var y0 = Vector256.Load(y + at);
+                var nx = x0 + ux0 * vdt + sx;
+                var ny = y0 + uy0 * vdt + sy;
+                // Finite exactly when x − x is zero (infinity and NaN give NaN).
+                if (Vector256.EqualsAll((nx - nx) + (ny - ny), zero) == false) break;
+                Vector256.Store(ux0, vx + at);
+                Vector256.Store(uy0, vy + at);
+                Vector256.Store(sx, wx + at);
+                Vector256.Store(sy, wy + at);
+                Vector256.Store(nx, px + at);
+                Vector256.Store(ny, py + at);
+                minX = Vector256.Min(minX, nx); maxX = Vector256.Max(maxX, nx);
+                minY = Vector256.Min(minY, ny); maxY = Vector256.Max(maxY, ny);
+                var dx = nx - x0;
+                var dy = ny - y0;
+                move2 = Vector256.Max(move2, dx * dx + dy * dy);
+            }
+        }
+        i = at;
+        var b = new RunBounds { MinX = float.PositiveInfinity, MinY = float.PositiveInfinity, MaxX = float.NegativeInfinity, MaxY = float.NegativeInfinity };
+        for (int l = 0; l < Lanes; l++)
+        {
+            b.MinX = MathF.Min(b.MinX, minX[l]); b.MaxX = MathF.Max(b.MaxX, maxX[l]);
+            b.MinY = MathF.Min(b.MinY, minY[l]); b.MaxY = MathF.Max(b.MaxY, maxY[l]);
+            b.Move2 = MathF.Max(b.Move2, move2[l]);
+        }
+        return b;
     }
 
     private void KeyRange(int start, int end)
