@@ -222,14 +222,7 @@ public sealed partial class FluidSimulation
             {
                 var ux0 = Vector256.Load(vx + at) + gx;
                 var uy0 = Vector256.Load(vy + at) + gy;
-                var v2 = ux0 * ux0 + uy0 * uy0;
-                var fast = Vector256.GreaterThan(v2, max2);
-                if (fast != zero)
-                {
-                    var k = max / Vector256.Sqrt(v2);
-                    ux0 = Vector256.ConditionalSelect(fast, ux0 * k, ux0);
-                    uy0 = Vector256.ConditionalSelect(fast, uy0 * k, uy0);
-                }
+                CapLength(ref ux0, ref uy0, max, max2);
                 var up = -(Vector256.Load(wx + at) * vux + Vector256.Load(wy + at) * vuy);
                 // Math.Clamp(up, 0, cap), signed zeros included.
                 var clamped = Vector256.ConditionalSelect(Vector256.LessThan(up, zero), zero,
@@ -242,7 +235,7 @@ public sealed partial class FluidSimulation
                 var nx = x0 + ux0 * vdt + sx;
                 var ny = y0 + uy0 * vdt + sy;
                 // Finite exactly when x − x is zero (infinity and NaN give NaN).
-                if (Vector256.EqualsAll((nx - nx) + (ny - ny), zero) == false) break;
+                if (!Vector256.EqualsAll((nx - nx) + (ny - ny), zero)) break;
                 Vector256.Store(ux0, vx + at);
                 Vector256.Store(uy0, vy + at);
                 Vector256.Store(sx, wx + at);
