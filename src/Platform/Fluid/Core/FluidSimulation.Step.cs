@@ -260,9 +260,32 @@ public sealed partial class FluidSimulation
         return b;
     }
 
-    private void KeyRange(int start, int end)
+    private unsafe void KeyRange(int start, int end)
     {
-        for (int i = start; i < end; i++) _cellKey[i] = CellKey(CellX(_px[i]), CellY(_py[i]));
+        int i = start;
+        if (!_hashed && Vector256.IsHardwareAccelerated)
+        {
+            // CellX, CellY and CellKey of a dense grid, eight at a time: every prediction is finite and inside the
+            // bounds the grid was made from, so truncation and the clamps give what the scalar versions give.
+            var minX = Vector256.Create(_minX);
+            var minY = Vector256.Create(_minY);
+            var invColumn = Vector256.Create(_invColumn);
+            var invCell = Vector256.Create(_invCell);
+            var lastX = Vector256.Create(_nx - 1);
+            var lastY = Vector256.Create(_ny - 1);
+            var nx = Vector256.Create(_nx);
+            fixed (float* px = _px, py = _py)
+            fixed (int* key = _cellKey)
+            {
+                for (; i + Lanes <= end; i += Lanes)
+                {
+                    var cx = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32((Vector256.Load(px + i) - minX) * invColumn), Vector256<int>.Zero), lastX);
+                    var cy = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32((Vector256.Load(py + i) - minY) * invCell), Vector256<int>.Zero), lastY);
+                    Vector256.Store(cx + cy * nx, key + i);
+                }
+            }
+        }
+        for (; i < end; i++) _cellKey[i] = CellKey(CellX(_px[i]), CellY(_py[i]));
     }
 
     /// <summary>Counting sort of the particles by the cell of their predicted position; every per-particle array follows.</summary>
