@@ -328,12 +328,7 @@ public sealed partial class FluidSimulation
         var start = _cellStart;
         Array.Clear(start, 0, _cells + 1);
         Run(_keyJob, n, 512);
-        for (int i = 0; i < n; i++) start[_cellKey[i] + 1]++;
-        for (int c = 0; c < _cells; c++) start[c + 1] += start[c];
-        // Scatter: start[k] walks forward while filling, then is shifted back.
-        for (int i = 0; i < n; i++) _sortOrder[start[_cellKey[i]]++] = i;
-        for (int c = _cells; c > 0; c--) start[c] = start[c - 1];
-        start[0] = 0;
+        CountingOrder(n);
         Run(_permuteJob, n, 512);
         (_x, _sortedX) = (_sortedX, _x); (_y, _sortedY) = (_sortedY, _y);
         (_vx, _sortedVx) = (_sortedVx, _vx); (_vy, _sortedVy) = (_sortedVy, _vy);
@@ -353,15 +348,39 @@ public sealed partial class FluidSimulation
         }
     }
 
-    private void PermuteRange(int start, int end)
+    /// <summary>
+    /// Fills the cell starts from the keys and the sort order (stable) from them; on the calling thread. Pointers: keys
+    /// are below _cells by construction, and the checked loads cost more than the counting itself.
+    /// </summary>
+    private unsafe void CountingOrder(int n)
     {
-        var p = _sortOrder;
-        for (int k = start; k < end; k++)
+        int cells = _cells;
+        fixed (int* start = _cellStart, key = _cellKey, order = _sortOrder)
         {
-            int i = p[k];
-            _sortedX[k] = _x[i]; _sortedY[k] = _y[i]; _sortedVx[k] = _vx[i]; _sortedVy[k] = _vy[i];
-            _sortedPx[k] = _px[i]; _sortedPy[k] = _py[i]; _sortedWx[k] = _wx[i]; _sortedWy[k] = _wy[i];
-            _sortedOwner[k] = _owner[i]; _sortedSlot[k] = _slot[i];
+            for (int i = 0; i < n; i++) start[key[i] + 1]++;
+            for (int c = 0; c < cells; c++) start[c + 1] += start[c];
+            // Scatter: start[k] walks forward while filling, then is shifted back.
+            for (int i = 0; i < n; i++) order[start[key[i]]++] = i;
+            for (int c = cells; c > 0; c--) start[c] = start[c - 1];
+            start[0] = 0;
+        }
+    }
+
+    private unsafe void PermuteRange(int start, int end)
+    {
+        // Pointers: ten checked loads and stores per particle cost more than the copies themselves. The order is a
+        // permutation of 0..Count−1 made by the sort, so every index is in range.
+        fixed (int* p = _sortOrder, owner = _owner, slot = _slot, sOwner = _sortedOwner, sSlot = _sortedSlot)
+        fixed (float* x = _x, y = _y, vx = _vx, vy = _vy, px = _px, py = _py, wx = _wx, wy = _wy)
+        fixed (float* sx = _sortedX, sy = _sortedY, svx = _sortedVx, svy = _sortedVy, spx = _sortedPx, spy = _sortedPy, swx = _sortedWx, swy = _sortedWy)
+        {
+            for (int k = start; k < end; k++)
+            {
+                int i = p[k];
+                sx[k] = x[i]; sy[k] = y[i]; svx[k] = vx[i]; svy[k] = vy[i];
+                spx[k] = px[i]; spy[k] = py[i]; swx[k] = wx[i]; swy[k] = wy[i];
+                sOwner[k] = owner[i]; sSlot[k] = slot[i];
+            }
         }
     }
 
