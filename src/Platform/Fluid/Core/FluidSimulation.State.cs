@@ -110,6 +110,7 @@ public sealed partial class FluidSimulation
     private int _contactCount;
     private FluidWorkerPool? _pool;
     private FluidThreadTuner? _tuner;
+    private FluidFreeCores? _freeCores;
     private int _parts = 1;
     private bool _disposed;
 
