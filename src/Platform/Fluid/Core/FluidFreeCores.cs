@@ -45,7 +45,9 @@ internal sealed class FluidFreeCores : IDisposable
             }
         }
         if (_others < 0) return cores;
-        return Math.Clamp(cores - (int)Math.Round(_others), 1, cores);
+        // Other runnable threads share the cores with ours rather than shut them out, and a few workers still gain on
+        // a busy machine where many lose: each other thread counts as half a core taken.
+        return Math.Clamp(cores - (int)Math.Round(0.5 * _others), 1, cores);
     }
 
     private int Read()
