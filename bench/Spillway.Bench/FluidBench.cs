@@ -8,7 +8,8 @@ namespace Spillway.Bench;
 /// <summary>
 /// Dam break: a block of N particles at rest spacing 2r fills the left half of the width and the lower half of the
 /// height of a closed container of proportions 4 : 6, walled by thick static boxes; gravity −10, one step per 1/60 s.
-/// Prints the mean and median step time over 600 steps after 60 warm-up steps, the threads the last step ran on, the particles outside the container at the end,
+/// Prints the mean and median step time over 600 steps after 60 warm-up steps, the process's processor time per step
+/// (all its threads; on a busy machine a steadier figure of the work than the clock), the threads the last step ran on, the particles outside the container at the end,
 /// the allocation per timed step, and the compression of the settled block after further untimed settling steps.
 /// Compression is the mean of (ρ − ρ0)/ρ0 over interior particles only: those at least one kernel radius below the
 /// free surface of their column and from the walls, so neither the surface nor the walls (where a particle lacks
@@ -91,13 +92,13 @@ internal static class FluidBench
         return 0;
     }
 
-    private readonly record struct Result(int Count, float Width, float Height, double MicrosPerStep, int Escaped, double Compression, int Interior, double VolumeCompression, long BytesPerStep, int Contacts, double MedianMicros, int ThreadsUsed);
+    private readonly record struct Result(int Count, float Width, float Height, double MicrosPerStep, int Escaped, double Compression, int Interior, double VolumeCompression, long BytesPerStep, int Contacts, double MedianMicros, int ThreadsUsed, double CpuMicros);
 
     private static void Print(Result r, string prefix)
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"{prefix}particles={r.Count} container={r.Width:F2}x{r.Height:F2} us_per_step={r.MicrosPerStep:F0} particle_steps_per_s={r.Count * 1e6 / r.MicrosPerStep:F0} escaped={r.Escaped} compression={r.Compression:F4} interior_particles={r.Interior} volume_compression={r.VolumeCompression:F4} bytes_per_step={r.BytesPerStep} contacts={r.Contacts} us_per_step_median={r.MedianMicros:F0} threads_used={r.ThreadsUsed}")
+            $"{prefix}particles={r.Count} container={r.Width:F2}x{r.Height:F2} us_per_step={r.MicrosPerStep:F0} particle_steps_per_s={r.Count * 1e6 / r.MicrosPerStep:F0} escaped={r.Escaped} compression={r.Compression:F4} interior_particles={r.Interior} volume_compression={r.VolumeCompression:F4} bytes_per_step={r.BytesPerStep} contacts={r.Contacts} us_per_step_median={r.MedianMicros:F0} threads_used={r.ThreadsUsed} cpu_us_per_step={r.CpuMicros:F0}")
             .Replace(' ', prefix.Length == 0 ? '\n' : ' '));
     }
 
@@ -122,6 +123,7 @@ internal static class FluidBench
 
         for (int s = 0; s < Warmup; s++) sim.Step(Dt);
         var each = new long[Timed];
+        var cpu = Environment.CpuUsage.TotalTime;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int s = 0; s < Timed; s++)
@@ -132,6 +134,7 @@ internal static class FluidBench
         }
         double micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds / Timed;
         bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Timed;
+        double cpuMicros = (Environment.CpuUsage.TotalTime - cpu).TotalMicroseconds / Timed;
         Array.Sort(each);
         double median = each[Timed / 2] * 1e6 / Stopwatch.Frequency;
         int used = sim.ThreadsInUse;
@@ -140,7 +143,7 @@ internal static class FluidBench
             if (!(sim.PositionX[i] > 0f && sim.PositionX[i] < width && sim.PositionY[i] > 0f && sim.PositionY[i] < height)) escaped++;
         for (int s = 0; s < settle; s++) sim.Step(Dt);
         var (compression, interior, volume) = Compression(sim, width, n);
-        return new Result(n, width, height, micros, escaped, compression, interior, volume, bytes, sim.Contacts.Length, median, used);
+        return new Result(n, width, height, micros, escaped, compression, interior, volume, bytes, sim.Contacts.Length, median, used, cpuMicros);
     }
 
     private static void Box(FluidBoundaries walls, int body, Vector2 lo, Vector2 hi, int id) =>

@@ -192,6 +192,13 @@ public sealed partial class FluidSimulation
             count[i + 1] += count[i];
         }
         _unitStart[_units] = raw;
+        // Where each block of Lanes particles starts in the units, which are in particle order.
+        if (_blockUnit.Length < _blocks + 1) _blockUnit = new int[Math.Max(_blocks + 1, _blockUnit.Length * 2)];
+        for (int b = 0, u = 0; b <= _blocks; b++)
+        {
+            while (u < _units && _unitParticle[u] < b * Lanes) u++;
+            _blockUnit[b] = u;
+        }
         for (int k = 0; k < raw; k++)
         {
             int at = count[_rawParticle[k]]++;
@@ -204,21 +211,27 @@ public sealed partial class FluidSimulation
         Array.Clear(_pairDepth, 0, raw);
     }
 
-    private void Collide(bool first, bool final)
+    /// <summary>The one collision pass of a substep without density iterations (otherwise the correction pass collides).</summary>
+    private void Collide()
     {
-        _firstCollide = first;
-        if (_units > 0) Run(final ? _collideFinalJob : _collideJob, _units, 16);
+        _firstCollide = true;
+        if (_units > 0) Run(_collideJob, _units, 16);
     }
 
-    private void CollideRange(int start, int end) => CollideUnits(start, end, false);
+    private void CollideRange(int start, int end) => CollideUnits(start, end, true, _px, _py, _pxy);
 
-    private void CollideFinalRange(int start, int end) => CollideUnits(start, end, true);
+    /// <summary>Collides the particles of blocks start..end−1 at the positions in the given buffers.</summary>
+    private void CollideBlocks(int start, int end, bool final, float[] px, float[] py, float[] pxy)
+    {
+        int u0 = _blockUnit[start], u1 = _blockUnit[end];
+        if (u0 < u1) CollideUnits(u0, u1, final, px, py, pxy);
+    }
 
     /// <summary>
     /// Pushes each particle out of the solid shapes along its swept path in each shape's frame, and on the last pass
     /// of a substep takes away tangential motion up to friction × the substep's normal push (Coulomb).
     /// </summary>
-    private void CollideUnits(int start, int end, bool final)
+    private void CollideUnits(int start, int end, bool final, float[] px, float[] py, float[] pxy)
     {
         var bd = Boundaries;
         float r = _r;
@@ -227,7 +240,7 @@ public sealed partial class FluidSimulation
         {
             int i = _unitParticle[u];
             float x0 = _x[i], y0 = _y[i];
-            var p = new Vector2(_px[i], _py[i]);
+            var p = new Vector2(px[i], py[i]);
             bool moved = false;
             for (int k = _unitStart[u]; k < _unitStart[u + 1]; k++)
             {
@@ -270,10 +283,10 @@ public sealed partial class FluidSimulation
             }
             if (moved)
             {
-                _px[i] = p.X;
-                _py[i] = p.Y;
-                _pxy[2 * i] = p.X;
-                _pxy[2 * i + 1] = p.Y;
+                px[i] = p.X;
+                py[i] = p.Y;
+                pxy[2 * i] = p.X;
+                pxy[2 * i + 1] = p.Y;
             }
         }
     }

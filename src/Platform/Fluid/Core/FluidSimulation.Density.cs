@@ -94,6 +94,18 @@ public sealed partial class FluidSimulation
         }
     }
 
+    /// <summary>Scales each lane's (x, y) whose length is over max (max2 = max²) down to max.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CapLength(ref Vector256<float> x, ref Vector256<float> y, Vector256<float> max, Vector256<float> max2)
+    {
+        var l2 = x * x + y * y;
+        var over = Vector256.GreaterThan(l2, max2);
+        if (over == Vector256<float>.Zero) return;
+        var f = max / Vector256.Sqrt(l2);
+        x = Vector256.ConditionalSelect(over, x * f, x);
+        y = Vector256.ConditionalSelect(over, y * f, y);
+    }
+
     /// <summary>a·b + c, fused into one rounding where the hardware can.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> MulAdd(Vector256<float> a, Vector256<float> b, Vector256<float> c) =>
@@ -212,9 +224,10 @@ public sealed partial class FluidSimulation
                     var inside = Vector256.LessThan(dx * dx + dy * dy, vh2).AsInt32() & ~Vector256.Equals(index, self)
                         & Vector256.LessThan(index, vstop);
                     uint mask = inside.ExtractMostSignificantBits();
-                    if (mask == 0) continue;
                     if (Avx2.IsSupported)
                     {
+                        // Stored even when no lane is set: an unpredictable skip costs more than the store, whose
+                        // lanes past the count are overwritten or never read (n ≤ Stride − 8 keeps it in the list).
                         Vector256.Store(Avx2.PermuteVar8x32(index, Vector256.Load(pack + mask * 8)), list + n);
                         n += BitOperations.PopCount(mask);
                     }
@@ -344,14 +357,14 @@ public sealed partial class FluidSimulation
     /// position buffer. Each particle moves by its own constraint's gradient and by its neighbours':
     ///   Δp_i = λ_i ∇_{p_i} C_i + Σ_j λ_j ∇_{p_i} C_j = −k Σ_j (λ_i + λ_j) g_ij
     /// (g_ji = −g_ij), which pushes a compressed particle (λ &lt; 0) away from its neighbours. The correction applied
-    /// (after the cap) is added to the substep's pressure correction w, which the warm start reads.
+    /// (after the cap) is added to the substep's pressure correction w, which the warm start reads. Then the range's
+    /// particles are collided with the shapes, and on the last iteration given their velocities.
     /// </summary>
     private unsafe void DeltaRange(int startBlock, int endBlock)
     {
         var k = Vector256.Create(-_stiffness);
         var cap = Vector256.Create(_maxCorrection);
         var cap2 = cap * cap;
-        var zero = Vector256<float>.Zero;
         var half = Vector256.Create(0.5f);
         fixed (float* px = _px, py = _py, qx = _qx, qy = _qy, qxy = _qxy, wx = _wx, wy = _wy, lambda = _lambda, slots = _slotData)
         fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
@@ -372,14 +385,7 @@ public sealed partial class FluidSimulation
                     ddx += s;
                     ddy += half * s;
                 }
-                var d2 = ddx * ddx + ddy * ddy;
-                var over = Vector256.GreaterThan(d2, cap2);
-                if (over != zero)
-                {
-                    var f = cap / Vector256.Sqrt(d2);
-                    ddx = Vector256.ConditionalSelect(over, ddx * f, ddx);
-                    ddy = Vector256.ConditionalSelect(over, ddy * f, ddy);
-                }
+                CapLength(ref ddx, ref ddy, cap, cap2);
                 var x = Vector256.Load(px + first) + ddx;
                 var y = Vector256.Load(py + first) + ddy;
                 Vector256.Store(x, qx + first);
@@ -389,6 +395,8 @@ public sealed partial class FluidSimulation
                 Vector256.Store(Vector256.Load(wy + first) + ddy, wy + first);
             }
         }
+        if (_units > 0) CollideBlocks(startBlock, endBlock, _lastIteration, _qx, _qy, _qxy);
+        if (_lastIteration) SetVelocities(_qx, _qy, startBlock * Lanes, Math.Min(_count, endBlock * Lanes));
     }
 
     /// <summary>
@@ -472,14 +480,7 @@ public sealed partial class FluidSimulation
                     ux += c * ((ux + su) / weight - ux);
                     uy += c * ((uy + sv) / weight - uy);
                 }
-                var u2 = ux * ux + uy * uy;
-                var over = Vector256.GreaterThan(u2, max * max);
-                if (over != zero)
-                {
-                    var f = max / Vector256.Sqrt(u2);
-                    ux = Vector256.ConditionalSelect(over, ux * f, ux);
-                    uy = Vector256.ConditionalSelect(over, uy * f, uy);
-                }
+                CapLength(ref ux, ref uy, max, max * max);
                 Vector256.Store(ux, nvx + first);
                 Vector256.Store(uy, nvy + first);
                 Vector256.Store(Vector256.Load(px + first), x + first);

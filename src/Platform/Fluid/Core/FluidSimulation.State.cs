@@ -85,7 +85,10 @@ public sealed partial class FluidSimulation
     // closest point there: the same for every iteration of a substep, so found once, in its first collision pass.
     private Vector2[] _pairFrom = new Vector2[256], _pairStartNormal = new Vector2[256], _pairStartClosest = new Vector2[256];
     private float[] _pairStart = new float[256];
-    private bool _firstCollide;
+    private bool _firstCollide, _lastIteration;
+
+    // Per block of Lanes particles, its first unit: block b owns units _blockUnit[b].._blockUnit[b+1]−1.
+    private int[] _blockUnit = new int[1];
 
     private int[] _unitParticle = [], _unitStart = [], _perParticle = [], _stamp = [];
     private int _pairCount, _units, _stampBase;
@@ -107,9 +110,10 @@ public sealed partial class FluidSimulation
     private int _contactCount;
     private FluidWorkerPool? _pool;
     private FluidThreadTuner? _tuner;
+    private FluidFreeCores? _freeCores;
     private int _parts = 1;
     private bool _disposed;
 
     private readonly Action<int, int> _predictJob, _keyJob, _permuteJob, _neighbourJob, _lambdaJob, _deltaJob, _velocityJob, _xsphJob;
-    private readonly Action<int, int> _collideJob, _collideFinalJob, _contactJob;
+    private readonly Action<int, int> _collideJob, _contactJob;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Spillway.Platform.Fluid.Core;
 
@@ -55,25 +56,28 @@ public sealed partial class FluidSimulation
             BuildPairs();
             // Jacobi iterations: every λ from the current iterate, then every correction into the other buffer,
             // so no particle reads a value written in the same pass and any thread split gives the same bits.
+            // The correction pass also collides each block's particles with the shapes as soon as they have moved, and on
+            // the last iteration sets their velocities: both read and write only the particle's own values.
             for (int it = 0; it < iterations; it++)
             {
                 _keepWeights = it == iterations - 1;
+                _firstCollide = it == 0;
+                _lastIteration = it == iterations - 1;
                 Run(_lambdaJob, _blocks, 8);
                 Run(_deltaJob, _blocks, 8);
                 (_px, _qx) = (_qx, _px);
                 (_py, _qy) = (_qy, _py);
                 (_pxy, _qxy) = (_qxy, _pxy);
-                Collide(it == 0, it == iterations - 1);
             }
             if (iterations == 0)
             {
                 // The viscosity pass reads the weights a density pass leaves.
                 _keepWeights = true;
                 Run(_lambdaJob, _blocks, 8);
-                Collide(true, true);
+                Collide();
+                Run(_velocityJob, _count, 256);
             }
             ApplyImpulses();
-            Run(_velocityJob, _count, 256);
             Run(_xsphJob, _blocks, 8);
             (_vx, _nvx) = (_nvx, _vx);
             (_vy, _nvy) = (_nvy, _vy);
@@ -148,7 +152,13 @@ public sealed partial class FluidSimulation
         float move2 = 0f;
         float dt = _dt, gx = _gx * dt, gy = _gy * dt, max2 = _maxSpeed * _maxSpeed, warm = _warm, cap = _warmCap;
         float g = MathF.Sqrt(_gx * _gx + _gy * _gy), ux = g > 0f ? _gx / g : 0f, uy = g > 0f ? _gy / g : 0f;
-        for (int i = start; i < end; i++)
+        int i = start;
+        if (Vector256.IsHardwareAccelerated && end - start >= Lanes)
+        {
+            var bounds = PredictLanes(ref i, end, ux, uy);
+            minX = bounds.MinX; minY = bounds.MinY; maxX = bounds.MaxX; maxY = bounds.MaxY; move2 = bounds.Move2;
+        }
+        for (; i < end; i++)
         {
             float vx = _vx[i] + gx, vy = _vy[i] + gy;
             float v2 = vx * vx + vy * vy;
@@ -183,9 +193,99 @@ public sealed partial class FluidSimulation
         _runBounds[start / PredictRun] = new RunBounds { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY, Move2 = move2 };
     }
 
-    private void KeyRange(int start, int end)
+    /// <summary>
+    /// The prediction of <see cref="PredictBlock"/> eight particles at a time from <paramref name="i"/> while eight
+    /// remain before <paramref name="end"/>, with the same operations in the same order, so the same bits; eight that
+    /// include a particle driven to infinity are left to the one-at-a-time loop. Returns their bounds and largest move.
+    /// </summary>
+    private unsafe RunBounds PredictLanes(ref int i, int end, float ux, float uy)
     {
-        for (int i = start; i < end; i++) _cellKey[i] = CellKey(CellX(_px[i]), CellY(_py[i]));
+        float dt = _dt;
+        var vdt = Vector256.Create(dt);
+        var gx = Vector256.Create(_gx * dt);
+        var gy = Vector256.Create(_gy * dt);
+        var max = Vector256.Create(_maxSpeed);
+        var max2 = Vector256.Create(_maxSpeed * _maxSpeed);
+        var warm = Vector256.Create(_warm);
+        var cap = Vector256.Create(_warmCap);
+        var vux = Vector256.Create(ux);
+        var vuy = Vector256.Create(uy);
+        var nux = Vector256.Create(-ux);
+        var nuy = Vector256.Create(-uy);
+        var zero = Vector256<float>.Zero;
+        var infinity = Vector256.Create(float.PositiveInfinity);
+        Vector256<float> minX = infinity, minY = infinity, maxX = -infinity, maxY = -infinity, move2 = zero;
+        int at = i;
+        fixed (float* x = _x, y = _y, vx = _vx, vy = _vy, wx = _wx, wy = _wy, px = _px, py = _py)
+        {
+            for (; at + Lanes <= end; at += Lanes)
+            {
+                var ux0 = Vector256.Load(vx + at) + gx;
+                var uy0 = Vector256.Load(vy + at) + gy;
+                CapLength(ref ux0, ref uy0, max, max2);
+                var up = -(Vector256.Load(wx + at) * vux + Vector256.Load(wy + at) * vuy);
+                // Math.Clamp(up, 0, cap), signed zeros included.
+                var clamped = Vector256.ConditionalSelect(Vector256.LessThan(up, zero), zero,
+                    Vector256.ConditionalSelect(Vector256.GreaterThan(up, cap), cap, up));
+                var support = warm * clamped;
+                var sx = nux * support;
+                var sy = nuy * support;
+                var x0 = Vector256.Load(x + at);
+                var y0 = Vector256.Load(y + at);
+                var nx = x0 + ux0 * vdt + sx;
+                var ny = y0 + uy0 * vdt + sy;
+                // Finite exactly when x − x is zero (infinity and NaN give NaN).
+                if (!Vector256.EqualsAll((nx - nx) + (ny - ny), zero)) break;
+                Vector256.Store(ux0, vx + at);
+                Vector256.Store(uy0, vy + at);
+                Vector256.Store(sx, wx + at);
+                Vector256.Store(sy, wy + at);
+                Vector256.Store(nx, px + at);
+                Vector256.Store(ny, py + at);
+                minX = Vector256.Min(minX, nx); maxX = Vector256.Max(maxX, nx);
+                minY = Vector256.Min(minY, ny); maxY = Vector256.Max(maxY, ny);
+                var dx = nx - x0;
+                var dy = ny - y0;
+                move2 = Vector256.Max(move2, dx * dx + dy * dy);
+            }
+        }
+        i = at;
+        var b = new RunBounds { MinX = float.PositiveInfinity, MinY = float.PositiveInfinity, MaxX = float.NegativeInfinity, MaxY = float.NegativeInfinity };
+        for (int l = 0; l < Lanes; l++)
+        {
+            b.MinX = MathF.Min(b.MinX, minX[l]); b.MaxX = MathF.Max(b.MaxX, maxX[l]);
+            b.MinY = MathF.Min(b.MinY, minY[l]); b.MaxY = MathF.Max(b.MaxY, maxY[l]);
+            b.Move2 = MathF.Max(b.Move2, move2[l]);
+        }
+        return b;
+    }
+
+    private unsafe void KeyRange(int start, int end)
+    {
+        int i = start;
+        if (!_hashed && Vector256.IsHardwareAccelerated)
+        {
+            // CellX, CellY and CellKey of a dense grid, eight at a time: every prediction is finite and inside the
+            // bounds the grid was made from, so truncation and the clamps give what the scalar versions give.
+            var minX = Vector256.Create(_minX);
+            var minY = Vector256.Create(_minY);
+            var invColumn = Vector256.Create(_invColumn);
+            var invCell = Vector256.Create(_invCell);
+            var lastX = Vector256.Create(_nx - 1);
+            var lastY = Vector256.Create(_ny - 1);
+            var nx = Vector256.Create(_nx);
+            fixed (float* px = _px, py = _py)
+            fixed (int* key = _cellKey)
+            {
+                for (; i + Lanes <= end; i += Lanes)
+                {
+                    var cx = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32((Vector256.Load(px + i) - minX) * invColumn), Vector256<int>.Zero), lastX);
+                    var cy = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32((Vector256.Load(py + i) - minY) * invCell), Vector256<int>.Zero), lastY);
+                    Vector256.Store(cx + cy * nx, key + i);
+                }
+            }
+        }
+        for (; i < end; i++) _cellKey[i] = CellKey(CellX(_px[i]), CellY(_py[i]));
     }
 
     /// <summary>Counting sort of the particles by the cell of their predicted position; every per-particle array follows.</summary>
@@ -228,12 +328,7 @@ public sealed partial class FluidSimulation
         var start = _cellStart;
         Array.Clear(start, 0, _cells + 1);
         Run(_keyJob, n, 512);
-        for (int i = 0; i < n; i++) start[_cellKey[i] + 1]++;
-        for (int c = 0; c < _cells; c++) start[c + 1] += start[c];
-        // Scatter: start[k] walks forward while filling, then is shifted back.
-        for (int i = 0; i < n; i++) _sortOrder[start[_cellKey[i]]++] = i;
-        for (int c = _cells; c > 0; c--) start[c] = start[c - 1];
-        start[0] = 0;
+        CountingOrder(n);
         Run(_permuteJob, n, 512);
         (_x, _sortedX) = (_sortedX, _x); (_y, _sortedY) = (_sortedY, _y);
         (_vx, _sortedVx) = (_sortedVx, _vx); (_vy, _sortedVy) = (_sortedVy, _vy);
@@ -253,15 +348,39 @@ public sealed partial class FluidSimulation
         }
     }
 
-    private void PermuteRange(int start, int end)
+    /// <summary>
+    /// Fills the cell starts from the keys and the sort order (stable) from them; on the calling thread. Pointers: keys
+    /// are below _cells by construction, and the checked loads cost more than the counting itself.
+    /// </summary>
+    private unsafe void CountingOrder(int n)
     {
-        var p = _sortOrder;
-        for (int k = start; k < end; k++)
+        int cells = _cells;
+        fixed (int* start = _cellStart, key = _cellKey, order = _sortOrder)
         {
-            int i = p[k];
-            _sortedX[k] = _x[i]; _sortedY[k] = _y[i]; _sortedVx[k] = _vx[i]; _sortedVy[k] = _vy[i];
-            _sortedPx[k] = _px[i]; _sortedPy[k] = _py[i]; _sortedWx[k] = _wx[i]; _sortedWy[k] = _wy[i];
-            _sortedOwner[k] = _owner[i]; _sortedSlot[k] = _slot[i];
+            for (int i = 0; i < n; i++) start[key[i] + 1]++;
+            for (int c = 0; c < cells; c++) start[c + 1] += start[c];
+            // Scatter: start[k] walks forward while filling, then is shifted back.
+            for (int i = 0; i < n; i++) order[start[key[i]]++] = i;
+            for (int c = cells; c > 0; c--) start[c] = start[c - 1];
+            start[0] = 0;
+        }
+    }
+
+    private unsafe void PermuteRange(int start, int end)
+    {
+        // Pointers: ten checked loads and stores per particle cost more than the copies themselves. The order is a
+        // permutation of 0..Count−1 made by the sort, so every index is in range.
+        fixed (int* p = _sortOrder, owner = _owner, slot = _slot, sOwner = _sortedOwner, sSlot = _sortedSlot)
+        fixed (float* x = _x, y = _y, vx = _vx, vy = _vy, px = _px, py = _py, wx = _wx, wy = _wy)
+        fixed (float* sx = _sortedX, sy = _sortedY, svx = _sortedVx, svy = _sortedVy, spx = _sortedPx, spy = _sortedPy, swx = _sortedWx, swy = _sortedWy)
+        {
+            for (int k = start; k < end; k++)
+            {
+                int i = p[k];
+                sx[k] = x[i]; sy[k] = y[i]; svx[k] = vx[i]; svy[k] = vy[i];
+                spx[k] = px[i]; spy[k] = py[i]; swx[k] = wx[i]; swy[k] = wy[i];
+                sOwner[k] = owner[i]; sSlot[k] = slot[i];
+            }
         }
     }
 
@@ -272,12 +391,14 @@ public sealed partial class FluidSimulation
     private int CellKey(int cx, int cy) => _hashed ? (int)(((uint)cx * 73856093u ^ (uint)cy * 19349663u) & (uint)(_cells - 1)) : cx + cy * _nx;
 
     /// <summary>Sets each velocity from the substep's displacement (x still holds the substep's start).</summary>
-    private void VelocityRange(int start, int end)
+    private void VelocityRange(int start, int end) => SetVelocities(_px, _py, start, end);
+
+    private void SetVelocities(float[] px, float[] py, int start, int end)
     {
         float inv = 1f / _dt;
         for (int i = start; i < end; i++)
         {
-            float vx = (_px[i] - _x[i]) * inv, vy = (_py[i] - _y[i]) * inv;
+            float vx = (px[i] - _x[i]) * inv, vy = (py[i] - _y[i]) * inv;
             _vx[i] = vx;
             _vy[i] = vy;
             _vxy[2 * i] = vx;

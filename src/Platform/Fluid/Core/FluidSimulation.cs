@@ -39,7 +39,6 @@ public sealed partial class FluidSimulation : IDisposable
         _velocityJob = VelocityRange;
         _xsphJob = XsphRange;
         _collideJob = CollideRange;
-        _collideFinalJob = CollideFinalRange;
         _contactJob = ContactRange;
     }
 
@@ -139,6 +138,8 @@ public sealed partial class FluidSimulation : IDisposable
         _disposed = true;
         _pool?.Dispose();
         _pool = null;
+        _freeCores?.Dispose();
+        _freeCores = null;
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
@@ -172,14 +173,17 @@ public sealed partial class FluidSimulation : IDisposable
             _pool?.Dispose();
             _pool = want > 1 ? new FluidWorkerPool(want) : null;
             _tuner = want > 1 ? new FluidThreadTuner(want) : null;
+            _freeCores?.Dispose();
+            _freeCores = want > 1 ? new FluidFreeCores() : null;
         }
-        // Below about ParticlesPerThread particles per thread, handing work out costs more than it saves.
-        if (_tuner is null)
+        // Below about ParticlesPerThread particles per thread, handing work out costs more than it saves; and workers
+        // beyond the cores other work leaves free wait for a core while the rest wait for them.
+        if (_tuner is null || _pool is null || _freeCores is null)
         {
             _parts = 1;
             return;
         }
-        _tuner.Limit(Math.Max(1, _count / ParticlesPerThread));
+        _tuner.Limit(Math.Max(1, Math.Min(_count / ParticlesPerThread, _freeCores.Free(1 + _pool.Awake))));
         _parts = Math.Clamp(_tuner.Next, 1, want);
     }
 

@@ -48,6 +48,18 @@ internal sealed class FluidWorkerPool : IDisposable
     /// <summary>Threads taking part in a job, the calling thread included.</summary>
     public int Workers { get; }
 
+    /// <summary>Workers not parked now (spinning for the next job or running one), the calling thread not included.</summary>
+    public int Awake
+    {
+        get
+        {
+            int awake = 0;
+            for (int w = 1; w < Workers; w++)
+                if (Volatile.Read(ref _parked[w * Pad]) == 0) awake++;
+            return awake;
+        }
+    }
+
     /// <summary>
     /// Runs <paramref name="job"/> over [0, count) in blocks of <paramref name="block"/> on at most
     /// <paramref name="parts"/> threads (the calling one included) and returns when every block is done.

@@ -79,10 +79,13 @@ public class FluidDeterminismTests
         }
     }
 
-    [Fact]
-    public void Steps_allocate_nothing_once_warmed_up()
+    [Theory]
+    [InlineData(1)]
+    // Worker threads, and the reading of how busy the machine is, allocate nothing either.
+    [InlineData(4)]
+    public void Steps_allocate_nothing_once_warmed_up(int threads)
     {
-        using var tank = new FluidTank(2f, 2f);
+        using var tank = new FluidTank(2f, 2f, threads);
         tank.Block(0f, 0f, 20, 25);
         var b = tank.Simulation.Boundaries;
         int body = b.AddBody(FluidTank.Still(new Vector2(1.4f, 0.2f)), FluidTank.Still(new Vector2(1.4f, 0.2f)), 1f, 1f, new Vector2(1.4f, 0.2f));

@@ -16,11 +16,15 @@ public class FluidTunnellingTests
     [InlineData(Shelf.WallOfThicknessR, 3f)]
     [InlineData(Shelf.WallOfThicknessR, 40f)]
     [InlineData(Shelf.TiltedEdge, 40f)]
-    public void Particles_thrown_at_a_thin_shelf_never_cross_it(Shelf shelf, float speed)
+    // Without density iterations the shapes are met in a pass of their own instead of inside the correction pass.
+    [InlineData(Shelf.ZeroThicknessEdge, 40f, 0)]
+    [InlineData(Shelf.WallOfThicknessR, 3f, 0)]
+    public void Particles_thrown_at_a_thin_shelf_never_cross_it(Shelf shelf, float speed, int iterations = 6)
     {
         using var tank = new FluidTank(1f, 2f);
         var settings = tank.Simulation.Settings;
         settings.MaxSpeed = 60f;
+        settings.Iterations = iterations;
         float r = tank.R;
         int body = tank.Simulation.Boundaries.AddBody(FluidTank.Still(Vector2.Zero), FluidTank.Still(Vector2.Zero), 0f, 0f, Vector2.Zero);
         var bounds = tank.Simulation.Boundaries;
