@@ -49,6 +49,9 @@ internal sealed class FluidDrawer : IDisposable
     private RenderTexture2D _field;
     private bool _ready;
 
+    /// <summary>Where the passes are timed, or null.</summary>
+    public DrawProfile? Profile { get; set; }
+
     /// <summary>A drawer that splats through <paramref name="batch"/>.</summary>
     public FluidDrawer(Batch batch) => _batch = batch;
 
@@ -140,7 +143,7 @@ internal sealed class FluidDrawer : IDisposable
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         _batch.Begin();
         _batch.SetTexture(_kernel.Id);
-        Rlgl.SetBlendMode(BlendMode.AddColors);
+        _batch.SetBlend(BlendMode.AddColors);
         for (int i = 0; i < renderers.Count; i++)
         {
             int channel = _slots[i] - first;
@@ -207,6 +210,11 @@ internal sealed class FluidDrawer : IDisposable
         }
         _batch.Flush();
         RL.EndTextureMode();
+        if (Profile != null)
+        {
+            Profile.Mark(DrawProfile.Pass.FluidSplat);
+            Profile.FieldPixels += (long)_field.Texture.Width * _field.Texture.Height;
+        }
         // Back to the window's pixel mapping and alpha blending.
         _batch.Begin();
         if (maxRadius <= 0f) return;
@@ -241,6 +249,11 @@ internal sealed class FluidDrawer : IDisposable
             new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
         RL.EndScissorMode();
+        if (Profile != null)
+        {
+            Profile.Mark(DrawProfile.Pass.FluidComposite);
+            Profile.CompositePixels += (long)(x1 - x0) * (y1 - y0);
+        }
     }
 
     /// <summary><paramref name="offset"/> (in field pixels) scaled by <paramref name="factor"/> along the unit <paramref name="along"/>.</summary>

@@ -32,6 +32,17 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ParticleDrawer _particles;
     private readonly FluidDrawer _fluid;
 
+    /// <summary>Where the next pictures' passes are timed, or null.</summary>
+    public DrawProfile? Profile
+    {
+        get => _batch.Profile;
+        set
+        {
+            _batch.Profile = value;
+            _fluid.Profile = value;
+        }
+    }
+
     /// <summary>A drawer whose text without a font of its own uses the TTF at <paramref name="defaultFontPath"/>.</summary>
     public SceneDrawer(string? defaultFontPath)
     {
@@ -83,7 +94,9 @@ internal sealed class SceneDrawer : IDisposable
                 case SpriteRenderer sprite: DrawSprite(sprite, projection, light); break;
                 case TextRenderer text:
                     _batch.Flush(); // Raylib draws text: what came before goes first
+                    Profile?.Mark(DrawProfile.Pass.Scene);
                     DrawText(text, projection);
+                    Profile?.Mark(DrawProfile.Pass.Text);
                     break;
                 case LineRenderer line: _lines.Draw(line, projection, light); break;
                 case ParticleEffect effect: _particles.Draw(effect, projection); break;
@@ -100,6 +113,7 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawFluid(Camera camera, in ScreenProjection projection, int windowHeight, in Viewport viewport)
     {
         _batch.Flush();
+        Profile?.Mark(DrawProfile.Pass.Scene);
         RL.EndScissorMode();
         // The liquid draws into its own buffer first, so it runs outside the window's scissor.
         _fluid.Draw(camera, projection, windowHeight);
