@@ -133,9 +133,19 @@ internal sealed class Batch : IDisposable
         }
         Rlgl.ActiveTextureSlot(0);
         uint shader = 0;
+        BlendMode blend = (BlendMode)(-1);
         for (int i = 0; i < _runCount; i++)
         {
             ref readonly var run = ref _runs[i];
+            if (run.Blend != blend)
+            {
+                // Raylib draws its own pending batch on a change of blending and unbinds the program
+                // and vertex array after it: bind ours again.
+                Rlgl.SetBlendMode(run.Blend);
+                blend = run.Blend;
+                shader = 0;
+                Rlgl.EnableVertexArray(array);
+            }
             uint wanted = run.Plain ? _plainShader.Id : _shader.Id;
             if (wanted != shader)
             {
@@ -143,7 +153,6 @@ internal sealed class Batch : IDisposable
                 shader = wanted;
             }
             if (!run.Plain) Rlgl.EnableTexture(run.Texture);
-            Rlgl.SetBlendMode(run.Blend);
             Rlgl.DrawVertexArray(run.Start, run.Count);
         }
         if (Profile != null)
