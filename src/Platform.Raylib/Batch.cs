@@ -39,17 +39,6 @@ internal sealed class Batch : IDisposable
         }
         """;
 
-    private const string PlainFragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -343,7 +332,7 @@ internal sealed class Batch : IDisposable
     {
         if (_ready) return;
         _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _plainShader = RL.LoadShaderFromMemory(VertexShader, PlainFragmentShader);
+        _plainShader = RL.LoadShaderFromMemory(VertexShader, PlainShader.Fragment);
         _atlasTexture = _atlas.Texture.Id;
         _white = ShapeAtlas.WhiteUv;
         for (int i = 0; i < Buffers; i++)
