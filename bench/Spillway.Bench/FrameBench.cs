@@ -14,6 +14,11 @@ namespace Spillway.Bench;
 /// batch with the 60 FPS target on and reports the median frame rate and the medians of the engine's
 /// frame (sim_ms) and of the host's draw; a second batch with the target off gives the uncapped frame
 /// rate and the draw time without the wait for the next frame, which the capped draw includes.
+/// cpu_ms is the process's CPU time (every thread: the engine, its workers and the software GL's
+/// rasterisers) per uncapped frame, a measure of the work a frame takes that a busy machine blurs less.
+/// A third batch, uncapped, is timed pass by pass (each pass waits for the GPU to finish) and gives
+/// the mean milliseconds of each pass and the batch's draw calls and vertices per frame
+/// (--profile-frames N, 0 skips it).
 /// The window multisamples only if the game's does (--multisampling or --no-multisampling overrides that).
 /// In the game scene --level ID and --mode M pick the level and the game mode.
 /// </summary>
@@ -24,7 +29,7 @@ internal static class FrameBench
     public static int Run(string[] args)
     {
         string? scene = null;
-        int warmup = 120, frames = 600;
+        int warmup = 120, frames = 600, profileFrames = 300;
         bool multisampling = new RaylibHostOptions().Multisampling;
         int? level = null;
         Spillway.Game.GameMode? mode = null;
@@ -37,6 +42,7 @@ internal static class FrameBench
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0: frames = f; i++; break;
                 case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l > 0: level = l; i++; break;
                 case "--mode" when i + 1 < args.Length && Enum.TryParse<Spillway.Game.GameMode>(args[i + 1], true, out var m) && Enum.IsDefined(m): mode = m; i++; break;
+                case "--profile-frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p >= 0: profileFrames = p; i++; break;
                 case "--multisampling": multisampling = true; break;
                 case "--no-multisampling": multisampling = false; break;
                 default: return Usage($"unknown or incomplete option '{args[i]}'");
@@ -54,7 +60,7 @@ internal static class FrameBench
         string data = Path.Combine(Path.GetTempPath(), "spillway-frame-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Measure(scene, warmup, frames, multisampling, data, level, mode);
+            return Measure(scene, warmup, frames, profileFrames, multisampling, data, level, mode);
         }
         finally
         {
@@ -63,7 +69,7 @@ internal static class FrameBench
         }
     }
 
-    private static int Measure(string scene, int warmup, int frames, bool multisampling, string data, int? level, Spillway.Game.GameMode? mode)
+    private static int Measure(string scene, int warmup, int frames, int profileFrames, bool multisampling, string data, int? level, Spillway.Game.GameMode? mode)
     {
         using var launch = new GameLaunch(new DesktopOptions(data, scene, null, Headless: false, Screenshot: null, mode, level));
         var engine = new Engine();
@@ -88,7 +94,16 @@ internal static class FrameBench
             // The host applies a changed target at its next frame.
             engine.Clock.TargetFrameRate = 0;
             host.RunFrame();
+            var cpuBefore = Environment.CpuUsage.TotalTime;
             var uncapped = RunBatch(engine, host, frames);
+            var cpuPerFrame = (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds / frames;
+            var profile = new DrawProfile();
+            if (profileFrames > 0)
+            {
+                host.Profile = profile;
+                RunBatch(engine, host, profileFrames);
+                host.Profile = null;
+            }
 
             Console.WriteLine($"scene={scene}");
             Console.WriteLine($"frames={frames}");
@@ -101,12 +116,32 @@ internal static class FrameBench
             Console.WriteLine($"draw_p95_ms={Invariant(Percentile(uncapped.Draw, 0.95))}");
             Console.WriteLine($"draw_capped_ms={Invariant(Median(capped.Draw))}");
             Console.WriteLine($"slow_frames={capped.Wall.Count(ms => ms > 1000.0 / (TargetFps - 5))}");
+            Console.WriteLine($"cpu_ms={Invariant(cpuPerFrame)}");
+            if (profile.Frames > 0) WriteProfile(profile);
             return 0;
         }
         finally
         {
             engine.Shutdown();
         }
+    }
+
+    private static void WriteProfile(DrawProfile profile)
+    {
+        Console.WriteLine($"profile_frames={profile.Frames}");
+        Console.WriteLine($"profile_waits_for_gpu={(DrawProfile.WaitsForGpu ? 1 : 0)}");
+        double total = 0;
+        for (int i = 0; i < DrawProfile.PassNames.Length; i++)
+        {
+            double ms = profile.MeanMs((DrawProfile.Pass)i);
+            total += ms;
+            Console.WriteLine($"pass_{DrawProfile.PassNames[i]}_ms={Invariant(ms)}");
+        }
+        Console.WriteLine($"pass_total_ms={Invariant(total)}");
+        Console.WriteLine($"batch_draw_calls={profile.DrawCalls / profile.Frames}");
+        Console.WriteLine($"batch_vertices={profile.Vertices / profile.Frames}");
+        Console.WriteLine($"fluid_field_pixels={profile.FieldPixels / profile.Frames}");
+        Console.WriteLine($"fluid_composite_pixels={profile.CompositePixels / profile.Frames}");
     }
 
     private static Batch RunBatch(Engine engine, RaylibHost host, int frames)
@@ -142,7 +177,7 @@ internal static class FrameBench
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"frame: {problem}");
-        Console.Error.WriteLine("usage: frame --scene NAME [--level ID] [--mode water|balls|mentos] [--warmup N] [--frames N] [--multisampling | --no-multisampling]");
+        Console.Error.WriteLine("usage: frame --scene NAME [--level ID] [--mode water|balls|mentos] [--warmup N] [--frames N] [--profile-frames N] [--multisampling | --no-multisampling]");
         return 2;
     }
 

@@ -8,11 +8,14 @@ namespace Spillway.Platform.Raylib;
 
 /// <summary>
 /// The drawers' own triangle batch: vertices in window pixels are written into a managed array
-/// (position, texture coordinate, colour) and sent to the GPU in one upload and one draw per flush,
-/// instead of three native calls per vertex through Raylib's immediate mode. It flushes when it is
-/// full, when the texture or the blending changes, and whenever Raylib is about to draw (text), so the
-/// picture keeps the order things were drawn in. Buffers rotate so an upload never waits
-/// for the draw before it. Allocates nothing after the first picture.
+/// (position, texture coordinate, colour) and sent to the GPU in one upload per flush, instead of
+/// three native calls per vertex through Raylib's immediate mode. Within a flush the triangles are
+/// kept as runs of one state (plain or textured, texture, blending), each drawn by one call over its
+/// part of the upload: a change of state costs a draw call, never another upload. Plain colours go
+/// through a program that samples no texture, since on software GL filtering a texture is most of a
+/// pixel's cost. It flushes when it is full and whenever Raylib is about to draw (text), so the
+/// picture keeps the order things were drawn in. Buffers rotate so an upload never waits for the
+/// draw before it. Allocates nothing after the first picture.
 /// </summary>
 internal sealed class Batch : IDisposable
 {
@@ -48,7 +51,12 @@ internal sealed class Batch : IDisposable
         }
         """;
 
+    /// <summary>Runs of one state a flush can hold before it flushes early.</summary>
+    public const int MaxRuns = 1024;
+
     private readonly Vertex[] _vertices = new Vertex[Capacity];
+    private readonly Run[] _runs = new Run[MaxRuns];
+    private int _runCount;
     private readonly ShapeAtlas _atlas = new();
     private Vector2 _white;
     private readonly uint[] _arrays = new uint[Buffers];
@@ -56,12 +64,17 @@ internal sealed class Batch : IDisposable
     private int _next;
     private int _count;
     private Shader _shader;
+    private Shader _plainShader;
+    private bool _plain;
     private bool _ready;
     private uint _texture;
     private uint _atlasTexture;
-    private bool _additive;
+    private BlendMode _blend;
     // Pixel → clip space: origin + x · alongX + y · alongY (the 2D projection is affine).
     private Vector2 _origin = new(-1f, 1f), _alongX = new(2f / 540f, 0f), _alongY = new(0f, -2f / 960f);
+
+    /// <summary>Counts this batch's draw calls and vertices while set.</summary>
+    public DrawProfile? Profile { get; set; }
 
     /// <summary>
     /// Starts a picture (between BeginDrawing and EndDrawing): plain texture, alpha blending, and the
@@ -71,13 +84,15 @@ internal sealed class Batch : IDisposable
     {
         EnsureReady();
         _count = 0;
+        _runCount = 0;
         var modelView = Rlgl.GetMatrixModelview();
         var projection = Rlgl.GetMatrixProjection();
         _origin = ToClip(modelView, projection, Vector2.Zero);
         _alongX = ToClip(modelView, projection, Vector2.UnitX) - _origin;
         _alongY = ToClip(modelView, projection, Vector2.UnitY) - _origin;
         _texture = _atlasTexture;
-        _additive = false;
+        _plain = false;
+        _blend = BlendMode.Alpha;
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
@@ -85,6 +100,14 @@ internal sealed class Batch : IDisposable
     public void Flush()
     {
         if (_count == 0 || !_ready) return;
+        CloseRun();
+        DrawRuns();
+    }
+
+    /// <summary>Uploads the pending vertices, all of them in closed runs, and draws run by run.</summary>
+    private void DrawRuns()
+    {
+        if (_count == 0) return;
         // What Raylib holds was drawn before these triangles: it goes first.
         Rlgl.DrawRenderBatchActive();
         uint array = _arrays[_next], buffer = _buffers[_next];
@@ -97,14 +120,42 @@ internal sealed class Batch : IDisposable
                 Rlgl.UpdateVertexBuffer(buffer, data, _count * sizeof(Vertex), 0);
             }
         }
-        Rlgl.EnableShader(_shader.Id);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_texture);
-        Rlgl.DrawVertexArray(0, _count);
+        uint shader = 0;
+        BlendMode blend = (BlendMode)(-1);
+        for (int i = 0; i < _runCount; i++)
+        {
+            ref readonly var run = ref _runs[i];
+            if (run.Blend != blend)
+            {
+                // Raylib draws its own pending batch on a change of blending and unbinds the program
+                // and vertex array after it: bind ours again.
+                Rlgl.SetBlendMode(run.Blend);
+                blend = run.Blend;
+                shader = 0;
+                Rlgl.EnableVertexArray(array);
+            }
+            uint wanted = run.Plain ? _plainShader.Id : _shader.Id;
+            if (wanted != shader)
+            {
+                Rlgl.EnableShader(wanted);
+                shader = wanted;
+            }
+            if (!run.Plain) Rlgl.EnableTexture(run.Texture);
+            Rlgl.DrawVertexArray(run.Start, run.Count);
+        }
+        if (Profile != null)
+        {
+            Profile.DrawCalls += _runCount;
+            Profile.Vertices += _count;
+        }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
+        // Raylib goes on drawing in the blending the batch was left in.
+        Rlgl.SetBlendMode(_blend);
         _count = 0;
+        _runCount = 0;
     }
 
     /// <summary>
@@ -115,24 +166,25 @@ internal sealed class Batch : IDisposable
     {
         if (texture == 0) texture = _atlasTexture;
         if (texture == _texture) return;
-        Flush();
+        if (!_plain) CloseRun();
         _texture = texture;
     }
 
     /// <summary>Adds (true) or alpha-blends (false) the triangles that follow.</summary>
-    public void SetBlend(bool additive)
+    public void SetBlend(bool additive) => SetBlend(additive ? BlendMode.Additive : BlendMode.Alpha);
+
+    /// <summary>Blends the triangles that follow in <paramref name="mode"/> (until <see cref="Begin"/> or another change).</summary>
+    public void SetBlend(BlendMode mode)
     {
-        if (additive == _additive) return;
-        Flush();
-        _additive = additive;
-        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (mode == _blend) return;
+        CloseRun();
+        _blend = mode;
     }
 
     /// <summary>One triangle with a colour per corner.</summary>
     public void Triangle(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc)
     {
-        if (_texture != _atlasTexture) SetTexture(0);
-        if (_count + 3 > Capacity) Flush();
+        Reserve(3, plain: true);
         Put(a, _white, Pack(ca));
         Put(b, _white, Pack(cb));
         Put(c, _white, Pack(cc));
@@ -141,8 +193,7 @@ internal sealed class Batch : IDisposable
     /// <summary>One triangle of one colour.</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        if (_texture != _atlasTexture) SetTexture(0);
-        if (_count + 3 > Capacity) Flush();
+        Reserve(3, plain: true);
         uint packed = Pack(color);
         Put(a, _white, packed);
         Put(b, _white, packed);
@@ -152,7 +203,7 @@ internal sealed class Batch : IDisposable
     /// <summary>One textured triangle with a colour per corner.</summary>
     public void Triangle(Vector2 a, Vector2 ua, Color ca, Vector2 b, Vector2 ub, Color cb, Vector2 c, Vector2 uc, Color cc)
     {
-        if (_count + 3 > Capacity) Flush();
+        Reserve(3, plain: false);
         Put(a, ua, Pack(ca));
         Put(b, ub, Pack(cb));
         Put(c, uc, Pack(cc));
@@ -161,8 +212,7 @@ internal sealed class Batch : IDisposable
     /// <summary>A quad a–b–c–d (in order around it) as two triangles, a colour per corner.</summary>
     public void Quad(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
     {
-        if (_texture != _atlasTexture) SetTexture(0);
-        if (_count + 6 > Capacity) Flush();
+        Reserve(6, plain: true);
         uint pa = Pack(ca), pc = Pack(cc);
         Put(a, _white, pa);
         Put(b, _white, Pack(cb));
@@ -175,7 +225,7 @@ internal sealed class Batch : IDisposable
     /// <summary>A textured quad of one colour: corners a–b–c–d in order around it with their texture coordinates.</summary>
     public void Quad(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, Vector2 d, Vector2 ud, Color color)
     {
-        if (_count + 6 > Capacity) Flush();
+        Reserve(6, plain: false);
         uint packed = Pack(color);
         Put(a, ua, packed);
         Put(b, ub, packed);
@@ -219,8 +269,28 @@ internal sealed class Batch : IDisposable
             Rlgl.UnloadVertexArray(_arrays[i]);
         }
         RL.UnloadShader(_shader);
+        RL.UnloadShader(_plainShader);
         _atlas.Dispose();
         _ready = false;
+    }
+
+    /// <summary>Makes room for <paramref name="vertices"/> more in a run of the wanted kind, flushing when full.</summary>
+    private void Reserve(int vertices, bool plain)
+    {
+        if (_count + vertices > Capacity) Flush();
+        if (plain == _plain) return;
+        CloseRun();
+        _plain = plain;
+    }
+
+    /// <summary>Ends the run of the current state at the vertices written so far; the next vertices open a new one.</summary>
+    private void CloseRun()
+    {
+        int start = _runCount == 0 ? 0 : _runs[_runCount - 1].Start + _runs[_runCount - 1].Count;
+        if (_count == start) return;
+        _runs[_runCount++] = new Run(start, _count - start, _plain, _texture, _blend);
+        // A full table of runs draws what it has.
+        if (_runCount == MaxRuns) DrawRuns();
     }
 
     private void Put(Vector2 p, Vector2 uv, uint color)
@@ -262,6 +332,7 @@ internal sealed class Batch : IDisposable
     {
         if (_ready) return;
         _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _plainShader = RL.LoadShaderFromMemory(VertexShader, PlainShader.Fragment);
         _atlasTexture = _atlas.Texture.Id;
         _white = ShapeAtlas.WhiteUv;
         for (int i = 0; i < Buffers; i++)
@@ -279,6 +350,8 @@ internal sealed class Batch : IDisposable
         Rlgl.DisableVertexArray();
         _ready = true;
     }
+
+    private readonly record struct Run(int Start, int Count, bool Plain, uint Texture, BlendMode Blend);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Vertex

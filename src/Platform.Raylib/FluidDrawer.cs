@@ -46,19 +46,27 @@ internal sealed class FluidDrawer : IDisposable
     private Shader _shader;
     private int _fieldRectLoc, _colorsLoc, _thresholdLoc, _softnessLoc, _rimPixelsLoc, _rimStrengthLoc, _opacityLoc, _packedFieldLoc, _surfaceLoc;
     private Texture2D _kernel;
-    private RenderTexture2D _field;
+    private RenderTexture2D[] _fields = new RenderTexture2D[1];
+    private PassInfo[] _passes = new PassInfo[1];
+    private int _passCount;
+    private FluidRenderer? _fluid;
     private bool _ready;
+
+    /// <summary>Where the passes are timed, or null.</summary>
+    public DrawProfile? Profile { get; set; }
 
     /// <summary>A drawer that splats through <paramref name="batch"/>.</summary>
     public FluidDrawer(Batch batch) => _batch = batch;
 
     /// <summary>
-    /// Draws the liquid of <paramref name="camera"/>'s fluid renderer (nothing when it has none, or it
-    /// is disabled, or no listed renderer has particles) over whatever the window holds. Call between
-    /// BeginDrawing and EndDrawing with no scissor and the batch flushed; the batch is left begun.
+    /// Splats the liquid of <paramref name="camera"/>'s fluid renderer into its fields, one per four
+    /// colours (nothing when it has none, or it is disabled, or no listed renderer has particles), for
+    /// <see cref="Draw"/> to cut over the picture. Call between BeginDrawing and EndDrawing before the
+    /// window is drawn into, with no scissor and the batch flushed; the batch is left begun.
     /// </summary>
-    public void Draw(Camera camera, in ScreenProjection projection, int windowHeight)
+    public void Prepare(Camera camera, in ScreenProjection projection)
     {
+        _passCount = 0;
         var fluid = camera.GetComponent<FluidRenderer>();
         if (fluid == null || !fluid.IsActiveAndEnabled) return;
         var renderers = fluid.ParticleRenderers;
@@ -71,16 +79,35 @@ internal sealed class FluidDrawer : IDisposable
         int width = Math.Max(1, (int)MathF.Ceiling(viewport.Width * scale));
         int height = Math.Max(1, (int)MathF.Ceiling(viewport.Height * scale));
         EnsureReady();
-        EnsureField(width, height);
+        _fluid = fluid;
         for (int first = 0; first < colors; first += ColorsPerPass)
-            DrawPass(fluid, renderers, first, Math.Min(ColorsPerPass, colors - first), projection, windowHeight);
+        {
+            EnsureField(_passCount, width, height);
+            SplatPass(_passCount++, fluid, renderers, first, Math.Min(ColorsPerPass, colors - first), projection);
+        }
+    }
+
+    /// <summary>
+    /// Cuts the fields <see cref="Prepare"/> splatted this picture into surfaces over whatever the
+    /// window holds. Call with the batch flushed; the scissor is off afterwards.
+    /// </summary>
+    public void Draw(in ScreenProjection projection, int windowHeight)
+    {
+        for (int pass = 0; pass < _passCount; pass++)
+            Composite(pass, projection, windowHeight);
+        _passCount = 0;
+        _fluid = null;
     }
 
     /// <summary>Frees the field, the kernel and the shader; the window must still be open.</summary>
     public void Dispose()
     {
-        if (_field.Id != 0) RL.UnloadRenderTexture(_field);
-        _field = default;
+        for (int i = 0; i < _fields.Length; i++)
+        {
+            if (_fields[i].Id != 0) RL.UnloadRenderTexture(_fields[i]);
+            _fields[i] = default;
+        }
+        _passCount = 0;
         if (!_ready) return;
         RL.UnloadTexture(_kernel);
         RL.UnloadShader(_shader);
@@ -121,13 +148,14 @@ internal sealed class FluidDrawer : IDisposable
         return colors;
     }
 
-    /// <summary>Splats the renderers of colour slots first..first+count−1 into the field, then composites it.</summary>
-    private void DrawPass(FluidRenderer fluid, IReadOnlyList<FluidParticleRenderer> renderers, int first, int count,
-        in ScreenProjection projection, int windowHeight)
+    /// <summary>Splats the renderers of colour slots first..first+count−1 into the pass's field and notes what the composite needs.</summary>
+    private void SplatPass(int pass, FluidRenderer fluid, IReadOnlyList<FluidParticleRenderer> renderers, int first, int count,
+        in ScreenProjection projection)
     {
+        var field = _fields[pass];
         var viewport = projection.Viewport;
         float ppu = projection.PixelsPerUnit;
-        var toField = new Vector2(_field.Texture.Width / viewport.Width, _field.Texture.Height / viewport.Height);
+        var toField = new Vector2(field.Texture.Width / viewport.Width, field.Texture.Height / viewport.Height);
         var corner = new Vector2(viewport.X, viewport.Y);
         float splatScale = Setting(fluid.SplatScale, 3f, 1.75f, 6f);
         // One splat's peak, so that a packed block (a particle per 2r × 2r) sums to the packed field.
@@ -136,11 +164,11 @@ internal sealed class FluidDrawer : IDisposable
         float stretch = Setting(fluid.StretchSeconds, 0f, 0f, 0.2f);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, maxRadius = 0f;
 
-        RL.BeginTextureMode(_field);
+        RL.BeginTextureMode(field);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         _batch.Begin();
         _batch.SetTexture(_kernel.Id);
-        Rlgl.SetBlendMode(BlendMode.AddColors);
+        _batch.SetBlend(BlendMode.AddColors);
         for (int i = 0; i < renderers.Count; i++)
         {
             int channel = _slots[i] - first;
@@ -207,14 +235,34 @@ internal sealed class FluidDrawer : IDisposable
         }
         _batch.Flush();
         RL.EndTextureMode();
+        if (Profile != null)
+        {
+            Profile.Mark(DrawProfile.Pass.FluidSplat);
+            Profile.FieldPixels += (long)field.Texture.Width * field.Texture.Height;
+        }
         // Back to the window's pixel mapping and alpha blending.
         _batch.Begin();
+        ref var info = ref _passes[pass];
+        info = default;
         if (maxRadius <= 0f) return;
-
         int x0 = (int)MathF.Floor(MathF.Max(minX, viewport.X)), y0 = (int)MathF.Floor(MathF.Max(minY, viewport.Y));
         int x1 = (int)MathF.Ceiling(MathF.Min(maxX, viewport.X + viewport.Width));
         int y1 = (int)MathF.Ceiling(MathF.Min(maxY, viewport.Y + viewport.Height));
         if (x1 <= x0 || y1 <= y0) return;
+        info = new PassInfo(first, count, maxRadius, x0, y0, x1, y1);
+    }
+
+    /// <summary>Cuts pass <paramref name="pass"/>'s field into its colours' surfaces over the window, inside the liquid's bounds.</summary>
+    private void Composite(int pass, in ScreenProjection projection, int windowHeight)
+    {
+        var info = _passes[pass];
+        if (info.MaxRadius <= 0f || _fluid == null) return;
+        var fluid = _fluid;
+        var field = _fields[pass];
+        var viewport = projection.Viewport;
+        float ppu = projection.PixelsPerUnit;
+        float maxRadius = info.MaxRadius;
+        int first = info.First, count = info.Count, x0 = info.X0, y0 = info.Y0, x1 = info.X1, y1 = info.Y1;
         for (int k = 0; k < ColorsPerPass; k++)
         {
             var c = k < count ? _slotColors[first + k] : Color.Clear;
@@ -237,10 +285,15 @@ internal sealed class FluidDrawer : IDisposable
         RL.SetShaderValue(_shader, _surfaceLoc, new Vector4(
             Setting(fluid.SurfaceBand, 0f, 0f, 12f) * radiusPixels, Setting(fluid.SurfaceLift, 0.3f, 0f, 1f),
             Setting(fluid.DepthShade, 0f, 0f, 1f), Setting(fluid.DepthRange, 12f, 1f, 40f) * radiusPixels), ShaderUniformDataType.Vec4);
-        RL.DrawTexturePro(_field.Texture, new Rectangle(0, 0, _field.Texture.Width, _field.Texture.Height),
+        RL.DrawTexturePro(field.Texture, new Rectangle(0, 0, field.Texture.Width, field.Texture.Height),
             new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
         RL.EndScissorMode();
+        if (Profile != null)
+        {
+            Profile.Mark(DrawProfile.Pass.FluidComposite);
+            Profile.CompositePixels += (long)(x1 - x0) * (y1 - y0);
+        }
     }
 
     /// <summary><paramref name="offset"/> (in field pixels) scaled by <paramref name="factor"/> along the unit <paramref name="along"/>.</summary>
@@ -262,14 +315,23 @@ internal sealed class FluidDrawer : IDisposable
     private static float Setting(float value, float fallback, float min, float max) =>
         float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
 
-    private void EnsureField(int width, int height)
+    private void EnsureField(int pass, int width, int height)
     {
-        if (_field.Id != 0 && _field.Texture.Width == width && _field.Texture.Height == height) return;
-        if (_field.Id != 0) RL.UnloadRenderTexture(_field);
-        _field = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(_field.Texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(_field.Texture, TextureWrap.Clamp);
+        if (_fields.Length <= pass)
+        {
+            Array.Resize(ref _fields, pass + 1);
+            Array.Resize(ref _passes, pass + 1);
+        }
+        ref var field = ref _fields[pass];
+        if (field.Id != 0 && field.Texture.Width == width && field.Texture.Height == height) return;
+        if (field.Id != 0) RL.UnloadRenderTexture(field);
+        field = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(field.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(field.Texture, TextureWrap.Clamp);
     }
+
+    /// <summary>What one pass's composite needs from its splatting: its colour slots and the window pixels its liquid covers.</summary>
+    private readonly record struct PassInfo(int First, int Count, float MaxRadius, int X0, int Y0, int X1, int Y1);
 
     private void EnsureReady()
     {

@@ -48,6 +48,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True while the window is minimised: the application is paused and no engine frames run.</summary>
     public bool IsPaused => _pause.IsPaused;
 
+    /// <summary>
+    /// When set, every picture is timed pass by pass into it (each pass waits for the GPU, so pictures
+    /// get a little slower); null, the default, draws without it.
+    /// </summary>
+    public DrawProfile? Profile { get; set; }
+
     /// <summary>Frames run by <see cref="RunFrame"/> so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -142,10 +148,17 @@ public sealed class RaylibHost : IDisposable
     public void Draw()
     {
         if (!IsOpen || _drawer == null) return;
+        var profile = Profile;
+        profile?.Start();
+        _drawer.Profile = profile;
         RL.BeginDrawing();
         _drawer.Draw(Engine.World, RL.GetScreenWidth(), RL.GetScreenHeight());
+        profile?.Mark(DrawProfile.Pass.Scene);
         _ui?.Draw(Engine);
+        profile?.Mark(DrawProfile.Pass.Ui);
         RL.EndDrawing();
+        profile?.End();
+        _drawer.Profile = null;
     }
 
     /// <summary>

@@ -32,6 +32,17 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ParticleDrawer _particles;
     private readonly FluidDrawer _fluid;
 
+    /// <summary>Where the next pictures' passes are timed, or null.</summary>
+    public DrawProfile? Profile
+    {
+        get => _batch.Profile;
+        set
+        {
+            _batch.Profile = value;
+            _fluid.Profile = value;
+        }
+    }
+
     /// <summary>A drawer whose text without a font of its own uses the TTF at <paramref name="defaultFontPath"/>.</summary>
     public SceneDrawer(string? defaultFontPath)
     {
@@ -53,17 +64,34 @@ internal sealed class SceneDrawer : IDisposable
             return;
         }
         var background = camera.BackgroundColor with { A = 1f };
-        RL.ClearBackground(Colors.ToRaylib(Colors.Darker(background, BarShade)));
         var viewport = PlayArea.Letterbox(windowWidth, windowHeight);
-        if (viewport.IsEmpty) return;
+        var bars = Colors.ToRaylib(Colors.Darker(background, BarShade));
+        if (viewport.IsEmpty)
+        {
+            RL.ClearBackground(bars);
+            return;
+        }
+
+        var projection = camera.GetProjection(viewport);
+        // The liquid's field is drawn before the window's picture starts, so the picture is drawn in
+        // one go: on software GL a change of target part-way through costs a pass over the window.
+        _fluid.Prepare(camera, projection);
 
         int x = (int)viewport.X, y = (int)viewport.Y, w = (int)viewport.Width, h = (int)viewport.Height;
-        RL.DrawRectangle(x, y, w, h, Colors.ToRaylib(background));
+        if (x == 0 && y == 0 && w == windowWidth && h == windowHeight)
+        {
+            // No bars: one clear paints the background, with no second fill of every pixel.
+            RL.ClearBackground(Colors.ToRaylib(background));
+        }
+        else
+        {
+            RL.ClearBackground(bars);
+            RL.DrawRectangle(x, y, w, h, Colors.ToRaylib(background));
+        }
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
         RL.BeginScissorMode(x, y, w, h);
 
-        var projection = camera.GetProjection(viewport);
         var light = registry.ShadowLight;
         _batch.Begin();
         _drawList.Build(registry);
@@ -74,7 +102,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             if (!fluidDrawn && _drawList[i].SortingOrder >= fluidOrder)
             {
-                DrawFluid(camera, projection, windowHeight, viewport);
+                DrawFluid(projection, windowHeight, viewport);
                 fluidDrawn = true;
             }
             switch (_drawList[i])
@@ -83,26 +111,27 @@ internal sealed class SceneDrawer : IDisposable
                 case SpriteRenderer sprite: DrawSprite(sprite, projection, light); break;
                 case TextRenderer text:
                     _batch.Flush(); // Raylib draws text: what came before goes first
+                    Profile?.Mark(DrawProfile.Pass.Scene);
                     DrawText(text, projection);
+                    Profile?.Mark(DrawProfile.Pass.Text);
                     break;
                 case LineRenderer line: _lines.Draw(line, projection, light); break;
                 case ParticleEffect effect: _particles.Draw(effect, projection); break;
             }
         }
 
-        if (!fluidDrawn) DrawFluid(camera, projection, windowHeight, viewport);
+        if (!fluidDrawn) DrawFluid(projection, windowHeight, viewport);
         _batch.Flush();
         RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The liquid at its place in the draw order; the play area's scissor is on before and after.</summary>
-    private void DrawFluid(Camera camera, in ScreenProjection projection, int windowHeight, in Viewport viewport)
+    private void DrawFluid(in ScreenProjection projection, int windowHeight, in Viewport viewport)
     {
         _batch.Flush();
-        RL.EndScissorMode();
-        // The liquid draws into its own buffer first, so it runs outside the window's scissor.
-        _fluid.Draw(camera, projection, windowHeight);
+        Profile?.Mark(DrawProfile.Pass.Scene);
+        _fluid.Draw(projection, windowHeight);
         _batch.Flush();
         RL.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
     }

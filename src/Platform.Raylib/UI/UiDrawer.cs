@@ -18,6 +18,8 @@ internal sealed class UiDrawer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly ShapeDrawer _shapes = new();
     private readonly UiTextDrawer _text;
+    private Shader _plain;
+    private bool _plainOn;
 
     /// <summary>A drawer whose texts without a font of their own use the TTF at <paramref name="defaultFontPath"/>.</summary>
     public UiDrawer(string? defaultFontPath)
@@ -52,6 +54,7 @@ internal sealed class UiDrawer : IDisposable
             }
             DrawGraphics(r);
         }
+        UsePlain(false);
         if (cutting) RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
     }
@@ -59,6 +62,8 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>Unloads the UI's fonts and textures; the window must still be open.</summary>
     public void Dispose()
     {
+        if (_plain.Id != 0) RL.UnloadShader(_plain);
+        _plain = default;
         _textures.Dispose();
         _fonts.Dispose();
     }
@@ -85,16 +90,34 @@ internal sealed class UiDrawer : IDisposable
                     DrawImage(image, r, shadow, outline);
                     break;
                 case Text text:
+                    UsePlain(false);
                     _text.Draw(text, r, shadow, outline);
                     break;
             }
         }
     }
 
+    /// <summary>
+    /// Draws what follows through the plain-colour program (true) or Raylib's textured one (false);
+    /// runs of untextured shapes share one switch.
+    /// </summary>
+    private void UsePlain(bool on)
+    {
+        if (on == _plainOn) return;
+        if (on)
+        {
+            if (_plain.Id == 0) _plain = RL.LoadShaderFromMemory(null, PlainShader.Fragment);
+            RL.BeginShaderMode(_plain);
+        }
+        else RL.EndShaderMode();
+        _plainOn = on;
+    }
+
     private void DrawImage(Image image, in ResolvedRect r, Shadow? shadow, Outline? outline)
     {
         Texture2D texture = default;
         bool hasTexture = image.Sprite != null && _textures.TryGet(image.Sprite.FilePath, out texture);
+        UsePlain(!hasTexture);
         if (hasTexture && image.Type == ImageType.Sliced)
         {
             ShapeDrawer.DrawSliced(image, r, texture);
