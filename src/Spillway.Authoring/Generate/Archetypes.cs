@@ -6,9 +6,9 @@ internal static class Archetypes
     /// <summary>Every shape: the newer families, then the first seven, easiest first.</summary>
     public static readonly IReadOnlyList<Archetype> All = new Archetype[]
     {
-        new BowedArchetype(), new CascadeArchetype(), new GateArchetype(), new WedgeArchetype(), new TrapdoorArchetype(),
+        new BowedArchetype(), new CascadeArchetype(), new GateArchetype(), new WedgeArchetype(gated: true), new TrapdoorArchetype(),
         new SlalomArchetype(), new LayersArchetype(), new RowArchetype(), new DamArchetype(), new GatesArchetype(),
-        new OverflowArchetype(),
+        new OverflowArchetype(), new WedgeArchetype(gated: false),
         new SingleArchetype(), new StackArchetype(race: false), new TwinArchetype(), new SplitArchetype(),
         new TripleArchetype(), new TrapArchetype(), new StackArchetype(race: true),
     };

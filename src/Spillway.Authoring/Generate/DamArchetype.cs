@@ -19,8 +19,8 @@ internal sealed class DamArchetype : Archetype
     public override LevelSketch Sketch(int id, ParameterSampler p)
     {
         var s = NewSketch(id, p, 2);
-        float highY = p.Range("highY", 1.0f, 1.25f);
-        float lowY = p.Range("lowY", 0.0f, 0.5f);
+        float highY = p.Range("highY", 0.6f, 1.25f);
+        float lowY = p.Range("lowY", -0.6f, 0.5f);
         float highEdge = p.Range("highEdge", -1.15f, -0.85f);
         float lowEdge = p.Range("lowEdge", 1.3f, 1.55f);
         float tilt = p.Range("tilt", 0.25f, 0.5f);

@@ -20,10 +20,10 @@ public static class DifficultyCurve
         // each hard run closed by an easy one.
         (4, new[]
         {
-            "bowed", "trapdoor", "split", "race", "cascade", "gate", "row", "slalom", "layers",
+            "bowed", "trapdoor", "fork", "race", "cascade", "gate", "row", "slalom", "layers",
             "wedge", "trapdoor", "dam", "gate", "slalom", "overflow", "layers", "bowed", "trapdoor",
             "wedge", "gates", "gate", "cascade", "slalom", "layers", "overflow", "trapdoor", "wedge",
-            "dam", "gate", "gates", "slalom", "race", "layers", "trapdoor", "row", "wedge",
+            "dam", "gate", "gates", "slalom", "cascade", "layers", "trapdoor", "row", "wedge",
             "gate", "slalom", "overflow", "layers", "bowed", "trapdoor", "gates", "wedge", "gate",
         }),
         (49, new[] { "stack", "trap", "triple", "race", "twin", "split", "trap", "race", "triple" }),

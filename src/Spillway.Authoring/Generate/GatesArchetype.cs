@@ -20,8 +20,8 @@ internal sealed class GatesArchetype : Archetype
     {
         var s = NewSketch(id, p, 2);
         float x = p.Range("x", 1.3f, 1.6f);
-        float leftPin = p.Range("leftPin", 2.2f, 2.5f);
-        float rightPin = p.Range("rightPin", 1.6f, 2.0f);
+        float leftPin = p.Range("leftPin", 1.8f, 2.6f);
+        float rightPin = leftPin - p.Range("rightDrop", 0.35f, 0.9f);
         float drop = p.Range("gateDrop", 0.35f, 0.55f);
         float fill = p.Range("fill", 0.95f, 1.1f);
         int swap = p.Pick("swap", 2);

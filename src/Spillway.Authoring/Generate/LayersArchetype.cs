@@ -22,10 +22,10 @@ internal sealed class LayersArchetype : Archetype
     {
         var s = NewSketch(id, p, 2);
         float c = p.Range("x", -0.5f, -0.4f);
-        float pinY = p.Range("pinY", 0.05f, 0.3f);
+        float pinY = p.Range("pinY", -0.5f, 0.3f);
         float lowFill = p.Range("lowFill", 0.55f, 0.7f);
         float highFill = p.Range("highFill", 0.5f, 0.62f);
-        float ax = p.Range("cupX", 1.15f, 1.6f);
+        float ax = p.Range("cupX", 1.1f, 1.9f);
         float drop = p.Range("drop", 0.5f, 0.8f);
         float slope = p.Range("slope", 0.5f, 0.62f);
         const float half = 0.55f, hb = 0.5f;

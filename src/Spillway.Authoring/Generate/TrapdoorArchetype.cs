@@ -21,9 +21,9 @@ internal sealed class TrapdoorArchetype : Archetype
     {
         var s = NewSketch(id, p, 2);
         float hx = p.Range("hopperX", -1.6f, -1.2f);
-        float pinY = p.Range("pinY", 2.45f, 2.6f);
-        float slope = p.Range("slope", 0.4f, 0.5f);
-        float dx = p.Range("doorX", -0.35f, 0.05f);
+        float pinY = p.Range("pinY", 2.2f, 2.6f);
+        float slope = p.Range("slope", 0.35f, 0.55f);
+        float dx = Math.Max(p.Range("doorX", -0.7f, 0.1f), hx + 0.9f);
         float bx = p.Range("sideX", 1.75f, 1.95f);
         float fill = p.Range("fill", 1.0f, 1.1f);
         float sideFill = p.Range("sideFill", 0.5f, 0.65f);

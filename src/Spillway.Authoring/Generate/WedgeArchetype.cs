@@ -4,25 +4,33 @@ using Spillway.Game;
 namespace Spillway.Authoring.Generate;
 
 /// <summary>
-/// A hopper over a wedge that splits its stream between two cups; a slanted gate pin above the wedge turns
-/// the whole stream to one side, so it must go before the hopper opens.
+/// A hopper over a wedge that splits its stream between two cups. As "wedge" a slanted gate pin above the
+/// wedge turns the whole stream to one side, so it must go before the hopper opens; as "fork" there is no
+/// gate: the first junction.
 /// </summary>
 internal sealed class WedgeArchetype : Archetype
 {
-    /// <inheritdoc />
-    public override string Name => "wedge";
+    private readonly bool _gated;
+
+    /// <summary>The wedge with its gate, or without one (<paramref name="gated"/> false) the fork.</summary>
+    public WedgeArchetype(bool gated) => _gated = gated;
 
     /// <inheritdoc />
-    public override string Summary => "a wedge splits one stream between two cups; a gate pin can send it all one way";
+    public override string Name => _gated ? "wedge" : "fork";
+
+    /// <inheritdoc />
+    public override string Summary => _gated
+        ? "a wedge splits one stream between two cups; a gate pin sends it all one way unless pulled first"
+        : "a wedge splits one stream between two cups";
 
     /// <inheritdoc />
     public override LevelSketch Sketch(int id, ParameterSampler p)
     {
         var s = NewSketch(id, p, 1);
-        float x = p.Range("x", -0.2f, 0.2f);
+        float x = p.Range("x", -0.35f, 0.35f);
         float pinY = p.Range("pinY", 2.35f, 2.55f);
-        float apexY = p.Range("apexY", 0.7f, 1.1f);
-                float cups = p.Range("cups", 1.6f, 1.9f);
+        float apexY = p.Range("apexY", 0.2f, 1.2f);
+                float cups = p.Range("cups", 1.6f, 2.2f);
         float fill = p.Range("fill", 1.0f, 1.15f);
         int pull = p.Side("pull");
         var (hopper, block) = s.Chamber(x, pinY, 0.5f, 1.15f, LevelSketch.TopY, pull, new Vector2(0.72f, fill), ColorModes.Type1);
@@ -31,9 +39,13 @@ internal sealed class WedgeArchetype : Archetype
         s.Wall(new Vector2(left, apexY - 0.6f), new Vector2(x, apexY), new Vector2(right, apexY - 0.6f));
         s.Funnel(left, apexY - 0.8f, 0f, ColorModes.Type1, true, (block, 0.32f));
         s.Funnel(right, apexY - 0.8f, 0f, ColorModes.Type1, true, (block, 0.32f));
-        // The gate: high on the left, low past the apex on the right; pulled up and out to the left.
-        int gate = s.Ledge(new Vector2(x + 0.75f, apexY + 0.4f), new Vector2(x - 0.6f, apexY + 0.85f), 1.35f);
-        s.Move(gate, 0.5f).Move(hopper, 1.5f);
+        if (_gated)
+        {
+            // The gate: high on the left, low past the apex on the right; pulled up and out to the left.
+            int gate = s.Ledge(new Vector2(x + 0.75f, apexY + 0.4f), new Vector2(x - 0.6f, apexY + 0.85f), 1.35f);
+            s.Move(gate, 0.5f).Move(hopper, 1.5f);
+        }
+        else s.Move(hopper, 0.5f);
         if (p.Side("mirror") < 0) s.Mirror();
         return s;
     }
