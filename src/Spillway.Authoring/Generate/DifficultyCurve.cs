@@ -23,7 +23,7 @@ public static class DifficultyCurve
             "bowed", "trapdoor", "fork", "race", "cascade", "gate", "row", "slalom", "layers",
             "wedge", "trapdoor", "dam", "gate", "slalom", "overflow", "layers", "bowed", "trapdoor",
             "wedge", "gates", "gate", "cascade", "slalom", "layers", "overflow", "trapdoor", "wedge",
-            "dam", "gate", "gates", "slalom", "cascade", "layers", "trapdoor", "row", "wedge",
+            "dam", "gate", "gates", "slalom", "fork", "layers", "trapdoor", "row", "wedge",
             "gate", "slalom", "overflow", "layers", "bowed", "trapdoor", "gates", "wedge", "gate",
         }),
         (49, new[] { "stack", "trap", "triple", "race", "twin", "split", "trap", "race", "triple" }),

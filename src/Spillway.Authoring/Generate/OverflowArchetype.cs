@@ -24,7 +24,7 @@ internal sealed class OverflowArchetype : Archetype
         float upperPin = p.Range("upperPin", 2.35f, 2.55f);
         float basinPin = p.Range("basinPin", 0.5f, 0.9f);
         float depth = p.Range("depth", 0.13f, 0.18f);
-        float fill = p.Range("fill", 1.05f, 1.2f);
+        float fill = p.Range("fill", 1.1f, 1.2f);
         float run = p.Range("run", 0.6f, 1.0f);
         var (upper, block) = s.Chamber(x, upperPin, 0.45f, 0.85f, LevelSketch.TopY, -1, new Vector2(0.62f, fill), ColorModes.Type1);
         // The basin: a high back wall, a low lip on the far side that runs on as the spill slide.

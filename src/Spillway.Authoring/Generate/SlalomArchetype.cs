@@ -41,7 +41,7 @@ internal sealed class SlalomArchetype : Archetype
         float bx = turn + 0.75f;
         var (side, sideBlock) = s.Chamber(Math.Min(2.05f, bx + 0.75f), At(ax).Y - 0.55f, 0.28f, 0.45f, At(ax).Y + 0.35f, -1,
             new Vector2(0.28f, sideFill), ColorModes.Type2, MentosRole.Gone);
-        s.Funnel(ax, At(ax).Y - 0.95f, 0.7f, ColorModes.Type1, true, (block, 0.75f));
+        s.Funnel(ax, At(ax).Y - 0.95f, 0.55f, ColorModes.Type1, true, (block, 0.75f));
         s.Funnel(bx, Math.Min(At(bx).Y - 1.0f, At(ax).Y - 1.6f), 0.75f, ColorModes.Type2, false, (sideBlock, 0.9f));
         s.Move(hopper, 0.5f).Move(side, 2.5f);
         if (p.Side("mirror") < 0) s.Mirror();

@@ -77,7 +77,7 @@ public sealed class GenerateCommandTests : IDisposable
         Assert.Equal(0, Generate(new[] { "--all", "--content", _copy }, output, new StringWriter()));
         Assert.Equal("{ \"name\": \"tuned by hand\" }", File.ReadAllText(level));
         Assert.Contains("kept (hand-tuned)", output.ToString());
-        Assert.Matches(@"(?m)^2\s+split\s+seed", output.ToString());
+        Assert.Matches(@"(?m)^2\s+fork\s+seed", output.ToString());
     }
 
     [Fact]
