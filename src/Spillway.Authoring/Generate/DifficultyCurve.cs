@@ -20,10 +20,10 @@ public static class DifficultyCurve
         // each hard run closed by an easy one.
         (4, new[]
         {
-            "bowed", "trapdoor", "fork", "race", "cascade", "gate", "row", "slalom", "layers",
-            "wedge", "trapdoor", "dam", "gate", "slalom", "overflow", "layers", "bowed", "trapdoor",
-            "wedge", "gates", "gate", "cascade", "slalom", "layers", "overflow", "trapdoor", "wedge",
-            "dam", "gate", "gates", "slalom", "fork", "layers", "trapdoor", "row", "wedge",
+            "bowed", "trapdoor", "fork", "race", "cascade", "gate", "row", "wedge", "layers",
+            "wedge", "trapdoor", "dam", "gate", "wedge", "overflow", "layers", "bowed", "trapdoor",
+            "wedge", "gates", "gate", "cascade", "slalom", "layers", "overflow", "trapdoor", "slalom",
+            "dam", "gate", "gates", "slalom", "fork", "layers", "trapdoor", "row", "slalom",
             "gate", "slalom", "overflow", "layers", "bowed", "trapdoor", "gates", "wedge", "gate",
         }),
         (49, new[] { "stack", "trap", "triple", "race", "twin", "split", "trap", "race", "triple" }),
