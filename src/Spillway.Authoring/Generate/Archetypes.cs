@@ -3,9 +3,12 @@ namespace Spillway.Authoring.Generate;
 /// <summary>The level shapes the generator knows, by the names recipes use.</summary>
 internal static class Archetypes
 {
-    /// <summary>Every shape, easiest first.</summary>
+    /// <summary>Every shape: the newer families, then the first seven, easiest first.</summary>
     public static readonly IReadOnlyList<Archetype> All = new Archetype[]
     {
+        new BowedArchetype(), new CascadeArchetype(), new GateArchetype(), new WedgeArchetype(gated: true), new TrapdoorArchetype(),
+        new SlalomArchetype(), new LayersArchetype(), new RowArchetype(), new DamArchetype(), new GatesArchetype(),
+        new OverflowArchetype(), new WedgeArchetype(gated: false),
         new SingleArchetype(), new StackArchetype(race: false), new TwinArchetype(), new SplitArchetype(),
         new TripleArchetype(), new TrapArchetype(), new StackArchetype(race: true),
     };

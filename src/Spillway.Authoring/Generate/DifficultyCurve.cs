@@ -3,9 +3,9 @@ using Spillway.Game;
 namespace Spillway.Authoring.Generate;
 
 /// <summary>
-/// Assigns each level id of the built-in order an archetype by where the id first appears: one pin and one
-/// cup, then pins in series, two colours, junctions, three colours, traps and mentos races, then a mix of
-/// the harder shapes; later levels also keep less spare content.
+/// Assigns each level id of the built-in order an archetype by where the id first appears: the first levels
+/// teach one idea each, then the families take turns, with an easy level after each hard run; later levels
+/// also keep less spare content.
 /// </summary>
 public static class DifficultyCurve
 {
@@ -16,14 +16,17 @@ public static class DifficultyCurve
     private static readonly (int From, string[] Shapes)[] s_stages =
     {
         (1, new[] { "single" }),
-        (7, new[] { "stack" }),
-        (11, new[] { "twin" }),
-        (15, new[] { "split" }),
-        (19, new[] { "twin", "stack", "split" }),
-        (25, new[] { "triple" }),
-        (29, new[] { "trap" }),
-        (35, new[] { "race" }),
-        (41, new[] { "trap", "triple", "race", "twin", "split", "trap", "race", "triple", "stack" }),
+        // One idea per level first: a curved track, a wrong cup, a junction, mentos, pins in series; then the families in turn,
+        // each hard run closed by an easy one.
+        (4, new[]
+        {
+            "bowed", "trapdoor", "fork", "race", "cascade", "gate", "row", "wedge", "layers",
+            "wedge", "trapdoor", "dam", "gate", "wedge", "overflow", "layers", "bowed", "trapdoor",
+            "wedge", "gates", "gate", "cascade", "slalom", "layers", "overflow", "trapdoor", "slalom",
+            "dam", "gate", "gates", "slalom", "fork", "layers", "trapdoor", "row", "slalom",
+            "gate", "slalom", "overflow", "layers", "bowed", "trapdoor", "gates", "wedge", "gate",
+        }),
+        (49, new[] { "stack", "trap", "triple", "race", "twin", "split", "trap", "race", "triple" }),
     };
 
     /// <summary>The distinct ids of the built-in order, by first appearance.</summary>

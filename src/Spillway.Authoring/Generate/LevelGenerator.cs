@@ -77,7 +77,7 @@ public sealed class LevelGenerator
         foreach (var sketched in sketch.Pins)
         {
             var pin = ScreenKeepOut.OnScreen(sketched);
-            level.Pin(pin.Start, pin.End, pin.Length);
+            level.Pin(pin.Start, pin.End, pin.Length, pin.Bend);
         }
         foreach (var block in sketch.Blocks)
             level.Block(block.At, block.Size, !mentos ? block.Slot : block.Role switch

@@ -163,7 +163,7 @@ internal sealed class LevelSketch
     {
         static Vector2 Flip(Vector2 v) => new(-v.X, v.Y);
         for (int i = 0; i < Walls.Count; i++) Walls[i] = Walls[i].Select(Flip).ToArray();
-        for (int i = 0; i < Pins.Count; i++) Pins[i] = Pins[i] with { Start = Flip(Pins[i].Start), End = Flip(Pins[i].End) };
+        for (int i = 0; i < Pins.Count; i++) Pins[i] = Pins[i] with { Start = Flip(Pins[i].Start), End = Flip(Pins[i].End), Bend = Flip(Pins[i].Bend) };
         for (int i = 0; i < Blocks.Count; i++) Blocks[i] = Blocks[i] with { At = Flip(Blocks[i].At) };
         for (int i = 0; i < Cups.Count; i++) Cups[i] = Cups[i] with { At = Flip(Cups[i].At) };
         Sign = -Sign;

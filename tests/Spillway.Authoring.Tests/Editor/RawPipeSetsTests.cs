@@ -38,7 +38,7 @@ public sealed class RawPipeSetsTests : IClassFixture<ContentCopy>
         using var host = new HeadlessHost();
         EditorLayers.Define(host.Engine.Layers);
         host.Engine.Content = new ContentLibrary(_content.Source, layers: host.Engine.Layers);
-        var raw = RawPipeSets.Load(host.Engine.World, "10");
+        var raw = RawPipeSets.Load(host.Engine.World, "323");
         int pieces = raw.GetComponentsInChildren<EditorPipeObject>().Count;
         int walls = raw.GetComponentsInChildren<EditorWall>().Count;
         int strips = raw.GetComponentsInChildren<EditorBasicBackGround>().Count;

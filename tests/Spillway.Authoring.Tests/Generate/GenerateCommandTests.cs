@@ -58,7 +58,7 @@ public sealed class GenerateCommandTests : IDisposable
         var output = new StringWriter();
         Assert.Equal(0, Generate(new[] { "--id", "12", "--content", _copy }, output, new StringWriter()));
         Assert.Equal(File.ReadAllBytes(Path.Combine(GeneratedContent.Committed, "Levels", "Level_12.json")), File.ReadAllBytes(level));
-        Assert.Matches(@"^12\s+stack\s+seed 1012: \d+ files; ", output.ToString());
+        Assert.Matches(@"^12\s+race\s+seed 1012: \d+ files; ", output.ToString());
 
         Assert.Equal(0, Generate(new[] { "--id", "12", "--archetype", "twin", "--seed", "9", "--content", _copy }, new StringWriter(), new StringWriter()));
         Assert.Contains("Cup 2", File.ReadAllText(level));
@@ -77,7 +77,7 @@ public sealed class GenerateCommandTests : IDisposable
         Assert.Equal(0, Generate(new[] { "--all", "--content", _copy }, output, new StringWriter()));
         Assert.Equal("{ \"name\": \"tuned by hand\" }", File.ReadAllText(level));
         Assert.Contains("kept (hand-tuned)", output.ToString());
-        Assert.Matches(@"(?m)^2\s+single\s+seed", output.ToString());
+        Assert.Matches(@"(?m)^2\s+fork\s+seed", output.ToString());
     }
 
     [Fact]

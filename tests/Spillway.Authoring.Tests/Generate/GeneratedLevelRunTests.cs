@@ -10,13 +10,16 @@ public sealed class GeneratedLevelRunTests
 {
     private static readonly string Root = GeneratedContent.Committed;
 
-    // single, stack, twin, split, triple, trap, race.
-    private static readonly int[] s_sample = { 1, 12, 811, 819, 810, 323, 605 };
+    // The first committed level of each archetype, in book order.
+    private static IEnumerable<int> Sample() => GeneratedContent.Book().Levels.DistinctBy(r => r.Archetype).Select(r => r.Id);
+
+    // The first mentos race of the book.
+    private static int Race() => GeneratedContent.Book().Levels.First(r => r.Archetype == "race").Id;
 
     public static TheoryData<int, GameMode> Cases()
     {
         var data = new TheoryData<int, GameMode>();
-        foreach (int id in s_sample)
+        foreach (int id in Sample())
             foreach (var mode in Enum.GetValues<GameMode>())
                 data.Add(id, mode);
         return data;
@@ -44,11 +47,12 @@ public sealed class GeneratedLevelRunTests
     [Fact]
     public void In_a_mentos_race_the_liquid_first_wears_the_mentos_away()
     {
-        var solution = LevelSolution.TryLoad(Root, 605, out string? problem) ?? throw new InvalidOperationException(problem);
+        int race = Race();
+        var solution = LevelSolution.TryLoad(Root, race, out string? problem) ?? throw new InvalidOperationException(problem);
         Assert.Equal(2, solution.Moves.Count);
         // The same two drags with their pins swapped: the liquid chamber's pin goes first.
         var swapped = new[] { solution.Moves[0] with { Pin = solution.Moves[1].Pin }, solution.Moves[1] with { Pin = solution.Moves[0].Pin } };
-        var run = LevelRunner.Run(605, GameMode.Mentos, swapped, solution.TimeLimit, contentRoot: Root);
+        var run = LevelRunner.Run(race, GameMode.Mentos, swapped, solution.TimeLimit, contentRoot: Root);
         Assert.False(run.Won);
         Assert.True(run.Captured![0] < run.Needed![0] * 0.5f, $"captured {run.Captured[0]} of {run.Needed[0]}");
     }

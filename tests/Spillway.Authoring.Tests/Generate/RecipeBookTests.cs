@@ -34,13 +34,22 @@ public sealed class RecipeBookTests : IDisposable
     }
 
     [Fact]
-    public void The_curve_meets_each_shape_in_the_order_of_difficulty_and_keeps_less_spare_later()
+    public void The_curve_meets_every_shape_at_least_twice_and_keeps_less_spare_later()
     {
-        var firstRank = new Dictionary<string, int>();
-        for (int rank = 1; rank <= 93; rank++) firstRank.TryAdd(DifficultyCurve.ArchetypeAt(rank), rank);
-        Assert.Equal(new[] { "single", "stack", "twin", "split", "triple", "trap", "race" }, firstRank.OrderBy(p => p.Value).Select(p => p.Key));
-        Assert.Equal(Archetypes.All.Select(a => a.Name).OrderBy(n => n), firstRank.Keys.OrderBy(n => n));
+        var shapes = Enumerable.Range(1, 93).Select(DifficultyCurve.ArchetypeAt).ToList();
+        Assert.All(shapes, name => Assert.NotNull(Archetypes.Find(name)));
+        foreach (var archetype in Archetypes.All)
+            Assert.True(shapes.Count(n => n == archetype.Name) >= 2, $"the curve meets '{archetype.Name}' fewer than twice");
         Assert.True(DifficultyCurve.NeedAt(1, 93) < DifficultyCurve.NeedAt(93, 93));
+    }
+
+    [Fact]
+    public void The_committed_book_gives_each_level_the_shape_and_seed_of_the_curve()
+    {
+        var curve = DifficultyCurve.DefaultRecipes().ToDictionary(r => r.Id);
+        foreach (var recipe in GeneratedContent.Book().Levels)
+            Assert.True(curve[recipe.Id].Archetype == recipe.Archetype && curve[recipe.Id].Seed == recipe.Seed,
+                $"level {recipe.Id}: the book has {recipe.Archetype} seed {recipe.Seed}, the curve {curve[recipe.Id].Archetype} seed {curve[recipe.Id].Seed}");
     }
 
     [Fact]
