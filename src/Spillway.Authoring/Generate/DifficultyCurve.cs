@@ -5,7 +5,8 @@ namespace Spillway.Authoring.Generate;
 /// <summary>
 /// Assigns each level id of the built-in order an archetype by where the id first appears: one pin and one
 /// cup, then pins in series, two colours, junctions, three colours, traps and mentos races, then a mix of
-/// the harder shapes; later levels also keep less spare content.
+/// the harder shapes, and in the second half the later families (shared landings, series, bridges, relays,
+/// funnels) with easier ones between hard runs; later levels also keep less spare content.
 /// </summary>
 public static class DifficultyCurve
 {
@@ -24,6 +25,7 @@ public static class DifficultyCurve
         (29, new[] { "trap" }),
         (35, new[] { "race" }),
         (41, new[] { "trap", "triple", "race", "twin", "split", "trap", "race", "triple", "stack" }),
+        (49, new[] { "row", "erode", "switch", "relay", "slalom", "bridge", "erode", "cascade", "fork", "funnel", "erode", "switch", "row", "relay", "cascade", "bridge", "slalom", "funnel", "relay", "switch", "row", "cascade", "erode", "relay", "row", "funnel", "bridge", "cascade", "row", "switch", "erode", "funnel", "slalom", "cascade", "relay", "bridge", "switch", "fork", "switch", "funnel", "cascade", "slalom", "erode", "bridge", "funnel" }),
     };
 
     /// <summary>The distinct ids of the built-in order, by first appearance.</summary>
