@@ -37,7 +37,9 @@ internal sealed class ErodeArchetype : Archetype
         s.Cup(1.8f, ColorModes.Type1, false, (liquidBlock, 0.85f));
         s.Cup(x, ColorModes.Type2, true, (lowerBlock, 0.9f));
         s.Move(liquid, 0.5f).Move(lower, 3.2f).Wrong(deflector);
-        if (p.Side("mirror") < 0) s.Mirror();
+        bool mirror = p.Side("mirror") < 0;
+        s.Shift(p.Range("shift", -1f, 1f));
+        if (mirror) s.Mirror();
         return s;
     }
 }

@@ -37,7 +37,9 @@ internal sealed class ForkArchetype : Archetype
         s.Cup(spread, ColorModes.Type1, true, (block, 0.3f));
         // The chamber first loses too, but only by the share each cup gets, which a Mentos build (one kind of cup) cannot tell.
         s.Move(gate, 0.5f).Move(a, 1.6f);
-        if (p.Side("mirror") < 0) s.Mirror();
+        bool mirror = p.Side("mirror") < 0;
+        s.Shift(p.Range("shift", -1f, 1f));
+        if (mirror) s.Mirror();
         return s;
     }
 }

@@ -49,7 +49,9 @@ internal sealed class FunnelArchetype : Archetype
         s.Cup(-1.75f, ColorModes.Type1, true, (firstBlock, 0.6f));
         s.Cup(0f, ColorModes.Type2, true, (secondBlock, 0.45f));
         s.Move(firstChamber, 0.5f).Move(deflector, 4.0f).Move(secondChamber, 5.0f).Wrong(secondChamber);
-        if (p.Side("mirror") < 0) s.Mirror();
+        bool mirror = p.Side("mirror") < 0;
+        s.Shift(p.Range("shift", -1f, 1f));
+        if (mirror) s.Mirror();
         return s;
     }
 }

@@ -39,7 +39,9 @@ internal sealed class RelayArchetype : Archetype
         s.Cup(-1.7f, ColorModes.Type1, true, (aBlock, 0.65f));
         s.Cup(0.5f, ColorModes.Type2, false, (bBlock, 0.9f));
         s.Move(a, 0.5f).Move(b, 3.0f).Wrong(lower);
-        if (p.Side("mirror") < 0) s.Mirror();
+        bool mirror = p.Side("mirror") < 0;
+        s.Shift(p.Range("shift", -1f, 1f));
+        if (mirror) s.Mirror();
         return s;
     }
 }

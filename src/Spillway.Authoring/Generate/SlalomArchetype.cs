@@ -21,11 +21,12 @@ internal sealed class SlalomArchetype : Archetype
         var s = NewSketch(id, p, 2);
         float ax = p.Range("ax", -1.8f, -1.55f);
         float turn1 = p.Range("turn1", 0.85f, 1.2f);
-        float turn2 = p.Range("turn2", -0.85f, -0.55f);
+        float turn2 = p.Range("turn2", -1.0f, -0.3f);
         float drop = p.Range("drop", 1.15f, 1.35f);
         float fill = p.Range("fill", 0.62f, 0.7f);
         float sideFill = p.Range("sideFill", 0.5f, 0.56f);
-        const float cupA = -1.35f, cupB = 2.0f;
+        const float cupB = 2.0f;
+        float cupA = turn2 - 0.55f;
 
         var (a, aBlock) = s.Chamber(ax, 2.85f, 0.5f, 0.68f, LevelSketch.TopY, 1, new Vector2(0.72f, fill), ColorModes.Type1);
         // Two long slides, each across the whole level, the second starting under the first one's end.
@@ -37,10 +38,12 @@ internal sealed class SlalomArchetype : Archetype
         var (b, bBlock) = s.Chamber(cupB, bPin, 0.38f, 0.52f, bPin + 0.75f, -1, new Vector2(0.5f, sideFill), ColorModes.Type2);
         s.ChannelUnder(cupA, y4 - 0.3f, 0.4f);
         s.Channel(cupB, bPin - 0.45f, 0f);
-        s.Cup(cupA, ColorModes.Type1, true, (aBlock, 0.6f));
+        s.Cup(cupA, ColorModes.Type1, true, (aBlock, 0.5f));
         s.Cup(cupB, ColorModes.Type2, true, (bBlock, 0.9f));
         s.Move(a, 0.5f).Move(b, 1.5f);
-        if (p.Side("mirror") < 0) s.Mirror();
+        bool mirror = p.Side("mirror") < 0;
+        s.Shift(p.Range("shift", -1f, 1f));
+        if (mirror) s.Mirror();
         return s;
     }
 }
