@@ -13,12 +13,18 @@ public sealed class GeneratedLevelRunTests
     // single, stack, twin, split, triple, trap, race.
     private static readonly int[] s_sample = { 1, 12, 811, 819, 810, 323, 605 };
 
+    // One level of each later family, most moved sideways (their pipes must follow their cups): switch, funnel,
+    // cascade, erode, bridge, relay, fork, row, slalom; in water, and the erode one (liquid over mentos) in Mentos too.
+    private static readonly int[] s_later = { 613, 404, 401, 339, 22, 9, 403, 821, 15 };
+
     public static TheoryData<int, GameMode> Cases()
     {
         var data = new TheoryData<int, GameMode>();
         foreach (int id in s_sample)
             foreach (var mode in Enum.GetValues<GameMode>())
                 data.Add(id, mode);
+        foreach (int id in s_later) data.Add(id, GameMode.Water);
+        data.Add(339, GameMode.Mentos);
         return data;
     }
 
