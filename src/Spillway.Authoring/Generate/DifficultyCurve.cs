@@ -25,7 +25,7 @@ public static class DifficultyCurve
         (29, new[] { "trap" }),
         (35, new[] { "race" }),
         (41, new[] { "trap", "triple", "race", "twin", "split", "trap", "race", "triple", "stack" }),
-        (49, new[] { "row", "erode", "switch", "relay", "slalom", "bridge", "erode", "cascade", "fork", "funnel", "erode", "switch", "row", "relay", "cascade", "bridge", "slalom", "funnel", "relay", "switch", "row", "cascade", "erode", "relay", "cascade", "funnel", "bridge", "cascade", "row", "switch", "erode", "funnel", "slalom", "cascade", "relay", "bridge", "switch", "fork", "switch", "funnel", "cascade", "slalom", "relay", "bridge", "funnel" }),
+        (49, new[] { "lineup", "erode", "switch", "relay", "zigzag", "bridge", "erode", "series", "splitter", "funnel", "erode", "switch", "lineup", "relay", "series", "bridge", "zigzag", "funnel", "relay", "switch", "lineup", "series", "erode", "relay", "series", "funnel", "bridge", "series", "lineup", "switch", "erode", "funnel", "zigzag", "series", "relay", "bridge", "switch", "splitter", "switch", "funnel", "series", "zigzag", "relay", "bridge", "funnel" }),
     };
 
     /// <summary>The distinct ids of the built-in order, by first appearance.</summary>

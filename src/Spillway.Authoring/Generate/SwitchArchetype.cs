@@ -34,7 +34,7 @@ internal sealed class SwitchArchetype : Archetype
         var (b, bBlock) = s.Chamber(bx, bPin, 0.3f, 0.45f, LevelSketch.TopY, -1, new Vector2(0.4f, sideFill), ColorModes.Type2);
         // The long slide from under the second chamber to just above the deflector's middle.
         float endX = lowX + 0.55f;
-        s.Slide(new Vector2(bx - 0.45f, bPin - 0.4f), new Vector2(endX, SketchParts.DeflectorTop(low, slope, endX) + 0.35f));
+        s.Slide(new Vector2(bx - 0.45f, bPin - 0.4f), new Vector2(endX, SketchRouting.DeflectorTop(low, slope, endX) + 0.35f));
         // Under the deflector: the slide to the second colour's cup.
         s.Slide(new Vector2(lowX + 0.3f, 0.65f), new Vector2(1.0f, 0.0f));
         float aCup = lowX - 0.6f;

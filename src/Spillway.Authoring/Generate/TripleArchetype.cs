@@ -19,7 +19,7 @@ internal sealed class TripleArchetype : Archetype
     public override LevelSketch Sketch(int id, ParameterSampler p)
     {
         var s = NewSketch(id, p, 3);
-        var order = SketchParts.SlotOrders[p.Pick("order", SketchParts.SlotOrders.Count)];
+        var order = SketchRouting.SlotOrders[p.Pick("order", SketchRouting.SlotOrders.Count)];
         int middlePull = p.Side("pull");
         float sidePin = p.Range("sidePin", 0.85f, 0.95f);
         float middlePin = p.Range("middlePin", 2.4f, 2.5f);

@@ -14,7 +14,7 @@ public sealed class GeneratedLevelRunTests
     private static readonly int[] s_sample = { 1, 12, 811, 819, 810, 323, 605 };
 
     // One level of each later family, most moved sideways (their pipes must follow their cups): switch, funnel,
-    // cascade, erode, bridge, relay, fork, row, slalom; in water, and the erode one (liquid over mentos) in Mentos too.
+    // series, erode, bridge, relay, splitter, lineup, zigzag; in water, and the erode one (liquid over mentos) in Mentos too.
     private static readonly int[] s_later = { 613, 404, 401, 339, 22, 9, 403, 821, 15 };
 
     public static TheoryData<int, GameMode> Cases()

@@ -7,10 +7,10 @@ namespace Spillway.Authoring.Generate;
 /// Three colours over three cups in a row, none straight above its own: the two high chambers pour onto
 /// slides that carry their content out to the outer cups, the low middle one sits between the slides.
 /// </summary>
-internal sealed class RowArchetype : Archetype
+internal sealed class LineupArchetype : Archetype
 {
     /// <inheritdoc />
-    public override string Name => "row";
+    public override string Name => "lineup";
 
     /// <inheritdoc />
     public override string Summary => "three cups in a row, fed by slides from chambers that are not over them";
@@ -19,7 +19,7 @@ internal sealed class RowArchetype : Archetype
     public override LevelSketch Sketch(int id, ParameterSampler p)
     {
         var s = NewSketch(id, p, 3);
-        var order = SketchParts.SlotOrders[p.Pick("order", SketchParts.SlotOrders.Count)];
+        var order = SketchRouting.SlotOrders[p.Pick("order", SketchRouting.SlotOrders.Count)];
         float sx = p.Range("sx", 0.9f, 1.1f);
         float slideEnd = p.Range("slideEnd", 1.85f, 2.05f);
         float midPin = p.Range("midPin", 0.65f, 0.9f);

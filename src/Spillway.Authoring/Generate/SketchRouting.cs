@@ -6,7 +6,7 @@ namespace Spillway.Authoring.Generate;
 /// Parts the later level families share: a slanted pin that carries content sideways while it stays (a
 /// deflector or bridge), and slides made of spline walls.
 /// </summary>
-internal static class SketchParts
+internal static class SketchRouting
 {
     /// <summary>Every order of the three colour slots over three places, left to right.</summary>
     public static readonly IReadOnlyList<int[]> SlotOrders = new[]

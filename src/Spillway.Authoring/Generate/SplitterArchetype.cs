@@ -8,10 +8,10 @@ namespace Spillway.Authoring.Generate;
 /// over the wedge sends it all down one branch. Here the pin must go first; the chamber first fills one cup
 /// and starves the other.
 /// </summary>
-internal sealed class ForkArchetype : Archetype
+internal sealed class SplitterArchetype : Archetype
 {
     /// <inheritdoc />
-    public override string Name => "fork";
+    public override string Name => "splitter";
 
     /// <inheritdoc />
     public override string Summary => "a wedge splits the stream in two, but only once the pin over it is out";

@@ -4,13 +4,13 @@ using Spillway.Game;
 namespace Spillway.Authoring.Generate;
 
 /// <summary>
-/// A slalom: one colour runs a zig-zag of two long slides across the whole level, while
+/// A zig-zag: one colour runs a zig-zag of two long slides across the whole level, while
 /// a small chamber of the other colour waits under the zig-zag over its own cup at the side.
 /// </summary>
-internal sealed class SlalomArchetype : Archetype
+internal sealed class ZigzagArchetype : Archetype
 {
     /// <inheritdoc />
-    public override string Name => "slalom";
+    public override string Name => "zigzag";
 
     /// <inheritdoc />
     public override string Summary => "a long zig-zag of slides carries one colour across the level";

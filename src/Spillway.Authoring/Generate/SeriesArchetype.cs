@@ -9,10 +9,10 @@ namespace Spillway.Authoring.Generate;
 /// over the deflector first, then the deflector goes and the upper colour falls straight through; the upper
 /// pin first mixes the colours; the deflector first mostly drops the lower colour into the wrong cup.
 /// </summary>
-internal sealed class CascadeArchetype : Archetype
+internal sealed class SeriesArchetype : Archetype
 {
     /// <inheritdoc />
-    public override string Name => "cascade";
+    public override string Name => "series";
 
     /// <inheritdoc />
     public override string Summary => "three pins in series: the lower colour leaves over the deflector before the upper one falls";
