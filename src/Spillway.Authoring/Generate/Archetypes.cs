@@ -11,6 +11,8 @@ internal static class Archetypes
         new OverflowArchetype(), new WedgeArchetype(gated: false),
         new SingleArchetype(), new StackArchetype(race: false), new TwinArchetype(), new SplitArchetype(),
         new TripleArchetype(), new TrapArchetype(), new StackArchetype(race: true),
+        new SwitchArchetype(), new FunnelArchetype(), new SeriesArchetype(), new ErodeArchetype(), new BridgeArchetype(),
+        new RelayArchetype(), new SplitterArchetype(), new LineupArchetype(), new ZigzagArchetype(),
     };
 
     /// <summary>The shape named <paramref name="name"/> (ordinal, ignoring case), or null.</summary>

@@ -15,17 +15,11 @@ internal sealed class TripleArchetype : Archetype
     /// <inheritdoc />
     public override string Summary => "three colours, three cups; the middle pin passes over the side chambers";
 
-    // Every order of the three slots over the left, middle and right column.
-    private static readonly int[][] s_orders =
-    {
-        new[] { 0, 1, 2 }, new[] { 0, 2, 1 }, new[] { 1, 0, 2 }, new[] { 1, 2, 0 }, new[] { 2, 0, 1 }, new[] { 2, 1, 0 },
-    };
-
     /// <inheritdoc />
     public override LevelSketch Sketch(int id, ParameterSampler p)
     {
         var s = NewSketch(id, p, 3);
-        var order = s_orders[p.Pick("order", s_orders.Length)];
+        var order = SketchRouting.SlotOrders[p.Pick("order", SketchRouting.SlotOrders.Count)];
         int middlePull = p.Side("pull");
         float sidePin = p.Range("sidePin", 0.85f, 0.95f);
         float middlePin = p.Range("middlePin", 2.4f, 2.5f);

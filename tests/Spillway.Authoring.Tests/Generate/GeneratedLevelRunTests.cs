@@ -16,12 +16,18 @@ public sealed class GeneratedLevelRunTests
     // The first mentos race of the book.
     private static int Race() => GeneratedContent.Book().Levels.First(r => r.Archetype == "race").Id;
 
+    // One level of each later family, most moved sideways (their pipes must follow their cups): switch, funnel,
+    // series, erode, bridge, relay, splitter, lineup, zigzag; in water, and the erode one (liquid over mentos) in Mentos too.
+    private static readonly int[] s_later = { 613, 404, 401, 339, 22, 9, 403, 821, 15 };
+
     public static TheoryData<int, GameMode> Cases()
     {
         var data = new TheoryData<int, GameMode>();
         foreach (int id in Sample())
             foreach (var mode in Enum.GetValues<GameMode>())
                 data.Add(id, mode);
+        foreach (int id in s_later) data.Add(id, GameMode.Water);
+        data.Add(339, GameMode.Mentos);
         return data;
     }
 

@@ -38,18 +38,21 @@ public sealed class RecipeBookTests : IDisposable
     {
         var shapes = Enumerable.Range(1, 93).Select(DifficultyCurve.ArchetypeAt).ToList();
         Assert.All(shapes, name => Assert.NotNull(Archetypes.Find(name)));
-        foreach (var archetype in Archetypes.All)
-            Assert.True(shapes.Count(n => n == archetype.Name) >= 2, $"the curve meets '{archetype.Name}' fewer than twice");
+        // The teaching levels may show a shape once; every family met after them comes back.
+        foreach (var name in shapes.Skip(10).Distinct())
+            Assert.True(shapes.Count(n => n == name) >= 2, $"the curve meets '{name}' fewer than twice");
+        Assert.True(shapes.Distinct().Count() >= 20, $"the curve meets only {shapes.Distinct().Count()} shapes");
         Assert.True(DifficultyCurve.NeedAt(1, 93) < DifficultyCurve.NeedAt(93, 93));
     }
 
     [Fact]
-    public void The_committed_book_gives_each_level_the_shape_and_seed_of_the_curve()
+    public void The_committed_book_gives_each_level_the_shape_of_the_curve()
     {
+        // A designer may reseed one level, as they may override its parameters; its shape stays the curve's.
         var curve = DifficultyCurve.DefaultRecipes().ToDictionary(r => r.Id);
         foreach (var recipe in GeneratedContent.Book().Levels)
-            Assert.True(curve[recipe.Id].Archetype == recipe.Archetype && curve[recipe.Id].Seed == recipe.Seed,
-                $"level {recipe.Id}: the book has {recipe.Archetype} seed {recipe.Seed}, the curve {curve[recipe.Id].Archetype} seed {curve[recipe.Id].Seed}");
+            Assert.True(curve[recipe.Id].Archetype == recipe.Archetype,
+                $"level {recipe.Id}: the book has {recipe.Archetype}, the curve {curve[recipe.Id].Archetype}");
     }
 
     [Fact]
