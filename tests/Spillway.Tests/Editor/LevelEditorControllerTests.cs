@@ -175,7 +175,7 @@ public class LevelEditorControllerTests
     {
         using var scene = new EditorSceneHost();
         var empty = scene.Editor.PipeContainer!;
-        scene.Panel.LoadLevelId!.Text = "10";
+        scene.Panel.LoadLevelId!.Text = "323";
         scene.Host.Input.Tap(EditorSceneHost.Centre(scene.Panel.LoadButton!));
         scene.Host.RunFrames(2);
         Assert.False(empty.SceneObject.IsAlive);
@@ -195,7 +195,7 @@ public class LevelEditorControllerTests
         scene.Panel.LoadLevelId.Text = "no such set";
         scene.Panel.OnLoadButtonClicked();
         Assert.Same(set, scene.Editor.PipeContainer);
-        scene.Panel.LoadLevelId.Text = "10";
+        scene.Panel.LoadLevelId.Text = "323";
         scene.Panel.OnLoadButtonClicked();
         scene.Host.RunFrames(2);
         Assert.Equal(pieces, EditorPipeObject.PipeObjects.Count);
