@@ -27,7 +27,7 @@ public static class DifficultyCurve
             "dam", "gate", "gates", "slalom", "fork", "layers", "trapdoor", "row", "slalom",
             "gate", "slalom", "overflow", "layers", "bowed", "trapdoor", "gates", "wedge", "gate",
         }),
-        (49, new[] { "lineup", "erode", "switch", "relay", "zigzag", "bridge", "erode", "series", "splitter", "funnel", "erode", "switch", "lineup", "relay", "series", "bridge", "zigzag", "funnel", "relay", "switch", "lineup", "series", "erode", "relay", "series", "funnel", "bridge", "series", "lineup", "switch", "erode", "funnel", "zigzag", "series", "relay", "bridge", "switch", "splitter", "switch", "funnel", "series", "zigzag", "relay", "bridge", "funnel" }),
+        (49, new[] { "lineup", "erode", "switch", "relay", "zigzag", "bridge", "erode", "series", "splitter", "funnel", "erode", "switch", "lineup", "relay", "series", "trap", "zigzag", "funnel", "relay", "switch", "lineup", "series", "erode", "relay", "series", "funnel", "trap", "series", "lineup", "switch", "erode", "funnel", "zigzag", "series", "relay", "bridge", "switch", "splitter", "switch", "funnel", "series", "zigzag", "relay", "trap", "funnel" }),
     };
 
     /// <summary>The distinct ids of the built-in order, by first appearance.</summary>
