@@ -89,10 +89,22 @@ internal static class SketchRouting
     /// <summary>
     /// Moves everything under <paramref name="cutY"/> sideways by <paramref name="dx"/> while what lies above stays:
     /// wall points, pins and blocks below the cut, every cup and every pipe (pipes hang low, under the chambers). Walls
-    /// that cross the cut lean over to follow, so the upper chambers pour onto a lower half set off to one side.
+    /// that cross the cut lean over to follow, so the upper chambers pour onto a lower half set off to one side. The move
+    /// stops where what moves would leave the screen.
     /// </summary>
     public static void Skew(this LevelSketch s, float dx, float cutY)
     {
+        // No further than the cups, walls and pins that move keep on screen (as Shift allows).
+        float Keep(float x, float limit) => dx >= 0f ? MathF.Max(0f, limit - x) : MathF.Max(0f, limit + x);
+        float room = float.MaxValue;
+        foreach (var cup in s.Cups) room = MathF.Min(room, Keep(cup.At.X, 2.0f));
+        foreach (var point in s.Walls.SelectMany(w => w).Where(p => p.Y < cutY)) room = MathF.Min(room, Keep(point.X, 2.6f));
+        foreach (var pin in s.Pins.Where(p => p.Start.Y < cutY))
+        {
+            room = MathF.Min(room, Keep(pin.Start.X, 2.5f));
+            room = MathF.Min(room, Keep((pin.Start + Vector2.Normalize(pin.End - pin.Start) * pin.Length).X, 2.5f));
+        }
+        dx = Math.Clamp(dx, -room, room);
         if (dx == 0f) return;
         var by = new Vector2(dx, 0f);
         for (int i = 0; i < s.Walls.Count; i++) s.Walls[i] = s.Walls[i].Select(p => p.Y < cutY ? p + by : p).ToArray();
