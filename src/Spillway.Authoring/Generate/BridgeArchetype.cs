@@ -44,6 +44,8 @@ internal sealed class BridgeArchetype : Archetype
         // The bridge first mostly drops the far colour into the chamber below, but balls can bounce on across.
         _ = bridge;
         s.Move(a, 0.5f).Move(b, 3.5f);
+        // A second layout: the bridge, lower chamber and cups set off under the far chamber.
+        s.Skew(p.Given("skew", 0f, -0.8f, 0.8f), 2.45f);
         bool mirror = p.Side("mirror") < 0;
         s.Shift(p.Range("shift", -1f, 1f));
         if (mirror) s.Mirror();

@@ -5,7 +5,7 @@ namespace Spillway.Authoring.Generate;
 /// <summary>
 /// Assigns each level id of the built-in order an archetype by where the id first appears: the first levels
 /// teach one idea each, then the families take turns, with an easy level after each hard run; the second half
-/// brings the later families (shared landings, series, bridges, relays, funnels), harder on average; later
+/// brings the later families (shared landings, series, bridges, relays, funnels, traps), harder on average; later
 /// levels also keep less spare content.
 /// </summary>
 public static class DifficultyCurve
@@ -27,7 +27,7 @@ public static class DifficultyCurve
             "dam", "gate", "gates", "slalom", "fork", "layers", "trapdoor", "row", "slalom",
             "gate", "slalom", "overflow", "layers", "bowed", "trapdoor", "gates", "wedge", "gate",
         }),
-        (49, new[] { "lineup", "erode", "switch", "relay", "zigzag", "bridge", "erode", "series", "splitter", "funnel", "erode", "switch", "lineup", "relay", "series", "bridge", "zigzag", "funnel", "relay", "switch", "lineup", "series", "erode", "relay", "series", "funnel", "bridge", "series", "lineup", "switch", "erode", "funnel", "zigzag", "series", "relay", "bridge", "switch", "splitter", "switch", "funnel", "series", "zigzag", "relay", "bridge", "funnel" }),
+        (49, new[] { "lineup", "erode", "switch", "relay", "zigzag", "bridge", "erode", "series", "splitter", "funnel", "erode", "switch", "lineup", "relay", "series", "trap", "zigzag", "funnel", "gates", "switch", "lineup", "series", "erode", "relay", "series", "funnel", "trap", "series", "lineup", "switch", "erode", "funnel", "zigzag", "series", "relay", "bridge", "switch", "splitter", "gates", "funnel", "series", "zigzag", "overflow", "trap", "funnel" }),
     };
 
     /// <summary>The distinct ids of the built-in order, by first appearance.</summary>

@@ -49,6 +49,8 @@ internal sealed class FunnelArchetype : Archetype
         s.Cup(-1.75f, ColorModes.Type1, true, (firstBlock, 0.6f));
         s.Cup(0f, ColorModes.Type2, true, (secondBlock, 0.45f));
         s.Move(firstChamber, 0.5f).Move(deflector, 4.0f).Move(secondChamber, 5.0f).Wrong(secondChamber);
+        // A second layout: the spout, deflector and cups off the middle, under chambers that stay.
+        s.Skew(p.Given("skew", 0f, -0.8f, 0.8f), funnelY + 0.05f);
         bool mirror = p.Side("mirror") < 0;
         s.Shift(p.Range("shift", -1f, 1f));
         if (mirror) s.Mirror();

@@ -42,6 +42,8 @@ internal sealed class LineupArchetype : Archetype
         s.Cup(mid, Slot(order[1]), true, (middleBlock, 0.9f));
         s.Cup(outer, Slot(order[2]), true, (rightBlock, 0.85f));
         s.Move(middle, 0.5f).Move(left, 1.5f).Move(right, 2.5f);
+        // A second layout: the slides, middle chamber and cups set off under the outer chambers.
+        s.Skew(p.Given("skew", 0f, -0.4f, 0.4f), 2.5f);
         s.Shift(p.Range("shift", -1f, 1f));
         return s;
     }

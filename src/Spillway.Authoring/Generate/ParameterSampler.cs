@@ -35,6 +35,18 @@ public sealed class ParameterSampler
         return value;
     }
 
+    /// <summary>
+    /// A knob only a recipe sets: the override of <paramref name="name"/> (clamped to [<paramref name="min"/>, <paramref name="max"/>]),
+    /// else <paramref name="fallback"/>; nothing is drawn, so adding one to a shape leaves the levels that do not set it as they were.
+    /// </summary>
+    public float Given(string name, float fallback, float min, float max)
+    {
+        if (!_overrides.TryGetValue(name, out float given)) return fallback;
+        float value = Math.Clamp(given, min, max);
+        _used[name] = value;
+        return value;
+    }
+
     /// <summary>An index in 0 … <paramref name="count"/> − 1; an override is rounded and clamped into that range.</summary>
     public int Pick(string name, int count)
     {

@@ -39,6 +39,8 @@ internal sealed class RelayArchetype : Archetype
         s.Cup(-1.7f, ColorModes.Type1, true, (aBlock, 0.65f));
         s.Cup(0.5f, ColorModes.Type2, false, (bBlock, 0.9f));
         s.Move(a, 0.5f).Move(b, 3.0f).Wrong(lower);
+        // A second layout: the deflectors, lower chamber and cups set off under the top chamber.
+        s.Skew(p.Given("skew", 0f, -0.8f, 0.8f), 2.5f);
         bool mirror = p.Side("mirror") < 0;
         s.Shift(p.Range("shift", -1f, 1f));
         if (mirror) s.Mirror();

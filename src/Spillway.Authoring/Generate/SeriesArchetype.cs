@@ -41,6 +41,8 @@ internal sealed class SeriesArchetype : Archetype
         s.Cup(side, ColorModes.Type2, true, (midBlock, 0.85f));
         // Only the upper pin first is sure to lose: a deflector pulled first may stop short of the lower colour's stream.
         s.Move(mid, 0.5f).Move(deflector, 3.0f).Move(top, 3.8f).Wrong(top);
+        // A second layout: the deflector and cups set off under the two chambers.
+        s.Skew(p.Given("skew", 0f, -0.4f, 0.4f), midPin - 0.2f);
         bool mirror = p.Side("mirror") < 0;
         s.Shift(p.Range("shift", -1f, 1f));
         if (mirror) s.Mirror();

@@ -65,7 +65,12 @@ internal static class SketchRouting
         for (int i = 0; i < s.Pins.Count; i++) s.Pins[i] = s.Pins[i] with { Start = s.Pins[i].Start + by, End = s.Pins[i].End + by };
         for (int i = 0; i < s.Blocks.Count; i++) s.Blocks[i] = s.Blocks[i] with { At = s.Blocks[i].At + by };
         for (int i = 0; i < s.Cups.Count; i++) s.Cups[i] = s.Cups[i] with { At = s.Cups[i].At + by };
-        // Pipes are hung in the unmirrored frame and flipped by the sign, so the shift flips with them.
+        s.MovePipes(dx);
+    }
+
+    // Pipes are hung in the unmirrored frame and flipped by the sign, so a move flips with them.
+    private static void MovePipes(this LevelSketch s, float dx)
+    {
         for (int i = 0; i < s.Pipes.Count; i++)
         {
             var hang = s.Pipes[i];
@@ -79,6 +84,36 @@ internal static class SketchRouting
                     root.GetChild(k).Position += new Vector3(dx * sign, 0f, 0f);
             };
         }
+    }
+
+    /// <summary>
+    /// Moves everything under <paramref name="cutY"/> sideways by <paramref name="dx"/> while what lies above stays:
+    /// wall points, pins and blocks below the cut, every cup and every pipe (pipes hang low, under the chambers). Walls
+    /// that cross the cut lean over to follow, so the upper chambers pour onto a lower half set off to one side. The move
+    /// stops where what moves would leave the screen.
+    /// </summary>
+    public static void Skew(this LevelSketch s, float dx, float cutY)
+    {
+        // No further than the cups, walls and pins that move keep on screen (as Shift allows).
+        float Keep(float x, float limit) => dx >= 0f ? MathF.Max(0f, limit - x) : MathF.Max(0f, limit + x);
+        float room = float.MaxValue;
+        foreach (var cup in s.Cups) room = MathF.Min(room, Keep(cup.At.X, 2.0f));
+        foreach (var point in s.Walls.SelectMany(w => w).Where(p => p.Y < cutY)) room = MathF.Min(room, Keep(point.X, 2.6f));
+        foreach (var pin in s.Pins.Where(p => p.Start.Y < cutY))
+        {
+            room = MathF.Min(room, Keep(pin.Start.X, 2.5f));
+            room = MathF.Min(room, Keep((pin.Start + Vector2.Normalize(pin.End - pin.Start) * pin.Length).X, 2.5f));
+        }
+        dx = Math.Clamp(dx, -room, room);
+        if (dx == 0f) return;
+        var by = new Vector2(dx, 0f);
+        for (int i = 0; i < s.Walls.Count; i++) s.Walls[i] = s.Walls[i].Select(p => p.Y < cutY ? p + by : p).ToArray();
+        for (int i = 0; i < s.Pins.Count; i++)
+            if (s.Pins[i].Start.Y < cutY) s.Pins[i] = s.Pins[i] with { Start = s.Pins[i].Start + by, End = s.Pins[i].End + by };
+        for (int i = 0; i < s.Blocks.Count; i++)
+            if (s.Blocks[i].At.Y < cutY) s.Blocks[i] = s.Blocks[i] with { At = s.Blocks[i].At + by };
+        for (int i = 0; i < s.Cups.Count; i++) s.Cups[i] = s.Cups[i] with { At = s.Cups[i].At + by };
+        s.MovePipes(dx);
     }
 
     /// <summary>A zig-zag slide: one wall through the points.</summary>

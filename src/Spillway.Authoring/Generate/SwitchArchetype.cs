@@ -43,6 +43,8 @@ internal sealed class SwitchArchetype : Archetype
         s.Cup(aCup, ColorModes.Type1, true, (aBlock, 0.85f));
         s.Cup(1.6f, ColorModes.Type2, true, (bBlock, 0.9f));
         s.Move(a, 0.5f).Move(deflector, 3.2f).Move(b, 4.2f).Wrong(deflector);
+        // A second layout: the deflector, slides and cups set off under the chambers.
+        s.Skew(p.Given("skew", 0f, -0.8f, 0.8f), 2.4f);
         bool mirror = p.Side("mirror") < 0;
         s.Shift(p.Range("shift", -1f, 1f));
         if (mirror) s.Mirror();

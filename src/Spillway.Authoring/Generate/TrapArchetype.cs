@@ -39,6 +39,8 @@ internal sealed class TrapArchetype : Archetype
         s.Cup(-1.5f, ColorModes.Type1, true, (upperBlock, 0.85f));
         s.Cup(1.55f, ColorModes.Type2, false, (sideBlock, 0.95f));
         s.Move(upper, 0.5f).Move(side, 2.5f).Wrong(deflector);
+        // A second layout: the deflector, side chamber and cups set off under the upper chamber.
+        s.Skew(p.Given("skew", 0f, -0.5f, 0f), 2.3f);
         if (p.Side("mirror") < 0) s.Mirror();
         return s;
     }

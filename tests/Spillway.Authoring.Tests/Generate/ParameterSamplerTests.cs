@@ -43,4 +43,20 @@ public sealed class ParameterSamplerTests
         Assert.Equal(values[3], p.Used["d"]);
         Assert.Contains("a=", p.Describe());
     }
+
+    [Fact]
+    public void A_knob_left_unset_draws_nothing_and_a_set_one_is_clamped_and_recorded()
+    {
+        var plain = new ParameterSampler(5);
+        float[] before = Draw(plain);
+        var unset = new ParameterSampler(5);
+        Assert.Equal(0.25f, unset.Given("k", 0.25f, -1f, 1f));
+        Assert.Equal(before, Draw(unset));
+        Assert.DoesNotContain("k", unset.Used.Keys);
+
+        var set = new ParameterSampler(5, new Dictionary<string, float> { ["k"] = 3f });
+        Assert.Equal(1f, set.Given("k", 0.25f, -1f, 1f));
+        Assert.Equal(1f, set.Used["k"]);
+        Assert.Equal(before, Draw(set));
+    }
 }
