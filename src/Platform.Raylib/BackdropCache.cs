@@ -33,7 +33,7 @@ internal sealed class BackdropCache : IDisposable
     private int _lastCount;
     private Signature[] _kept = new Signature[64];
     private int _keptCount = -1; // −1: no copy
-    private Key _keptKey;
+    private Key _keptKey, _lastKey;
     private RenderTexture2D _target;
 
     /// <summary>Renderers the copy holds, or −1 when there is none.</summary>
@@ -55,6 +55,11 @@ internal sealed class BackdropCache : IDisposable
     {
         build = false;
         buildCount = 0;
+        // The camera, light, window or background changing moves every pixel: nothing is still then.
+        var key = new Key(windowWidth, windowHeight, projection.Viewport, projection.PixelsPerUnit, projection.ToScreen(Vector3.Zero),
+            background, light != null, light?.ShadowOffset ?? default, light?.ShadowColor ?? default, light?.ShadowSoftness ?? 0f);
+        bool steady = key.Equals(_lastKey);
+        _lastKey = key;
         int n = 0;
         while (n < list.Count && list[n].SortingOrder < stopOrder && Cacheable(list[n])) n++;
         Grow(n);
@@ -63,7 +68,7 @@ internal sealed class BackdropCache : IDisposable
         for (int i = 0; i < n; i++)
         {
             var s = Of(list[i], light != null && list[i].CastShadow);
-            _still[i] = i < _lastCount && _last[i].Equals(s) ? Math.Min(_still[i] + 1, StillPictures) : 0;
+            _still[i] = steady && i < _lastCount && _last[i].Equals(s) ? Math.Min(_still[i] + 1, StillPictures) : 0;
             _last[i] = s;
             if (run && _still[i] >= StillPictures) still++;
             else run = false;
@@ -75,8 +80,6 @@ internal sealed class BackdropCache : IDisposable
             return 0;
         }
 
-        var key = new Key(windowWidth, windowHeight, projection.Viewport, projection.PixelsPerUnit, projection.ToScreen(Vector3.Zero),
-            background, light != null, light?.ShadowOffset ?? default, light?.ShadowColor ?? default, light?.ShadowSoftness ?? 0f);
         if (_keptCount >= 0 && (!key.Equals(_keptKey) || !StillMatches(n))) _keptCount = -1;
         if (_keptCount >= 0 && still <= _keptCount) return _keptCount;
         if (still == 0) return 0;
@@ -91,13 +94,31 @@ internal sealed class BackdropCache : IDisposable
     /// <summary>Points drawing at the copy, cleared to <paramref name="background"/>; call before the window's picture starts.</summary>
     public void BeginBuild(int windowWidth, int windowHeight, Color background)
     {
-        if (_target.Id == 0 || _target.Texture.Width != windowWidth || _target.Texture.Height != windowHeight)
-        {
-            if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-            _target = RL.LoadRenderTexture(windowWidth, windowHeight);
-        }
+        Reserve(windowWidth, windowHeight);
         RL.BeginTextureMode(_target);
         RL.ClearBackground(Colors.ToRaylib(background));
+    }
+
+    /// <summary>
+    /// Makes the copy's texture the window's size. Called with every picture, so it is made with the
+    /// first (loading it logs and the first calls allocate) rather than whenever the scene first stands still.
+    /// </summary>
+    public void Reserve(int windowWidth, int windowHeight)
+    {
+        if (!Enabled || (_target.Id != 0 && _target.Texture.Width == windowWidth && _target.Texture.Height == windowHeight)) return;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(windowWidth, windowHeight);
+        _keptCount = -1;
+        // The native calls a copy takes, made once here: their first call allocates.
+        RL.BeginTextureMode(_target);
+        RL.EndTextureMode();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        unsafe
+        {
+            if (s_blit != null) s_blit(0, 0, 0, 0, 0, 0, 0, 0, ColorBufferBit, Nearest); // copies nothing
+        }
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 
     /// <summary>Ends drawing into the copy, which now holds the first <paramref name="count"/> renderers.</summary>

@@ -93,6 +93,7 @@ internal sealed class SceneDrawer : IDisposable
         _drawList.Build(registry);
         var fluid = camera.GetComponent<FluidRenderer>();
         int fluidOrder = fluid?.SortingOrder ?? int.MaxValue;
+        _backdrop.Reserve(windowWidth, windowHeight);
         int kept = _backdrop.Plan(_drawList, fluidOrder, projection, light, background, windowWidth, windowHeight,
             out bool build, out int buildCount);
         // 2D only: triangles of either winding are drawn.

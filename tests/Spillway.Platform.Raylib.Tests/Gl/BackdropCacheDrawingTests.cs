@@ -108,7 +108,10 @@ public sealed class BackdropCacheDrawingTests : IDisposable
             case "move": _wall!.Transform.Position += new Vector3(0.5f, -1f, 0f); break;
             case "new mesh": _wall!.Mesh = Mesh.RoundedRectangle(2f, 2f, 0.3f, Color.White, 6); break;
             case "shadow off": _wall!.CastShadow = false; break;
-            case "resize": RL.SetWindowSize(600, 960); break;
+            case "resize":
+                RL.SetWindowSize(600, 960);
+                host.RunFrame(); // the window takes its new size as its events are read
+                break;
         }
         try
         {
