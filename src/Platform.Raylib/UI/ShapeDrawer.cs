@@ -17,8 +17,8 @@ internal sealed class ShapeDrawer
     private const int Capacity = 1024;
     private const float Rim = 1f;
 
-    /// <summary>Farthest, in pixels, a curve's chords may fall inside it: under the one-pixel soft rim, unseen.</summary>
-    public const float ArcTolerance = 0.2f;
+    /// <summary>Farthest, in pixels, a curve's chords may fall inside it: a small part of the one-pixel soft rim, unseen.</summary>
+    public const float ArcTolerance = 0.08f;
 
     // Ping-pong buffers for clipping in local space, then the window-pixel points and their normals.
     private readonly Vector2[] _a = new Vector2[Capacity];
@@ -164,7 +164,8 @@ internal sealed class ShapeDrawer
             case ImageShape.RoundedRectangle when image.CornerRadius > 0f:
             {
                 float radius = MathF.Min(image.CornerRadius, MathF.Min(halfW, halfH));
-                int n = Math.Clamp(ArcSegments(radius * unitPixels, MathF.PI * 0.5f), 3, 48);
+                float radiusPixels = radius * unitPixels;
+                int n = Math.Clamp(Math.Min((int)MathF.Ceiling(radiusPixels * 0.45f), ArcSegments(radiusPixels, MathF.PI * 0.5f)), 3, 48);
                 // Counter-clockwise: lower-right, upper-right, upper-left, lower-left corners.
                 Corner(new Vector2(rect.XMax - radius, rect.Y + radius), radius, -MathF.PI * 0.5f, n);
                 Corner(new Vector2(rect.XMax - radius, rect.YMax - radius), radius, 0f, n);
