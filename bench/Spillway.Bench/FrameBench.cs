@@ -142,6 +142,8 @@ internal static class FrameBench
         Console.WriteLine($"batch_vertices={profile.Vertices / profile.Frames}");
         Console.WriteLine($"fluid_field_pixels={profile.FieldPixels / profile.Frames}");
         Console.WriteLine($"fluid_composite_pixels={profile.CompositePixels / profile.Frames}");
+        Console.WriteLine($"backdrop_cached_renderers={profile.BackdropRenderers / profile.Frames}");
+        Console.WriteLine($"backdrop_builds={profile.BackdropBuilds}");
     }
 
     private static Batch RunBatch(Engine engine, RaylibHost host, int frames)

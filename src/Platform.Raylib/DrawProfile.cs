@@ -54,6 +54,12 @@ public sealed class DrawProfile
     /// <summary>Window pixels the liquid's composite pass covered since the last reset.</summary>
     public long CompositePixels { get; internal set; }
 
+    /// <summary>Renderers drawn from the kept backdrop, summed over the pictures since the last reset.</summary>
+    public long BackdropRenderers { get; internal set; }
+
+    /// <summary>Times the kept backdrop was drawn again since the last reset.</summary>
+    public long BackdropBuilds { get; internal set; }
+
     /// <summary>Mean milliseconds per picture of <paramref name="pass"/>.</summary>
     public double MeanMs(Pass pass) => Frames == 0 ? 0.0 : _ms[(int)pass] / Frames;
 
@@ -62,7 +68,7 @@ public sealed class DrawProfile
     {
         Array.Clear(_ms);
         Frames = 0;
-        DrawCalls = Vertices = FieldPixels = CompositePixels = 0;
+        DrawCalls = Vertices = FieldPixels = CompositePixels = BackdropRenderers = BackdropBuilds = 0;
     }
 
     /// <summary>Starts a picture: waits for the GPU so nothing earlier is charged to it.</summary>

@@ -19,6 +19,9 @@ public sealed class RaylibHost : IDisposable
 
     private static RaylibHost? s_open;
     private SceneDrawer? _drawer;
+
+    /// <summary>The world's drawer while the window is open.</summary>
+    internal SceneDrawer? Drawer => _drawer;
     private UiDrawer? _ui;
     private RaylibAudio? _audio;
     private int _appliedFrameRate = int.MinValue;

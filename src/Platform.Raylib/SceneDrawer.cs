@@ -31,6 +31,17 @@ internal sealed class SceneDrawer : IDisposable
     private readonly LineDrawer _lines;
     private readonly ParticleDrawer _particles;
     private readonly FluidDrawer _fluid;
+    private readonly BackdropCache _backdrop = new();
+
+    /// <summary>Whether the still start of the picture is kept in a texture between pictures (on by default).</summary>
+    public bool CachesBackdrop
+    {
+        get => _backdrop.Enabled;
+        set => _backdrop.Enabled = value;
+    }
+
+    /// <summary>Renderers the kept backdrop holds (−1: none), and how often it has been drawn.</summary>
+    public (int Renderers, int Builds) Backdrop => (_backdrop.KeptCount, _backdrop.Builds);
 
     /// <summary>Where the next pictures' passes are timed, or null.</summary>
     public DrawProfile? Profile
@@ -73,57 +84,84 @@ internal sealed class SceneDrawer : IDisposable
         }
 
         var projection = camera.GetProjection(viewport);
-        // The liquid's field is drawn before the window's picture starts, so the picture is drawn in
-        // one go: on software GL a change of target part-way through costs a pass over the window.
+        // The liquid's field and a new copy of the still backdrop are drawn before the window's picture
+        // starts, so the picture is drawn in one go: on software GL a change of target part-way through
+        // costs a pass over the window.
         _fluid.Prepare(camera, projection);
 
+        var light = registry.ShadowLight;
+        _drawList.Build(registry);
+        var fluid = camera.GetComponent<FluidRenderer>();
+        int fluidOrder = fluid?.SortingOrder ?? int.MaxValue;
+        _backdrop.Reserve(windowWidth, windowHeight);
+        int kept = _backdrop.Plan(_drawList, fluidOrder, projection, light, background, windowWidth, windowHeight,
+            out bool build, out int buildCount);
+        // 2D only: triangles of either winding are drawn.
+        Rlgl.DisableBackfaceCulling();
+        if (build)
+        {
+            _backdrop.BeginBuild(windowWidth, windowHeight, background);
+            _batch.Begin();
+            for (int i = 0; i < buildCount; i++) DrawRenderer(_drawList[i], projection, light);
+            _batch.Flush();
+            _backdrop.EndBuild(buildCount);
+            kept = buildCount;
+        }
+        if (Profile != null)
+        {
+            Profile.BackdropRenderers += kept;
+            if (build) Profile.BackdropBuilds++;
+        }
+
         int x = (int)viewport.X, y = (int)viewport.Y, w = (int)viewport.Width, h = (int)viewport.Height;
-        if (x == 0 && y == 0 && w == windowWidth && h == windowHeight)
+        bool bare = x == 0 && y == 0 && w == windowWidth && h == windowHeight;
+        if (bare && kept == 0)
         {
             // No bars: one clear paints the background, with no second fill of every pixel.
             RL.ClearBackground(Colors.ToRaylib(background));
         }
-        else
+        else if (!bare)
         {
             RL.ClearBackground(bars);
-            RL.DrawRectangle(x, y, w, h, Colors.ToRaylib(background));
+            if (kept == 0) RL.DrawRectangle(x, y, w, h, Colors.ToRaylib(background));
         }
-        // 2D only: triangles of either winding are drawn.
-        Rlgl.DisableBackfaceCulling();
         RL.BeginScissorMode(x, y, w, h);
+        // The copy replaces the play area's pixels: background and still renderers in one pass.
+        if (kept > 0) _backdrop.Blit(viewport, windowHeight);
 
-        var light = registry.ShadowLight;
         _batch.Begin();
-        _drawList.Build(registry);
-        var fluid = camera.GetComponent<FluidRenderer>();
-        int fluidOrder = fluid?.SortingOrder ?? int.MaxValue;
         bool fluidDrawn = false;
-        for (int i = 0; i < _drawList.Count; i++)
+        for (int i = kept; i < _drawList.Count; i++)
         {
             if (!fluidDrawn && _drawList[i].SortingOrder >= fluidOrder)
             {
                 DrawFluid(projection, windowHeight, viewport);
                 fluidDrawn = true;
             }
-            switch (_drawList[i])
-            {
-                case MeshRenderer mesh: _meshes.Draw(mesh, projection, light); break;
-                case SpriteRenderer sprite: DrawSprite(sprite, projection, light); break;
-                case TextRenderer text:
-                    _batch.Flush(); // Raylib draws text: what came before goes first
-                    Profile?.Mark(DrawProfile.Pass.Scene);
-                    DrawText(text, projection);
-                    Profile?.Mark(DrawProfile.Pass.Text);
-                    break;
-                case LineRenderer line: _lines.Draw(line, projection, light); break;
-                case ParticleEffect effect: _particles.Draw(effect, projection); break;
-            }
+            DrawRenderer(_drawList[i], projection, light);
         }
 
         if (!fluidDrawn) DrawFluid(projection, windowHeight, viewport);
         _batch.Flush();
         RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawRenderer(Renderer renderer, in ScreenProjection projection, Light? light)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer mesh: _meshes.Draw(mesh, projection, light); break;
+            case SpriteRenderer sprite: DrawSprite(sprite, projection, light); break;
+            case TextRenderer text:
+                _batch.Flush(); // Raylib draws text: what came before goes first
+                Profile?.Mark(DrawProfile.Pass.Scene);
+                DrawText(text, projection);
+                Profile?.Mark(DrawProfile.Pass.Text);
+                break;
+            case LineRenderer line: _lines.Draw(line, projection, light); break;
+            case ParticleEffect effect: _particles.Draw(effect, projection); break;
+        }
     }
 
     /// <summary>The liquid at its place in the draw order; the play area's scissor is on before and after.</summary>
@@ -142,6 +180,7 @@ internal sealed class SceneDrawer : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _fluid.Dispose();
+        _backdrop.Dispose();
         _meshes.Dispose();
         _batch.Dispose();
     }

@@ -17,6 +17,9 @@ internal sealed class ShapeDrawer
     private const int Capacity = 1024;
     private const float Rim = 1f;
 
+    /// <summary>Farthest, in pixels, a curve's chords may fall inside it: a small part of the one-pixel soft rim, unseen.</summary>
+    public const float ArcTolerance = 0.08f;
+
     // Ping-pong buffers for clipping in local space, then the window-pixel points and their normals.
     private readonly Vector2[] _a = new Vector2[Capacity];
     private readonly Vector2[] _b = new Vector2[Capacity];
@@ -130,7 +133,8 @@ internal sealed class ShapeDrawer
         {
             case ImageShape.Circle:
             {
-                int n = Math.Clamp((int)MathF.Ceiling(MathF.Max(halfW, halfH) * unitPixels * 0.6f), 24, 256);
+                float radiusPixels = MathF.Max(halfW, halfH) * unitPixels;
+                int n = Math.Clamp(Math.Min((int)MathF.Ceiling(radiusPixels * 0.6f), ArcSegments(radiusPixels, MathF.Tau)), 24, 256);
                 for (int i = 0; i < n; i++)
                 {
                     float a = MathF.Tau * i / n;
@@ -160,7 +164,8 @@ internal sealed class ShapeDrawer
             case ImageShape.RoundedRectangle when image.CornerRadius > 0f:
             {
                 float radius = MathF.Min(image.CornerRadius, MathF.Min(halfW, halfH));
-                int n = Math.Clamp((int)MathF.Ceiling(radius * unitPixels * 0.45f), 3, 48);
+                float radiusPixels = radius * unitPixels;
+                int n = Math.Clamp(Math.Min((int)MathF.Ceiling(radiusPixels * 0.45f), ArcSegments(radiusPixels, MathF.PI * 0.5f)), 3, 48);
                 // Counter-clockwise: lower-right, upper-right, upper-left, lower-left corners.
                 Corner(new Vector2(rect.XMax - radius, rect.Y + radius), radius, -MathF.PI * 0.5f, n);
                 Corner(new Vector2(rect.XMax - radius, rect.YMax - radius), radius, 0f, n);
@@ -206,6 +211,17 @@ internal sealed class ShapeDrawer
             float a = start + MathF.PI * 0.5f * i / segments;
             Append(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, false);
         }
+    }
+
+    /// <summary>
+    /// Edges an arc of <paramref name="sweep"/> radians at <paramref name="radiusPixels"/> needs so no
+    /// chord strays more than <see cref="ArcTolerance"/> pixels inside it: finer steps only cost triangles.
+    /// </summary>
+    internal static int ArcSegments(float radiusPixels, float sweep)
+    {
+        if (!(radiusPixels > ArcTolerance)) return 1;
+        float step = 2f * MathF.Acos(1f - ArcTolerance / radiusPixels);
+        return (int)MathF.Ceiling(sweep / step);
     }
 
     private void Append(Vector2 p, bool cut)
