@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Spillway.Authoring.Generate;
 using Spillway.Authoring.Report;
 using Spillway.Authoring.Validation;
@@ -24,9 +23,8 @@ public sealed class DifficultySampleTests(ITestOutputHelper log)
         Assert.All(archetypes, a => Assert.Contains(sample, id => book.Find(id)?.Archetype == a));
         Assert.All(order.Where(id => book.Find(id) is not { HandTuned: false }), id => Assert.Contains(id, sample));
 
-        var clock = Stopwatch.StartNew();
         var differing = DifficultySample.Recheck(root, sample, Enum.GetValues<GameMode>(), Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
-        log.WriteLine($"{sample.Count} levels × 3 modes rechecked in {clock.Elapsed.TotalSeconds:0} s: {string.Join(" ", sample)}");
+        log.WriteLine($"{sample.Count} levels × 3 modes rechecked: {string.Join(" ", sample)}");
 
         Assert.True(differing.Count == 0, "the physics no longer plays these levels as their committed figures say "
             + "(measure again with levels report --all --write if the change is meant):\n" + string.Join("\n", differing));
