@@ -53,8 +53,10 @@ internal sealed class CrossingArchetype : Archetype
         var (b, bBlock) = s.Chamber(bx, bPin, 0.34f, 0.52f, MathF.Min(LevelSketch.TopY, bPin + 0.75f), 1, new Vector2(0.5f, sideFill), ColorModes.Type2);
         int cross = s.Deflector(low, pinSlope, -1, 1.5f, 1.95f);
 
-        // The first colour's slide, from under its chamber down to just over the pin's upper half.
-        s.Slide(new Vector2(aStart, MathF.Min(aPin - 0.4f, aEndY + slope * (aEnd - aStart))), new Vector2(aEnd, aEndY));
+        // The first colour's slide, from under its chamber down to just over the pin's upper half. Its lip turns
+        // down, so that stream drops through the gap once the pin is gone rather than flying over to the far slide.
+        s.Slide(new Vector2(aStart, MathF.Min(aPin - 0.4f, aEndY + slope * (aEnd - aStart))), new Vector2(aEnd, aEndY),
+            new Vector2(aEnd + 0.12f, aEndY - 0.26f));
         // The far slide under the pin's low end, on to the first colour's cup.
         var farTop = new Vector2(low.X - 0.15f, low.Y - 0.25f);
         var farEnd = new Vector2(farX + 0.05f, farTop.Y - slope * (farX + 0.05f - farTop.X));
@@ -76,7 +78,7 @@ internal sealed class CrossingArchetype : Archetype
         // In Mentos builds the first colour stays liquid and its cup is left out: mentos that ride the pin are lost.
         s.Cup(farX, ColorModes.Type1, false, (aBlock, 0.85f));
         s.Cup(nearX, ColorModes.Type2, true, (bBlock, 0.85f));
-        s.Move(a, 0.5f).Move(cross, 3.4f).Move(b, 4.2f).Wrong(b);
+        s.Move(a, 0.5f).Move(cross, 4.6f).Move(b, 5.4f).Wrong(b);
         bool mirror = p.Side("mirror") < 0;
         s.Shift(p.Range("shift", -1f, 1f));
         if (mirror) s.Mirror();

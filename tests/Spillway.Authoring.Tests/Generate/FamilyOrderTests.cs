@@ -21,6 +21,10 @@ public sealed class FamilyOrderTests
         { "overflow", new[] { 0, 1 }, new[] { 0.5f, 4.5f } },
         // The pin in the second slide first: the stream drops into the other colour's cup.
         { "slalom", new[] { 1, 0, 2 }, new[] { 0.5f, 1f, 2.5f } },
+        // The second colour before the crossing pin: it rides the pin into the first colour's cup.
+        { "crossing", new[] { 1, 0, 2 }, new[] { 0.5f, 4.5f, 8f } },
+        // The crossing pin first: the first colour falls through the gap it leaves into the other colour's cup.
+        { "crossing", new[] { 2, 0, 1 }, new[] { 0.5f, 4.5f, 8f } },
     };
 
     [Theory]
