@@ -42,7 +42,7 @@ internal sealed class CrossingArchetype : Archetype
         var low = new Vector2(cx + 0.7f, cy);
         float PinTop(float x) => SketchRouting.DeflectorTop(low, pinSlope, x);
         float aEnd = cx - 0.45f, aEndY = PinTop(aEnd) + 0.5f;
-        float bEnd = cx + 0.15f, bEndY = PinTop(bEnd) + 0.55f;
+        float bEnd = cx + 0.05f, bEndY = PinTop(bEnd) + 0.55f;
         float aStart = ax - 0.3f, bStart = bx + 0.3f;
         // Each chamber stands high enough for its slide to fall at the full slope, so balls roll on, as far as the
         // chambers still clear the top bar.
@@ -58,14 +58,14 @@ internal sealed class CrossingArchetype : Archetype
         s.Slide(new Vector2(aStart, MathF.Min(aPin - 0.4f, aEndY + slope * (aEnd - aStart))), new Vector2(aEnd, aEndY),
             new Vector2(aEnd + 0.12f, aEndY - 0.26f));
         // The far slide under the pin's low end, on to the first colour's cup.
-        var farTop = new Vector2(low.X - 0.15f, low.Y - 0.25f);
+        var farTop = new Vector2(low.X - 0.1f, low.Y - 0.33f);
         var farEnd = new Vector2(farX + 0.05f, farTop.Y - slope * (farX + 0.05f - farTop.X));
         s.Slide(farTop, farEnd);
 
         // The second colour's slide, the other way, ending over the pin left of its low end.
         s.Slide(new Vector2(bStart, MathF.Min(bPin - 0.4f, bEndY + slope * (bStart - bEnd))), new Vector2(bEnd, bEndY));
         // Under the gap the pin leaves: the lower slide back across to the near cup.
-        var nearTop = new Vector2(cx + 0.3f, farTop.Y - 0.35f);
+        var nearTop = new Vector2(cx + 0.4f, farTop.Y - 0.35f);
         var nearEnd = new Vector2(nearX + 0.3f, nearTop.Y - slope * (nearTop.X - nearX - 0.3f));
         // The bow stops where the slide's last stretch would fall at less than half the slope.
         sag = MathF.Min(sag, (nearTop.X - nearEnd.X) * 0.5f * slope * 0.5f);
