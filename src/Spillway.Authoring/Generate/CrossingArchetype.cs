@@ -32,8 +32,8 @@ internal sealed class CrossingArchetype : Archetype
         float pinSlope = p.Range("pinSlope", 0.3f, 0.4f);
         float fill = p.Range("fill", 0.6f, 0.7f);
         float sideFill = p.Range("sideFill", 0.55f, 0.65f);
-        float farX = p.Range("farX", 1.45f, 1.75f);
-        float nearX = -p.Range("nearX", 1.45f, 1.75f);
+        float farX = p.Range("farX", 1.45f, 1.7f);
+        float nearX = -p.Range("nearX", 1.45f, 1.7f);
         // How far the lower slide bows down on its way to the near cup (0: straight); it still falls all the way.
         float sag = p.Range("sag", 0f, 0.3f);
 
@@ -59,14 +59,15 @@ internal sealed class CrossingArchetype : Archetype
             new Vector2(aEnd + 0.12f, aEndY - 0.26f));
         // The far slide under the pin's low end, on to the first colour's cup.
         var farTop = new Vector2(low.X - 0.1f, low.Y - 0.33f);
-        var farEnd = new Vector2(farX + 0.05f, farTop.Y - slope * (farX + 0.05f - farTop.X));
+        // Both lower slides end short of their cup's middle: what runs off them carries on towards it, not over the outer edge.
+        var farEnd = new Vector2(farX - 0.15f, farTop.Y - slope * (farX - 0.15f - farTop.X));
         s.Slide(farTop, farEnd);
 
         // The second colour's slide, the other way, ending over the pin left of its low end.
         s.Slide(new Vector2(bStart, MathF.Min(bPin - 0.4f, bEndY + slope * (bStart - bEnd))), new Vector2(bEnd, bEndY));
         // Under the gap the pin leaves: the lower slide back across to the near cup.
         var nearTop = new Vector2(cx + 0.4f, farTop.Y - 0.35f);
-        var nearEnd = new Vector2(nearX + 0.3f, nearTop.Y - slope * (nearTop.X - nearX - 0.3f));
+        var nearEnd = new Vector2(nearX + 0.45f, nearTop.Y - slope * (nearTop.X - nearX - 0.45f));
         // The bow stops where the slide's last stretch would fall at less than half the slope.
         sag = MathF.Min(sag, (nearTop.X - nearEnd.X) * 0.5f * slope * 0.5f);
         if (sag > 0f) s.Slide(SketchParts.Arc(nearTop, (nearTop + nearEnd) * 0.5f - new Vector2(0f, sag), nearEnd, 6));

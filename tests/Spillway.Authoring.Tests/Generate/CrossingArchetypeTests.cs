@@ -17,7 +17,7 @@ public sealed class CrossingArchetypeTests
         {
             "cx=-0.1 cy=0.5 slope=0.42 pinSlope=0.4 sag=0.3 bPin=2.1 shift=-1",
             "cx=0.35 cy=1.15 slope=0.55 pinSlope=0.3 sag=0 ax=-0.9 bx=1.25 shift=1",
-            "cx=0.35 cy=0.5 slope=0.55 pinSlope=0.4 farX=1.75 nearX=1.75 mirror=0",
+            "cx=0.35 cy=0.5 slope=0.55 pinSlope=0.4 farX=1.7 nearX=1.7 mirror=0",
             "cx=-0.1 cy=1.15 slope=0.42 pinSlope=0.3 farX=1.45 nearX=1.45 aPin=2.9 mirror=1",
         };
         foreach (var recipe in GeneratedContent.Book().Levels.Where(r => r.Archetype == "crossing"))
