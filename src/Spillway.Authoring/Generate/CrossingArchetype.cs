@@ -74,7 +74,8 @@ internal sealed class CrossingArchetype : Archetype
         else s.Slide(nearTop, nearEnd);
 
         const float mouth = 0.42f;
-        s.ChannelUnder(farX, farEnd.Y - 0.3f, mouth);
+        // The far cup's mouth keeps under the lower slide's top end, which may reach out over its near edge.
+        s.ChannelUnder(farX, MathF.Min(farEnd.Y - 0.3f, nearTop.Y - 0.42f), mouth);
         s.ChannelUnder(nearX, nearEnd.Y - 0.3f, mouth);
         // In Mentos builds the first colour stays liquid and its cup is left out: mentos that ride the pin are lost.
         s.Cup(farX, ColorModes.Type1, false, (aBlock, 0.85f));
