@@ -74,8 +74,9 @@ internal sealed class CrossingArchetype : Archetype
         else s.Slide(nearTop, nearEnd);
 
         const float mouth = 0.42f;
-        // The far cup's mouth keeps under the lower slide's top end, which may reach out over its near edge.
-        s.ChannelUnder(farX, MathF.Min(farEnd.Y - 0.3f, nearTop.Y - 0.42f), mouth);
+        // The far cup's mouth drops clear under the lower slide's top end where that reaches out over its near edge.
+        float farMouth = nearTop.X > farX - 1.45f ? MathF.Min(farEnd.Y - 0.3f, nearTop.Y - 0.65f) : farEnd.Y - 0.3f;
+        s.ChannelUnder(farX, farMouth, mouth);
         s.ChannelUnder(nearX, nearEnd.Y - 0.3f, mouth);
         // In Mentos builds the first colour stays liquid and its cup is left out: mentos that ride the pin are lost.
         s.Cup(farX, ColorModes.Type1, false, (aBlock, 0.85f));
