@@ -13,6 +13,7 @@ internal static class Archetypes
         new TripleArchetype(), new TrapArchetype(), new StackArchetype(race: true),
         new SwitchArchetype(), new FunnelArchetype(), new SeriesArchetype(), new ErodeArchetype(), new BridgeArchetype(),
         new RelayArchetype(), new SplitterArchetype(), new LineupArchetype(), new ZigzagArchetype(),
+        new SluiceArchetype(),
     };
 
     /// <summary>The shape named <paramref name="name"/> (ordinal, ignoring case), or null.</summary>

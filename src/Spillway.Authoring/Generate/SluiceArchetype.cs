@@ -1,0 +1,81 @@
+using System.Numerics;
+using Spillway.Game;
+
+namespace Spillway.Authoring.Generate;
+
+/// <summary>
+/// A sluice: one long slide runs down across the whole level, with two openings closed by door pins that lie in
+/// its line; what passes both runs off its low end and is lost. A high chamber pours the first colour onto its top
+/// end; a small chamber straight over the upper door holds the second colour. The upper door opens over the second
+/// colour's cup, the lower one over the first's: the lower door must open before the first colour runs, and the
+/// upper one only once it has passed, before the second chamber opens.
+/// </summary>
+internal sealed class SluiceArchetype : Archetype
+{
+    // Half the opening of a door along x, and how far its rod reaches over the slide on either side.
+    private const float HalfDoor = 0.33f;
+    private const float Overlap = 0.06f;
+    private const float DoorTravel = 0.88f;
+
+    /// <inheritdoc />
+    public override string Name => "sluice";
+
+    /// <inheritdoc />
+    public override string Summary => "a long slide with two doors: which door opens first decides where each stream leaves";
+
+    /// <inheritdoc />
+    public override LevelSketch Sketch(int id, ParameterSampler p)
+    {
+        var s = NewSketch(id, p, 2);
+        float top = p.Range("top", 2.2f, 2.4f);
+        // The slide flattens at each door, so what runs down it falls into an open door rather than over it.
+        float steep = p.Range("steep", 0.55f, 0.65f);
+        float slope = p.Range("slope", 0.36f, 0.42f);
+        float runout = p.Range("runout", 0.24f, 0.3f);
+        float hopperX = p.Range("hopperX", -2.2f, -2.1f);
+        // The second chamber's stream falls clear of the first chamber's pin once that is pulled.
+        float upper = MathF.Max(p.Range("upper", -0.35f, -0.25f), hopperX + 1.8f);
+        // Room between the doors for the lower one, head and all, to slide up into without reaching the upper opening.
+        float lower = upper + p.Range("spacing", 1.85f, 1.95f);
+        float fill = p.Range("fill", 0.75f, 0.85f);
+        float sideFill = p.Range("sideFill", 0.4f, 0.46f);
+
+        const float x0 = -2.55f, x1 = 2.55f;
+        Vector2 At(float x)
+        {
+            float y = top - steep * (MathF.Min(x, upper) - x0);
+            if (x > upper) y -= slope * (MathF.Min(x, lower) - upper);
+            if (x > lower) y -= runout * (x - lower);
+            return new Vector2(x, y);
+        }
+
+        // The first colour high on the left; its pin leaves to the right, under the second chamber.
+        float pin1 = MathF.Min(At(hopperX).Y + 0.6f, 2.7f);
+        var (first, firstBlock) = s.Chamber(hopperX, pin1, 0.32f, 0.55f, LevelSketch.TopY, 1, new Vector2(0.36f, fill), ColorModes.Type1);
+        const float pin2 = 3.05f;
+        var (second, secondBlock) = s.Chamber(upper, pin2, 0.3f, 0.45f, LevelSketch.TopY, 1, new Vector2(0.34f, sideFill), ColorModes.Type2);
+
+        // The slide: a lip at its top end, then both doors, each pulled up the slide with its head leading, then the
+        // run-out. Each piece sits a step below the one before, so a head is flush with what comes before it and what
+        // rolls off a rod meets no step.
+        const float reach = HalfDoor + Overlap;
+        var step = new Vector2(0f, 0.06f);
+        s.Wall(At(x0) + new Vector2(0.05f, 0.45f), At(x0), At(0.5f * (x0 + upper)), At(upper - HalfDoor));
+        int upperDoor = s.Ledge(At(upper + reach) - step, At(upper - reach) - step, DoorTravel);
+        s.Wall(At(upper + reach + 0.02f) - 2f * step, At(0.5f * (upper + lower)) - 2f * step, At(lower - HalfDoor) - 2f * step);
+        int lowerDoor = s.Ledge(At(lower + reach) - 3f * step, At(lower - reach) - 3f * step, DoorTravel);
+        s.Wall(At(lower + reach + 0.02f) - 4f * step, At(x1) - 4f * step);
+
+        // The cups: each set outward of its door, so the channels and mouths keep apart.
+        float upperCup = upper - 0.25f, lowerCup = lower + 0.15f;
+        s.ChannelUnder(upperCup, At(upperCup + 1.0f).Y - 0.4f, 0.4f);
+        s.ChannelUnder(lowerCup, At(lowerCup + 0.9f).Y - 0.4f, 0.25f);
+        s.Cup(upperCup, ColorModes.Type2, true, (secondBlock, 0.85f));
+        s.Cup(lowerCup, ColorModes.Type1, true, (firstBlock, 0.75f));
+
+        s.Move(lowerDoor, 0.5f).Move(first, 1.3f).Move(upperDoor, 5.0f).Move(second, 5.8f);
+        s.Wrong(upperDoor);
+        if (p.Side("mirror") < 0) s.Mirror();
+        return s;
+    }
+}
