@@ -27,12 +27,13 @@ internal sealed class SluiceArchetype : Archetype
     public override LevelSketch Sketch(int id, ParameterSampler p)
     {
         var s = NewSketch(id, p, 2);
-        float top = p.Range("top", 2.2f, 2.4f);
+        // Where the slide starts: high, or low with the chambers drawn down after it.
+        float top = p.Range("top", 1.3f, 2.4f);
         // The slide flattens at each door, so what runs down it falls into an open door rather than over it.
         float steep = p.Range("steep", 0.55f, 0.65f);
         float slope = p.Range("slope", 0.36f, 0.42f);
         float runout = p.Range("runout", 0.24f, 0.3f);
-        float hopperX = p.Range("hopperX", -2.2f, -2.1f);
+        float hopperX = p.Range("hopperX", -2.15f, -2.05f);
         // The second chamber's stream falls clear of the first chamber's pin once that is pulled.
         float upper = MathF.Max(p.Range("upper", -0.35f, -0.25f), hopperX + 1.8f);
         // Room between the doors for the lower one, head and all, to slide up into without reaching the upper opening.
@@ -40,7 +41,7 @@ internal sealed class SluiceArchetype : Archetype
         float fill = p.Range("fill", 0.75f, 0.85f);
         float sideFill = p.Range("sideFill", 0.4f, 0.46f);
 
-        const float x0 = -2.55f, x1 = 2.55f;
+        const float x0 = -2.55f, x1 = 2.6f;
         Vector2 At(float x)
         {
             float y = top - steep * (MathF.Min(x, upper) - x0);
@@ -51,9 +52,11 @@ internal sealed class SluiceArchetype : Archetype
 
         // The first colour high on the left; its pin leaves to the right, under the second chamber.
         float pin1 = MathF.Min(At(hopperX).Y + 0.6f, 2.7f);
-        var (first, firstBlock) = s.Chamber(hopperX, pin1, 0.32f, 0.55f, LevelSketch.TopY, 1, new Vector2(0.36f, fill), ColorModes.Type1);
-        const float pin2 = 3.05f;
-        var (second, secondBlock) = s.Chamber(upper, pin2, 0.3f, 0.45f, LevelSketch.TopY, 1, new Vector2(0.34f, sideFill), ColorModes.Type2);
+        var (first, firstBlock) = s.Chamber(hopperX, pin1, 0.32f, 0.5f, LevelSketch.TopY, 1, new Vector2(0.36f, fill), ColorModes.Type1);
+        // The second chamber hangs over the upper door, its floor above the first chamber's pin.
+        float pin2 = MathF.Min(3.05f, MathF.Max(At(upper).Y + 1.4f, pin1 + 0.3f));
+        var (second, secondBlock) = s.Chamber(upper, pin2, 0.3f, 0.45f, MathF.Min(LevelSketch.TopY, pin2 + 0.75f), 1,
+            new Vector2(0.34f, sideFill), ColorModes.Type2);
 
         // The slide: a lip at its top end, then both doors, each pulled up the slide with its head leading, then the
         // run-out. Each piece sits a step below the one before, so a head is flush with what comes before it and what
@@ -66,10 +69,11 @@ internal sealed class SluiceArchetype : Archetype
         int lowerDoor = s.Ledge(At(lower + reach) - 3f * step, At(lower - reach) - 3f * step, DoorTravel);
         s.Wall(At(lower + reach + 0.02f) - 4f * step, At(x1) - 4f * step);
 
-        // The cups: each set outward of its door, so the channels and mouths keep apart.
-        float upperCup = upper - 0.25f, lowerCup = lower + 0.15f;
+        // The cups: the upper one set outward of its door, so the channels keep apart; the lower one's mouth stays
+        // short of the run-out's end, so what runs off there misses it.
+        float upperCup = upper - 0.25f, lowerCup = lower;
         s.ChannelUnder(upperCup, At(upperCup + 1.0f).Y - 0.4f, 0.4f);
-        s.ChannelUnder(lowerCup, At(lowerCup + 0.9f).Y - 0.4f, 0.25f);
+        s.ChannelUnder(lowerCup, At(lowerCup + 0.9f).Y - 0.4f, 0.2f);
         s.Cup(upperCup, ColorModes.Type2, true, (secondBlock, 0.85f));
         s.Cup(lowerCup, ColorModes.Type1, true, (firstBlock, 0.75f));
 

@@ -21,6 +21,8 @@ public sealed class FamilyOrderTests
         { "overflow", new[] { 0, 1 }, new[] { 0.5f, 4.5f } },
         // The pin in the second slide first: the stream drops into the other colour's cup.
         { "slalom", new[] { 1, 0, 2 }, new[] { 0.5f, 1f, 2.5f } },
+        // The first chamber before the lower door of the sluice: its colour runs past both doors and off the end.
+        { "sluice", new[] { 0, 3, 2, 1 }, new[] { 0.5f, 4.5f, 5f, 5.8f } },
     };
 
     [Theory]
