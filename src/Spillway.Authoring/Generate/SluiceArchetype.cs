@@ -54,7 +54,7 @@ internal sealed class SluiceArchetype : Archetype
         float pin1 = MathF.Min(At(hopperX).Y + 0.6f, 2.7f);
         var (first, firstBlock) = s.Chamber(hopperX, pin1, 0.32f, 0.5f, LevelSketch.TopY, 1, new Vector2(0.36f, fill), ColorModes.Type1);
         // The second chamber hangs over the upper door, its floor above the first chamber's pin.
-        float pin2 = MathF.Min(3.05f, MathF.Max(At(upper).Y + 1.4f, pin1 + 0.3f));
+        float pin2 = MathF.Min(3.05f, MathF.Max(At(upper).Y + 1.4f, pin1 + 0.4f));
         var (second, secondBlock) = s.Chamber(upper, pin2, 0.3f, 0.45f, MathF.Min(LevelSketch.TopY, pin2 + 0.75f), 1,
             new Vector2(0.34f, sideFill), ColorModes.Type2);
 
