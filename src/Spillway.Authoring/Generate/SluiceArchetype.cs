@@ -27,19 +27,20 @@ internal sealed class SluiceArchetype : Archetype
     public override LevelSketch Sketch(int id, ParameterSampler p)
     {
         var s = NewSketch(id, p, 2);
-        // Where the slide starts: high, or low with the chambers drawn down after it.
-        float top = p.Range("top", 1.3f, 2.4f);
+        // Where the slide starts; the chambers reach down to it, so a lower slide holds more content.
+        float top = p.Range("top", 1.3f, 1.85f);
         // The slide flattens at each door, so what runs down it falls into an open door rather than over it.
         float steep = p.Range("steep", 0.55f, 0.65f);
         float slope = p.Range("slope", 0.36f, 0.42f);
         float runout = p.Range("runout", 0.24f, 0.3f);
-        float hopperX = p.Range("hopperX", -2.15f, -2.05f);
+        float hopperX = p.Range("hopperX", -2.08f, -2.02f);
         // The second chamber's stream falls clear of the first chamber's pin once that is pulled.
-        float upper = MathF.Max(p.Range("upper", -0.35f, -0.25f), hopperX + 1.8f);
+        float upper = MathF.Max(p.Range("upper", -0.33f, -0.22f), hopperX + 1.75f);
         // Room between the doors for the lower one, head and all, to slide up into without reaching the upper opening.
-        float lower = upper + p.Range("spacing", 1.85f, 1.95f);
-        float fill = p.Range("fill", 0.75f, 0.85f);
-        float sideFill = p.Range("sideFill", 0.4f, 0.46f);
+        float lower = upper + p.Range("spacing", 1.85f, 1.9f);
+        // Shares of each chamber's height the content fills.
+        float fill = p.Range("fill", 0.85f, 0.92f);
+        float sideFill = p.Range("sideFill", 0.7f, 0.85f);
 
         const float x0 = -2.55f, x1 = 2.6f;
         Vector2 At(float x)
@@ -52,11 +53,12 @@ internal sealed class SluiceArchetype : Archetype
 
         // The first colour high on the left; its pin leaves to the right, under the second chamber.
         float pin1 = MathF.Min(At(hopperX).Y + 0.6f, 2.7f);
-        var (first, firstBlock) = s.Chamber(hopperX, pin1, 0.32f, 0.5f, LevelSketch.TopY, 1, new Vector2(0.36f, fill), ColorModes.Type1);
+        var (first, firstBlock) = s.Chamber(hopperX, pin1, 0.34f, 0.5f, LevelSketch.TopY, 1,
+            new Vector2(0.4f, fill * (LevelSketch.TopY - pin1 - 0.25f)), ColorModes.Type1);
         // The second chamber hangs over the upper door, its floor above the first chamber's pin.
         float pin2 = MathF.Min(3.05f, MathF.Max(At(upper).Y + 1.4f, pin1 + 0.4f));
-        var (second, secondBlock) = s.Chamber(upper, pin2, 0.3f, 0.45f, MathF.Min(LevelSketch.TopY, pin2 + 0.75f), 1,
-            new Vector2(0.34f, sideFill), ColorModes.Type2);
+        var (second, secondBlock) = s.Chamber(upper, pin2, 0.32f, 0.45f, LevelSketch.TopY, 1,
+            new Vector2(0.38f, sideFill * (LevelSketch.TopY - pin2 - 0.25f)), ColorModes.Type2);
 
         // The slide: a lip at its top end, then both doors, each pulled up the slide with its head leading, then the
         // run-out. Each piece sits a step below the one before, so a head is flush with what comes before it and what
@@ -73,7 +75,7 @@ internal sealed class SluiceArchetype : Archetype
         // short of the run-out's end, so what runs off there misses it.
         float upperCup = upper - 0.25f, lowerCup = lower;
         s.ChannelUnder(upperCup, At(upperCup + 1.0f).Y - 0.4f, 0.4f);
-        s.ChannelUnder(lowerCup, At(lowerCup + 0.9f).Y - 0.4f, 0.2f);
+        s.ChannelUnder(lowerCup, At(lowerCup + 0.9f).Y - 0.4f, 0.12f);
         s.Cup(upperCup, ColorModes.Type2, true, (secondBlock, 0.85f));
         s.Cup(lowerCup, ColorModes.Type1, true, (firstBlock, 0.75f));
 

@@ -27,11 +27,11 @@ public sealed class SluiceArchetypeTests
     public static TheoryData<string, float, string, float> Extremes() => new()
     {
         // The doors closest together, the chambers farthest right, the slide highest and lowest, steep and flat.
-        { "spacing", 1.85f, "upper", -0.35f },
-        { "spacing", 1.95f, "upper", -0.25f },
-        { "hopperX", -2.05f, "upper", -0.35f },
+        { "spacing", 1.85f, "upper", -0.33f },
+        { "spacing", 1.9f, "upper", -0.22f },
+        { "hopperX", -2.02f, "upper", -0.33f },
         { "top", 1.3f, "steep", 0.55f },
-        { "top", 2.4f, "steep", 0.65f },
+        { "top", 1.85f, "steep", 0.65f },
         { "slope", 0.36f, "runout", 0.3f },
     };
 
