@@ -65,7 +65,9 @@ internal sealed class SluiceArchetype : Archetype
         // rolls off a rod meets no step.
         const float reach = HalfDoor + Overlap;
         var step = new Vector2(0f, 0.06f);
-        s.Wall(At(x0) + new Vector2(0.05f, 0.45f), At(x0), At(0.5f * (x0 + upper)), At(upper - HalfDoor));
+        // The lip stays under the first chamber's pin, whose rod starts just over the slide's top end.
+        float lip = MathF.Min(0.45f, pin1 - 0.25f - At(x0).Y);
+        s.Wall(At(x0) + new Vector2(0.05f, MathF.Max(0.05f, lip)), At(x0), At(0.5f * (x0 + upper)), At(upper - HalfDoor));
         int upperDoor = s.Ledge(At(upper + reach) - step, At(upper - reach) - step, DoorTravel);
         s.Wall(At(upper + reach + 0.02f) - 2f * step, At(0.5f * (upper + lower)) - 2f * step, At(lower - HalfDoor) - 2f * step);
         int lowerDoor = s.Ledge(At(lower + reach) - 3f * step, At(lower - reach) - 3f * step, DoorTravel);
