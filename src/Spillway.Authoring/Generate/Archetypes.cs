@@ -14,6 +14,7 @@ internal static class Archetypes
         new SwitchArchetype(), new FunnelArchetype(), new SeriesArchetype(), new ErodeArchetype(), new BridgeArchetype(),
         new RelayArchetype(), new SplitterArchetype(), new LineupArchetype(), new ZigzagArchetype(),
         new CrossingArchetype(),
+        new SluiceArchetype(),
     };
 
     /// <summary>The shape named <paramref name="name"/> (ordinal, ignoring case), or null.</summary>

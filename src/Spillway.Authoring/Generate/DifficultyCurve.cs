@@ -27,7 +27,7 @@ public static class DifficultyCurve
             "dam", "gate", "gates", "slalom", "fork", "layers", "trapdoor", "row", "slalom",
             "gate", "slalom", "overflow", "layers", "bowed", "trapdoor", "gates", "wedge", "gate",
         }),
-        (49, new[] { "lineup", "erode", "switch", "relay", "zigzag", "bridge", "erode", "series", "splitter", "funnel", "erode", "switch", "lineup", "relay", "series", "trap", "zigzag", "funnel", "gates", "switch", "lineup", "crossing", "erode", "relay", "series", "funnel", "crossing", "series", "lineup", "switch", "erode", "funnel", "zigzag", "series", "relay", "bridge", "switch", "splitter", "gates", "funnel", "crossing", "zigzag", "overflow", "trap", "funnel" }),
+        (49, new[] { "lineup", "erode", "switch", "relay", "zigzag", "bridge", "erode", "series", "splitter", "funnel", "erode", "switch", "lineup", "relay", "series", "trap", "zigzag", "funnel", "gates", "switch", "lineup", "crossing", "erode", "relay", "sluice", "sluice", "crossing", "series", "lineup", "switch", "erode", "funnel", "zigzag", "series", "relay", "bridge", "switch", "splitter", "gates", "sluice", "crossing", "zigzag", "overflow", "trap", "funnel" }),
     };
 
     /// <summary>The distinct ids of the built-in order, by first appearance.</summary>

@@ -25,6 +25,8 @@ public sealed class FamilyOrderTests
         { "crossing", new[] { 1, 0, 2 }, new[] { 0.5f, 4.5f, 8f } },
         // The crossing pin first: the first colour falls through the gap it leaves into the other colour's cup.
         { "crossing", new[] { 2, 0, 1 }, new[] { 0.5f, 4.5f, 8f } },
+        // The first chamber before the lower door of the sluice: its colour runs past both doors and off the end.
+        { "sluice", new[] { 0, 3, 2, 1 }, new[] { 0.5f, 4.5f, 5f, 5.8f } },
     };
 
     [Theory]
