@@ -150,7 +150,8 @@ public sealed partial class FluidSimulation
     /// <summary>
     /// Builds the neighbour table of each block of 8 particles: slot k of lane l holds the k-th neighbour of particle
     /// 8·block + l within h (itself excluded), and the sentinel once that particle's neighbours are used up, for as many
-    /// slots as the lane with the most neighbours needs. Lanes past the last particle hold only the sentinel.
+    /// slots as the lane with the most neighbours needs, rounded up to whole pairs of slots (see <see cref="SlotPair"/>).
+    /// Lanes past the last particle hold only the sentinel.
     /// </summary>
     private unsafe void NeighbourRange(int startBlock, int endBlock)
     {
@@ -180,6 +181,7 @@ public sealed partial class FluidSimulation
                 int* table = nbr + (long)b * Stride * Lanes;
                 var counts = Vector256.Load(lens);
                 var pad = Vector256.Create(sentinel);
+                most = (most + 1) & ~1;
                 for (int k = 0; k < most; k++)
                 {
                     int* column = scratch + k;
@@ -279,23 +281,20 @@ public sealed partial class FluidSimulation
 
     /// <summary>
     /// Density and the constraint multiplier λ of each particle at the current iterate, 8 particles side by side.
-    /// Each slot's kernel gradient is kept in <c>_slotData</c> (8 x, 8 y, then room for 8 weights per slot), so the
-    /// correction reads it instead of loading positions again; the last pass of a substep also keeps the weights
-    /// (<c>_keepWeights</c>) for the viscosity pass.
+    /// Each slot's kernel gradient is kept in <c>_slotData</c> (see <see cref="SlotPair"/>), so the correction reads it
+    /// instead of loading positions again; the last pass of a substep also keeps the weights (<c>_keepWeights</c>) for
+    /// the viscosity pass.
     /// </summary>
     private unsafe void LambdaRange(int startBlock, int endBlock)
     {
         float invH = 1f / _h;
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
-        var vInvH = Vector256.Create(invH);
-        var vInvH2 = Vector256.Create(invH * invH);
-        var tiny = Vector256.Create(1e-12f * _h * _h);
-        var close = Vector256.Create(CloseFactor * _r * _r);
         var invRest = Vector256.Create(1f / _rest);
         var k2 = Vector256.Create(_stiffness * _stiffness);
         var eps = Vector256.Create(_eps);
         var cohesion = Vector256.Create(_cohesion);
+        var kernel = new PairKernel(invH, 1e-12f * _h * _h, CloseFactor * _r * _r);
         bool weights = _keepWeights;
         fixed (float* px = _px, py = _py, pxy = _pxy, slots = _slotData, density = _density, lambda = _lambda)
         fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
@@ -308,37 +307,22 @@ public sealed partial class FluidSimulation
                 int len = blockLen[b], first = b * Lanes;
                 var xi = Vector256.Load(px + first);
                 var yi = Vector256.Load(py + first);
-                Vector256<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = zero;
-                for (int k = 0; k < len; k++, table += Lanes, slot += 3 * Lanes)
+                Vector256<float> dens, gx, gy, g2;
+                uint near;
+                if (Avx512F.IsSupported)
                 {
-                    GatherXY(pxy, table, out var xj, out var yj);
-                    var dx = xi - xj;
-                    var dy = yi - yj;
-                    var r2 = MulAdd(dx, dx, dy * dy);
-                    // Poly6 weight W = (1 − d²/h²)³, zero past h (the sentinel is far past it).
-                    var w = Max(NegMulAdd(r2, vInvH2, one), zero);
-                    w = w * w * w;
-                    dens += w;
-                    // g_ij = (1 − d/h)² (p_i − p_j)/d, with 1/d from the estimate. d² is floored so that coincident
-                    // particles give a finite g (zero if they coincide exactly); the correction splits those by index.
-                    var ir = InverseSqrt(Max(r2, tiny));
-                    var t = Max(NegMulAdd(r2 * ir, vInvH, one), zero);
-                    var c = t * t * ir;
-                    var cx = c * dx;
-                    var cy = c * dy;
-                    // Σ_j g_ij (for |∇_{p_i} C_i|²) and Σ_j |g_ij|² (for the neighbours' |∇_{p_j} C_i|²).
-                    gx += cx;
-                    gy += cy;
-                    g2 = MulAdd(c * c, r2, g2);
-                    near |= Vector256.LessThan(r2, close);
-                    Vector256.Store(cx, slot);
-                    Vector256.Store(cy, slot + Lanes);
-                    if (weights) Vector256.Store(w, slot + 2 * Lanes);
+                    var sum = kernel.Sum512(pxy, table, slot, len, xi, yi, weights);
+                    dens = sum.Density; gx = sum.GradientX; gy = sum.GradientY; g2 = sum.GradientSquares; near = sum.Near;
+                }
+                else
+                {
+                    var sum = kernel.Sum256(pxy, table, slot, len, xi, yi, weights);
+                    dens = sum.Density; gx = sum.GradientX; gy = sum.GradientY; g2 = sum.GradientSquares; near = sum.Near;
                 }
                 // ρ_i: the neighbours' weights plus the particle's own W(0) = 1.
                 var d = one + dens;
                 Vector256.Store(d, density + first);
-                closeMask[b] = (byte)near.ExtractMostSignificantBits();
+                closeMask[b] = (byte)near;
                 // C_i = ρ_i/ρ0 − 1. Below rest density only the cohesion share of C acts: 0 makes the constraint
                 // one-sided (a free surface, no pull), 1 pulls as hard as compression pushes.
                 var C = d * invRest - one;
@@ -399,24 +383,6 @@ public sealed partial class FluidSimulation
         if (_lastIteration) SetVelocities(_qx, _qy, startBlock * Lanes, Math.Min(_count, endBlock * Lanes));
     }
 
-    /// <summary>
-    /// Σ_j (λ_i + λ_j) g_ij over one block's table, x returned and y in <paramref name="sy"/>. A method of its own, with
-    /// nothing else live: inside the correction pass the loop kept a pointer in memory and stored it every slot.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static unsafe Vector256<float> SumCorrection(float* lambda, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
-    {
-        Vector256<float> sx = Vector256<float>.Zero, y = Vector256<float>.Zero;
-        for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
-        {
-            var c = li + Gather(lambda, table);
-            sx = MulAdd(c, Vector256.Load(slot), sx);
-            y = MulAdd(c, Vector256.Load(slot + Lanes), y);
-        }
-        sy = y;
-        return sx;
-    }
-
     /// <summary>The split push of each lane of block b whose bit is set in mask, zero in the others.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private unsafe Vector256<float> SplitLanes(int b, int mask, int* table, int len)
@@ -465,17 +431,8 @@ public sealed partial class FluidSimulation
                 if (smooth)
                 {
                     int* table = nbr + (long)b * Stride * Lanes;
-                    float* slot = slots + (long)slotStart[b] * 3 * Lanes + 2 * Lanes;
-                    int len = blockLen[b];
-                    Vector256<float> sw = zero, su = zero, sv = zero;
-                    for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
-                    {
-                        var w = Vector256.Load(slot);
-                        GatherXY(vxy, table, out var uj, out var vj);
-                        sw += w;
-                        su = MulAdd(w, uj, su);
-                        sv = MulAdd(w, vj, sv);
-                    }
+                    float* slot = slots + (long)slotStart[b] * 3 * Lanes;
+                    var sw = SumViscosity(vxy, table, slot, blockLen[b], out var su, out var sv);
                     var weight = one + sw;
                     ux += c * ((ux + su) / weight - ux);
                     uy += c * ((uy + sv) / weight - uy);
