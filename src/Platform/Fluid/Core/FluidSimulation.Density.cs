@@ -190,6 +190,7 @@ public sealed partial class FluidSimulation
                     Vector256.Store(Vector256.ConditionalSelect(Vector256.GreaterThan(counts, Vector256.Create(k)), slot, pad), table + k * Lanes);
                 }
                 _blockLen[b] = most;
+                _windowed[b] = Avx512F.IsSupported && ToWindowPlaces(table, most, b);
             }
         }
     }
@@ -297,7 +298,7 @@ public sealed partial class FluidSimulation
         var kernel = new PairKernel(invH, 1e-12f * _h * _h, CloseFactor * _r * _r);
         bool weights = _keepWeights;
         fixed (float* px = _px, py = _py, pxy = _pxy, slots = _slotData, density = _density, lambda = _lambda)
-        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         fixed (byte* closeMask = _closeMask)
         {
             for (int b = startBlock; b < endBlock; b++)
@@ -311,7 +312,9 @@ public sealed partial class FluidSimulation
                 uint near;
                 if (Avx512F.IsSupported)
                 {
-                    var sum = kernel.Sum512(pxy, table, slot, len, xi, yi, weights);
+                    var sum = _windowed[b]
+                        ? kernel.SumWindows(px, py, windowBase + b * Windows, table, slot, len, xi, yi, weights)
+                        : kernel.Sum512(pxy, table, slot, len, xi, yi, weights);
                     dens = sum.Density; gx = sum.GradientX; gy = sum.GradientY; g2 = sum.GradientSquares; near = sum.Near;
                 }
                 else
@@ -347,11 +350,12 @@ public sealed partial class FluidSimulation
     private unsafe void DeltaRange(int startBlock, int endBlock)
     {
         var k = Vector256.Create(-_stiffness);
+        var kernel = new PairKernel(1f / _h, 1e-12f * _h * _h, CloseFactor * _r * _r);
         var cap = Vector256.Create(_maxCorrection);
         var cap2 = cap * cap;
         var half = Vector256.Create(0.5f);
         fixed (float* px = _px, py = _py, qx = _qx, qy = _qy, qxy = _qxy, wx = _wx, wy = _wy, lambda = _lambda, slots = _slotData)
-        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         fixed (byte* closeMask = _closeMask)
         {
             for (int b = startBlock; b < endBlock; b++)
@@ -360,7 +364,9 @@ public sealed partial class FluidSimulation
                 float* slot = slots + (long)slotStart[b] * 3 * Lanes;
                 int len = blockLen[b], first = b * Lanes;
                 var li = Vector256.Load(lambda + first);
-                var sx = SumCorrection(lambda, table, slot, len, li, out var sy);
+                var sx = Avx512F.IsSupported && _windowed[b]
+                    ? kernel.CorrectionWindows(px, py, lambda, windowBase + b * Windows, table, len, Vector256.Load(px + first), Vector256.Load(py + first), li, out var sy)
+                    : SumCorrection(lambda, table, slot, len, li, out sy);
                 var ddx = k * sx;
                 var ddy = k * sy;
                 if (closeMask[b] != 0)
@@ -399,7 +405,7 @@ public sealed partial class FluidSimulation
         float close = CloseFactor * _r * _r, push = 0.05f * _r, xi = _px[i], yi = _py[i], s = 0f;
         for (int n = 0; n < len; n++)
         {
-            int j = lane[n * Lanes];
+            int j = TableParticle(i / Lanes, lane[n * Lanes]);
             float dx = xi - _px[j], dy = yi - _py[j];
             if (dx * dx + dy * dy < close) s += i > j ? push : -push;
         }
@@ -421,7 +427,7 @@ public sealed partial class FluidSimulation
         var zero = Vector256<float>.Zero;
         bool smooth = _viscosity > 0f;
         fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, vxy = _vxy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, slots = _slotData)
-        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         {
             for (int b = startBlock; b < endBlock; b++)
             {
@@ -432,7 +438,9 @@ public sealed partial class FluidSimulation
                 {
                     int* table = nbr + (long)b * Stride * Lanes;
                     float* slot = slots + (long)slotStart[b] * 3 * Lanes;
-                    var sw = SumViscosity(vxy, table, slot, blockLen[b], out var su, out var sv);
+                    var sw = Avx512F.IsSupported && _windowed[b]
+                        ? SumViscosityWindows(vx, vy, windowBase + b * Windows, table, slot, blockLen[b], out var su, out var sv)
+                        : SumViscosity(vxy, table, slot, blockLen[b], out su, out sv);
                     var weight = one + sw;
                     ux += c * ((ux + su) / weight - ux);
                     uy += c * ((uy + sv) / weight - uy);

@@ -83,6 +83,108 @@ public sealed partial class FluidSimulation
             };
         }
 
+        /// <summary>
+        /// <see cref="Sum512"/> for a block whose table holds window places: the same values, picked from registers. The
+        /// gradients are not kept: the correction pass works them out again from the same windows, which costs less
+        /// than writing them out and reading them back.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public unsafe DensitySums SumWindows(float* px, float* py, int* bases, int* table, float* slot, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
+        {
+            var one = Vector512.Create(1f);
+            var zero = Vector512<float>.Zero;
+            var invH = Vector512.Create(_invH);
+            var invH2 = Vector512.Create(_invH * _invH);
+            var tiny = Vector512.Create(_tiny);
+            var close = Vector512.Create(_close);
+            var xi = Vector512.Create(xi256, xi256);
+            var yi = Vector512.Create(yi256, yi256);
+            var far = Vector512.Create(Far);
+            var second = Vector512.Create(Window);
+            var third = Vector512.Create(2 * Window);
+            var unused = Vector512.Create(Unused);
+            var wx = new WindowValues(px, bases);
+            var wy = new WindowValues(py, bases);
+            Vector512<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = zero;
+            for (int k = 0; k < len; k += 2, table += 2 * Lanes, slot += SlotPair)
+            {
+                var place = Vector512.Load(table);
+                var m2 = Vector512.GreaterThanOrEqual(place, second);
+                var m3 = Vector512.GreaterThanOrEqual(place, third);
+                // Unused slots read as the sentinel, far from everything.
+                var none = Vector512.GreaterThanOrEqual(place, unused).AsSingle();
+                var dx = xi - Vector512.ConditionalSelect(none, far, wx.Pick(place, m2, m3));
+                var dy = yi - Vector512.ConditionalSelect(none, far, wy.Pick(place, m2, m3));
+                var r2 = Avx512F.FusedMultiplyAdd(dx, dx, dy * dy);
+                var w = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2, invH2, one), zero);
+                w = w * w * w;
+                dens += w;
+                var ir = Avx512F.ReciprocalSqrt14(Avx512F.Max(r2, tiny));
+                var t = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2 * ir, invH, one), zero);
+                var c = t * t * ir;
+                var cx = c * dx;
+                var cy = c * dy;
+                gx += cx;
+                gy += cy;
+                g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
+                near |= Vector512.LessThan(r2, close);
+                if (weights) Vector512.Store(w, slot + 4 * Lanes);
+            }
+            uint bits = (uint)near.ExtractMostSignificantBits();
+            return new DensitySums
+            {
+                Density = dens.GetLower() + dens.GetUpper(),
+                GradientX = gx.GetLower() + gx.GetUpper(),
+                GradientY = gy.GetLower() + gy.GetUpper(),
+                GradientSquares = g2.GetLower() + g2.GetUpper(),
+                Near = (bits | bits >> Lanes) & 0xFF,
+            };
+        }
+
+        /// <summary>
+        /// Σ_j (λ_i + λ_j) g_ij over a windowed block's table, x returned and y in <paramref name="sy"/>, with each g_ij
+        /// worked out as <see cref="SumWindows"/> did (so the same bits) from the same positions.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public unsafe Vector256<float> CorrectionWindows(float* px, float* py, float* lambda, int* bases, int* table, int len,
+            Vector256<float> xi256, Vector256<float> yi256, Vector256<float> li, out Vector256<float> sy)
+        {
+            var one = Vector512.Create(1f);
+            var zero = Vector512<float>.Zero;
+            var invH = Vector512.Create(_invH);
+            var tiny = Vector512.Create(_tiny);
+            var xi = Vector512.Create(xi256, xi256);
+            var yi = Vector512.Create(yi256, yi256);
+            var l2 = Vector512.Create(li, li);
+            var far = Vector512.Create(Far);
+            var second = Vector512.Create(Window);
+            var third = Vector512.Create(2 * Window);
+            var unused = Vector512.Create(Unused);
+            var wx = new WindowValues(px, bases);
+            var wy = new WindowValues(py, bases);
+            var wl = new WindowValues(lambda, bases);
+            Vector512<float> sx = zero, sy2 = zero;
+            for (int k = 0; k < len; k += 2, table += 2 * Lanes)
+            {
+                var place = Vector512.Load(table);
+                var m2 = Vector512.GreaterThanOrEqual(place, second);
+                var m3 = Vector512.GreaterThanOrEqual(place, third);
+                var none = Vector512.GreaterThanOrEqual(place, unused).AsSingle();
+                var dx = xi - Vector512.ConditionalSelect(none, far, wx.Pick(place, m2, m3));
+                var dy = yi - Vector512.ConditionalSelect(none, far, wy.Pick(place, m2, m3));
+                var r2 = Avx512F.FusedMultiplyAdd(dx, dx, dy * dy);
+                var ir = Avx512F.ReciprocalSqrt14(Avx512F.Max(r2, tiny));
+                var t = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2 * ir, invH, one), zero);
+                var c = t * t * ir;
+                // An unused slot picks some finite multiplier; its gradient is zero.
+                var l = l2 + wl.Pick(place, m2, m3);
+                sx = Avx512F.FusedMultiplyAdd(l, c * dx, sx);
+                sy2 = Avx512F.FusedMultiplyAdd(l, c * dy, sy2);
+            }
+            sy = sy2.GetLower() + sy2.GetUpper();
+            return sx.GetLower() + sx.GetUpper();
+        }
+
         [MethodImpl(MethodImplOptions.NoInlining)]
         public unsafe DensitySums Sum256(float* pxy, int* table, float* slot, int len, Vector256<float> xi, Vector256<float> yi, bool weights)
         {
@@ -164,6 +266,31 @@ public sealed partial class FluidSimulation
         }
         sy = y0 + y1;
         return x0 + x1;
+    }
+
+    /// <summary><see cref="SumViscosity"/> for a block whose table holds window places.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static unsafe Vector256<float> SumViscosityWindows(float* vx, float* vy, int* bases, int* table, float* slot, int len, out Vector256<float> su, out Vector256<float> sv)
+    {
+        var second = Vector512.Create(Window);
+        var third = Vector512.Create(2 * Window);
+        var u = new WindowValues(vx, bases);
+        var v = new WindowValues(vy, bases);
+        Vector512<float> w2 = Vector512<float>.Zero, u2 = Vector512<float>.Zero, v2 = Vector512<float>.Zero;
+        for (int n = 0; n < len; n += 2, table += 2 * Lanes, slot += SlotPair)
+        {
+            // An unused slot picks some finite velocity; its kept weight is zero.
+            var place = Vector512.Load(table);
+            var m2 = Vector512.GreaterThanOrEqual(place, second);
+            var m3 = Vector512.GreaterThanOrEqual(place, third);
+            var w = Vector512.Load(slot + 4 * Lanes);
+            w2 += w;
+            u2 = Avx512F.FusedMultiplyAdd(w, u.Pick(place, m2, m3), u2);
+            v2 = Avx512F.FusedMultiplyAdd(w, v.Pick(place, m2, m3), v2);
+        }
+        su = u2.GetLower() + u2.GetUpper();
+        sv = v2.GetLower() + v2.GetUpper();
+        return w2.GetLower() + w2.GetUpper();
     }
 
     /// <summary>Σ_j W_ij, Σ_j W_ij u_j and Σ_j W_ij v_j over one block's table, from the kept weights and the (u, v) pairs.</summary>

@@ -65,6 +65,10 @@ public sealed partial class FluidSimulation
     // Its table (Stride slots × Lanes), the slots in use, where its kept per-slot values start in _slotData
     // (gradient x, gradient y, weight: Lanes of each per slot), and which lanes have a coincident neighbour.
     private int[] _nbr = [], _blockLen = [], _slotStart = [];
+    // Per block, the first particle of each of its Windows neighbour windows, and whether its table holds window
+    // places (see FluidSimulation.Windows.cs) instead of particle indices.
+    private int[] _windowBase = [];
+    private bool[] _windowed = [];
     private float[] _slotData = [];
     private byte[] _closeMask = [];
     private int _blocks, _sentinel;

@@ -101,7 +101,7 @@ public sealed partial class FluidSimulation
         int blocks = (size + Lanes - 1) / Lanes;
         var nbr = new int[blocks * Stride * Lanes];
         var slotData = new float[blocks * Stride * Lanes * 3];
-        var blockLen = new int[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
+        var blockLen = new int[blocks]; var windowBase = new int[blocks * Windows]; var windowed = new bool[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
         var runBounds = new RunBounds[(size + PredictRun - 1) / PredictRun];
         var stamp = new int[size];
         // A dense grid is used only up to max(4n, 4096) cells of ColumnsPerCell columns and a hashed one has at most 4n buckets.
@@ -111,7 +111,7 @@ public sealed partial class FluidSimulation
         _sortedX = sortedX; _sortedY = sortedY; _sortedVx = sortedVx; _sortedVy = sortedVy;
         _sortedPx = sortedPx; _sortedPy = sortedPy; _sortedWx = sortedWx; _sortedWy = sortedWy;
         _sortedOwner = sortedOwner; _sortedSlot = sortedSlot; _cellKey = cellKey; _sortOrder = sortOrder;
-        _nbr = nbr; _slotData = slotData; _blockLen = blockLen; _slotStart = slotStart; _closeMask = closeMask;
+        _nbr = nbr; _slotData = slotData; _blockLen = blockLen; _windowBase = windowBase; _windowed = windowed; _slotStart = slotStart; _closeMask = closeMask;
         _runBounds = runBounds; _stamp = stamp; _stampBase = 0; _cellStart = cellStart;
         // Last: its length is what says the set is complete.
         _lambda = lambda;
