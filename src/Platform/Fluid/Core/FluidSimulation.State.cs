@@ -89,6 +89,8 @@ public sealed partial class FluidSimulation
     // closest point there: the same for every iteration of a substep, so found once, in its first collision pass.
     private Vector2[] _pairFrom = new Vector2[256], _pairStartNormal = new Vector2[256], _pairStartClosest = new Vector2[256];
     private float[] _pairStart = new float[256];
+    // Per pair, the polygon edge whose line gives the distance at the substep start (see FluidShapeDistance.NearestFace), or −1.
+    private int[] _pairFace = new int[256];
     private bool _firstCollide, _lastIteration;
 
     // Per block of Lanes particles, its first unit: block b owns units _blockUnit[b].._blockUnit[b+1]−1.
