@@ -41,7 +41,8 @@ public sealed partial class FluidSimulation
             var yi = Vector512.Create(yi256, yi256);
             var even = Vector512.Create(0, 2, 4, 6, 8, 10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 30);
             var odd = Vector512.Create(1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25, 27, 29, 31);
-            Vector512<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = zero;
+            // The nearest neighbour's d² per lane: a lane has a coincident neighbour when it is below the limit.
+            Vector512<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = Vector512.Create(float.PositiveInfinity);
             long* p = (long*)pxy;
             for (int k = 0; k < len; k += 2, table += 2 * Lanes, slot += SlotPair)
             {
@@ -67,12 +68,12 @@ public sealed partial class FluidSimulation
                 gx += cx;
                 gy += cy;
                 g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
-                near |= Vector512.LessThan(r2, close);
+                near = Avx512F.Min(near, r2);
                 Vector512.Store(cx, slot);
                 Vector512.Store(cy, slot + 2 * Lanes);
                 if (weights) Vector512.Store(w, slot + 4 * Lanes);
             }
-            uint bits = (uint)near.ExtractMostSignificantBits();
+            uint bits = (uint)Vector512.LessThan(near, close).ExtractMostSignificantBits();
             return new DensitySums
             {
                 Density = dens.GetLower() + dens.GetUpper(),
@@ -105,7 +106,8 @@ public sealed partial class FluidSimulation
             var unused = Vector512.Create(Unused);
             var wx = new WindowValues(px, bases);
             var wy = new WindowValues(py, bases);
-            Vector512<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = zero;
+            // The nearest neighbour's d² per lane: a lane has a coincident neighbour when it is below the limit.
+            Vector512<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = Vector512.Create(float.PositiveInfinity);
             for (int k = 0; k < len; k += 2, table += 2 * Lanes, slot += SlotPair)
             {
                 var place = Vector512.Load(table);
@@ -127,10 +129,10 @@ public sealed partial class FluidSimulation
                 gx += cx;
                 gy += cy;
                 g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
-                near |= Vector512.LessThan(r2, close);
+                near = Avx512F.Min(near, r2);
                 if (weights) Vector512.Store(w, slot + 4 * Lanes);
             }
-            uint bits = (uint)near.ExtractMostSignificantBits();
+            uint bits = (uint)Vector512.LessThan(near, close).ExtractMostSignificantBits();
             return new DensitySums
             {
                 Density = dens.GetLower() + dens.GetUpper(),

@@ -23,10 +23,19 @@ public sealed partial class FluidSimulation
     {
         int sentinel = _sentinel;
         // Greedy cover: each window starts at the lowest neighbour the earlier ones leave out.
-        int s0 = Lowest(table, slots, int.MinValue);
-        int s1 = s0 == sentinel ? sentinel : Lowest(table, slots, s0 + Window);
-        int s2 = s1 == sentinel ? sentinel : Lowest(table, slots, s1 + Window);
-        if (s2 != sentinel && Lowest(table, slots, s2 + Window) != sentinel) return false;
+        var pad = Vector256.Create(sentinel);
+        var least = pad;
+        var most = Vector256.Create(-1);
+        for (int k = 0; k < slots; k++)
+        {
+            var v = Vector256.Load(table + k * Lanes);
+            least = Vector256.Min(least, v);
+            most = Vector256.Max(most, Vector256.ConditionalSelect(Vector256.Equals(v, pad), Vector256.Create(-1), v));
+        }
+        int s0 = HorizontalMin(least), last = -HorizontalMin(-most);
+        int s1 = last < s0 + Window ? sentinel : Lowest(table, slots, s0 + Window);
+        int s2 = s1 == sentinel || last < s1 + Window ? sentinel : Lowest(table, slots, s1 + Window);
+        if (s2 != sentinel && last >= s2 + Window) return false;
         // A window nothing falls in still loads from somewhere valid: the first one's start (the sentinel's at worst).
         int base1 = s1 == sentinel ? s0 : s1, base2 = s2 == sentinel ? s0 : s2;
         _windowBase[b * Windows] = s0;
@@ -37,7 +46,6 @@ public sealed partial class FluidSimulation
         var o0 = Vector256.Create(s0);
         var o1 = Vector256.Create(base1 - Window);
         var o2 = Vector256.Create(base2 - 2 * Window);
-        var pad = Vector256.Create(sentinel);
         var unused = Vector256.Create(Unused);
         for (int k = 0; k < slots; k++)
         {
