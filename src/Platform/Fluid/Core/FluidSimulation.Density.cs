@@ -218,6 +218,7 @@ public sealed partial class FluidSimulation
             {
                 int j = cellStart[row * _nx + x0], stop = cellStart[row * _nx + x1 + 1];
                 // The last block reads past the row (the position buffers are padded) and masks those lanes off.
+                if (Avx512F.IsSupported) j = ListWide(i, j, stop, list, ref n, px, py, xi, yi, h2);
                 var vstop = Vector256.Create(stop);
                 var index = Vector256.Create(j) + lanes;
                 for (; j < stop && n <= Stride - 8; j += 8, index += eight)
@@ -252,6 +253,35 @@ public sealed partial class FluidSimulation
             return n;
         }
         return ListNeighboursHashed(i, list, px, py, cellStart);
+    }
+
+    /// <summary>
+    /// The row scan of <see cref="ListNeighbours"/> sixteen candidates at a time, from j while sixteen more fit in the
+    /// list; the same tests, so the same list. Returns where it stopped.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe int ListWide(int i, int j, int stop, int* list, ref int n, float* px, float* py, float xi, float yi, float h2)
+    {
+        var vxi = Vector512.Create(xi);
+        var vyi = Vector512.Create(yi);
+        var vh2 = Vector512.Create(h2);
+        var self = Vector512.Create(i);
+        var vstop = Vector512.Create(stop);
+        var index = Vector512.Create(j) + Vector512.Create(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15);
+        var sixteen = Vector512.Create(16);
+        int count = n;
+        for (; j < stop && count <= Stride - 16; j += 16, index += sixteen)
+        {
+            var dx = Vector512.Load(px + j) - vxi;
+            var dy = Vector512.Load(py + j) - vyi;
+            var inside = Vector512.LessThan(dx * dx + dy * dy, vh2).AsInt32() & ~Vector512.Equals(index, self)
+                & Vector512.LessThan(index, vstop);
+            // Stored whole, as the narrow scan does: lanes past the count are overwritten or never read.
+            Vector512.Store(Avx512F.Compress(Vector512<int>.Zero, inside, index), list + count);
+            count += BitOperations.PopCount(inside.ExtractMostSignificantBits());
+        }
+        n = count;
+        return j;
     }
 
     /// <summary>The hashed grid's neighbour list: the nine cells' buckets, each bucket once.</summary>
