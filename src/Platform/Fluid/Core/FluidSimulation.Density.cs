@@ -380,7 +380,6 @@ public sealed partial class FluidSimulation
     private unsafe void DeltaRange(int startBlock, int endBlock)
     {
         var k = Vector256.Create(-_stiffness);
-        var kernel = new PairKernel(1f / _h, 1e-12f * _h * _h, CloseFactor * _r * _r);
         var cap = Vector256.Create(_maxCorrection);
         var cap2 = cap * cap;
         var half = Vector256.Create(0.5f);
@@ -395,7 +394,7 @@ public sealed partial class FluidSimulation
                 int len = blockLen[b], first = b * Lanes;
                 var li = Vector256.Load(lambda + first);
                 var sx = Avx512F.IsSupported && _windowed[b]
-                    ? kernel.CorrectionWindows(px, py, lambda, windowBase + b * Windows, table, len, Vector256.Load(px + first), Vector256.Load(py + first), li, out var sy)
+                    ? SumCorrectionWindows(lambda, windowBase + b * Windows, table, slot, len, li, out var sy)
                     : SumCorrection(lambda, table, slot, len, li, out sy);
                 var ddx = k * sx;
                 var ddy = k * sy;

@@ -84,11 +84,7 @@ public sealed partial class FluidSimulation
             };
         }
 
-        /// <summary>
-        /// <see cref="Sum512"/> for a block whose table holds window places: the same values, picked from registers. The
-        /// gradients are not kept: the correction pass works them out again from the same windows, which costs less
-        /// than writing them out and reading them back.
-        /// </summary>
+        /// <summary><see cref="Sum512"/> for a block whose table holds window places: the same values, picked from registers.</summary>
         [MethodImpl(MethodImplOptions.NoInlining)]
         public unsafe DensitySums SumWindows(float* px, float* py, int* bases, int* table, float* slot, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
         {
@@ -130,6 +126,8 @@ public sealed partial class FluidSimulation
                 gy += cy;
                 g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
                 near = Avx512F.Min(near, r2);
+                Vector512.Store(cx, slot);
+                Vector512.Store(cy, slot + 2 * Lanes);
                 if (weights) Vector512.Store(w, slot + 4 * Lanes);
             }
             uint bits = (uint)Vector512.LessThan(near, close).ExtractMostSignificantBits();
@@ -141,50 +139,6 @@ public sealed partial class FluidSimulation
                 GradientSquares = g2.GetLower() + g2.GetUpper(),
                 Near = (bits | bits >> Lanes) & 0xFF,
             };
-        }
-
-        /// <summary>
-        /// Σ_j (λ_i + λ_j) g_ij over a windowed block's table, x returned and y in <paramref name="sy"/>, with each g_ij
-        /// worked out as <see cref="SumWindows"/> did (so the same bits) from the same positions.
-        /// </summary>
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public unsafe Vector256<float> CorrectionWindows(float* px, float* py, float* lambda, int* bases, int* table, int len,
-            Vector256<float> xi256, Vector256<float> yi256, Vector256<float> li, out Vector256<float> sy)
-        {
-            var one = Vector512.Create(1f);
-            var zero = Vector512<float>.Zero;
-            var invH = Vector512.Create(_invH);
-            var tiny = Vector512.Create(_tiny);
-            var xi = Vector512.Create(xi256, xi256);
-            var yi = Vector512.Create(yi256, yi256);
-            var l2 = Vector512.Create(li, li);
-            var far = Vector512.Create(Far);
-            var second = Vector512.Create(Window);
-            var third = Vector512.Create(2 * Window);
-            var unused = Vector512.Create(Unused);
-            var wx = new WindowValues(px, bases);
-            var wy = new WindowValues(py, bases);
-            var wl = new WindowValues(lambda, bases);
-            Vector512<float> sx = zero, sy2 = zero;
-            for (int k = 0; k < len; k += 2, table += 2 * Lanes)
-            {
-                var place = Vector512.Load(table);
-                var m2 = Vector512.GreaterThanOrEqual(place, second);
-                var m3 = Vector512.GreaterThanOrEqual(place, third);
-                var none = Vector512.GreaterThanOrEqual(place, unused).AsSingle();
-                var dx = xi - Vector512.ConditionalSelect(none, far, wx.Pick(place, m2, m3));
-                var dy = yi - Vector512.ConditionalSelect(none, far, wy.Pick(place, m2, m3));
-                var r2 = Avx512F.FusedMultiplyAdd(dx, dx, dy * dy);
-                var ir = Avx512F.ReciprocalSqrt14(Avx512F.Max(r2, tiny));
-                var t = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2 * ir, invH, one), zero);
-                var c = t * t * ir;
-                // An unused slot picks some finite multiplier; its gradient is zero.
-                var l = l2 + wl.Pick(place, m2, m3);
-                sx = Avx512F.FusedMultiplyAdd(l, c * dx, sx);
-                sy2 = Avx512F.FusedMultiplyAdd(l, c * dy, sy2);
-            }
-            sy = sy2.GetLower() + sy2.GetUpper();
-            return sx.GetLower() + sx.GetUpper();
         }
 
         [MethodImpl(MethodImplOptions.NoInlining)]
@@ -293,6 +247,27 @@ public sealed partial class FluidSimulation
         su = u2.GetLower() + u2.GetUpper();
         sv = v2.GetLower() + v2.GetUpper();
         return w2.GetLower() + w2.GetUpper();
+    }
+
+    /// <summary><see cref="SumCorrection"/> for a block whose table holds window places.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static unsafe Vector256<float> SumCorrectionWindows(float* lambda, int* bases, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
+    {
+        var l2 = Vector512.Create(li, li);
+        var second = Vector512.Create(Window);
+        var third = Vector512.Create(2 * Window);
+        var values = new WindowValues(lambda, bases);
+        Vector512<float> wx = Vector512<float>.Zero, wy = Vector512<float>.Zero;
+        for (int n = 0; n < len; n += 2, table += 2 * Lanes, slot += SlotPair)
+        {
+            // An unused slot picks some finite multiplier; its kept gradient is zero.
+            var place = Vector512.Load(table);
+            var c = l2 + values.Pick(place, Vector512.GreaterThanOrEqual(place, second), Vector512.GreaterThanOrEqual(place, third));
+            wx = Avx512F.FusedMultiplyAdd(c, Vector512.Load(slot), wx);
+            wy = Avx512F.FusedMultiplyAdd(c, Vector512.Load(slot + 2 * Lanes), wy);
+        }
+        sy = wy.GetLower() + wy.GetUpper();
+        return wx.GetLower() + wx.GetUpper();
     }
 
     /// <summary>Σ_j W_ij, Σ_j W_ij u_j and Σ_j W_ij v_j over one block's table, from the kept weights and the (u, v) pairs.</summary>
