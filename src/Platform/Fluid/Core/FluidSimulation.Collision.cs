@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Spillway.Platform.Fluid.Core;
 
@@ -232,6 +233,7 @@ public sealed partial class FluidSimulation
     /// Pushes each particle out of the solid shapes along its swept path in each shape's frame, and on the last pass
     /// of a substep takes away tangential motion up to friction × the substep's normal push (Coulomb).
     /// </summary>
+    [MethodImpl(Hot)]
     private void CollideUnits(int start, int end, bool final, float[] px, float[] py, float[] pxy)
     {
         var bd = Boundaries;

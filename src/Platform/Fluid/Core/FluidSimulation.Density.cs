@@ -153,6 +153,7 @@ public sealed partial class FluidSimulation
     /// slots as the lane with the most neighbours needs, rounded up to whole pairs of slots (see <see cref="SlotPair"/>).
     /// Lanes past the last particle hold only the sentinel.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void NeighbourRange(int startBlock, int endBlock)
     {
         int count = _count, sentinel = _sentinel;
@@ -199,6 +200,7 @@ public sealed partial class FluidSimulation
     private static int[]? t_neighbourScratch;
 
     /// <summary>Lists particle i's neighbours within h, at most Stride of them, and returns how many.</summary>
+    [MethodImpl(Hot)]
     private unsafe int ListNeighbours(int i, int* list, float* px, float* py, int* cellStart, int* pack)
     {
         float h2 = _h * _h;
@@ -285,6 +287,7 @@ public sealed partial class FluidSimulation
     }
 
     /// <summary>The hashed grid's neighbour list: the nine cells' buckets, each bucket once.</summary>
+    [MethodImpl(Hot)]
     private unsafe int ListNeighboursHashed(int i, int* list, float* px, float* py, int* cellStart)
     {
         float h2 = _h * _h;
@@ -316,6 +319,7 @@ public sealed partial class FluidSimulation
     /// instead of loading positions again; the last pass of a substep also keeps the weights (<c>_keepWeights</c>) for
     /// the viscosity pass.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void LambdaRange(int startBlock, int endBlock)
     {
         float invH = 1f / _h;
@@ -377,6 +381,7 @@ public sealed partial class FluidSimulation
     /// (after the cap) is added to the substep's pressure correction w, which the warm start reads. Then the range's
     /// particles are collided with the shapes, and on the last iteration given their velocities.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void DeltaRange(int startBlock, int endBlock)
     {
         var k = Vector256.Create(-_stiffness);
@@ -419,7 +424,7 @@ public sealed partial class FluidSimulation
     }
 
     /// <summary>The split push of each lane of block b whose bit is set in mask, zero in the others.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | Hot)]
     private unsafe Vector256<float> SplitLanes(int b, int mask, int* table, int len)
     {
         var s = Vector256<float>.Zero;
@@ -448,6 +453,7 @@ public sealed partial class FluidSimulation
     /// the classic XSPH sum, normalised by the weights, so that a viscosity c in 0..1 is the fraction of the way to
     /// the mean and never overshoots it.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void XsphRange(int startBlock, int endBlock)
     {
         var c = Vector256.Create(_viscosity);

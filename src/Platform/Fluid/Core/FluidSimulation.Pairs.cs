@@ -28,7 +28,7 @@ public sealed partial class FluidSimulation
     {
         private readonly float _invH = invH, _tiny = tiny, _close = close;
 
-        [MethodImpl(MethodImplOptions.NoInlining)]
+        [MethodImpl(MethodImplOptions.NoInlining | Hot)]
         public unsafe DensitySums Sum512(float* pxy, int* table, float* slot, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
         {
             var one = Vector512.Create(1f);
@@ -85,7 +85,7 @@ public sealed partial class FluidSimulation
         }
 
         /// <summary><see cref="Sum512"/> for a block whose table holds window places: the same values, picked from registers.</summary>
-        [MethodImpl(MethodImplOptions.NoInlining)]
+        [MethodImpl(MethodImplOptions.NoInlining | Hot)]
         public unsafe DensitySums SumWindows(float* px, float* py, int* bases, int* table, float* slot, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
         {
             var one = Vector512.Create(1f);
@@ -141,7 +141,7 @@ public sealed partial class FluidSimulation
             };
         }
 
-        [MethodImpl(MethodImplOptions.NoInlining)]
+        [MethodImpl(MethodImplOptions.NoInlining | Hot)]
         public unsafe DensitySums Sum256(float* pxy, int* table, float* slot, int len, Vector256<float> xi, Vector256<float> yi, bool weights)
         {
             var zero = Vector256<float>.Zero;
@@ -194,7 +194,7 @@ public sealed partial class FluidSimulation
     /// Σ_j (λ_i + λ_j) g_ij over one block's table, x returned and y in <paramref name="sy"/>. A method of its own, with
     /// nothing else live: inside the correction pass the loop kept a pointer in memory and stored it every slot.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | Hot)]
     private static unsafe Vector256<float> SumCorrection(float* lambda, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
     {
         if (Avx512F.IsSupported)
@@ -225,7 +225,7 @@ public sealed partial class FluidSimulation
     }
 
     /// <summary><see cref="SumViscosity"/> for a block whose table holds window places.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | Hot)]
     private static unsafe Vector256<float> SumViscosityWindows(float* vx, float* vy, int* bases, int* table, float* slot, int len, out Vector256<float> su, out Vector256<float> sv)
     {
         var second = Vector512.Create(Window);
@@ -250,7 +250,7 @@ public sealed partial class FluidSimulation
     }
 
     /// <summary><see cref="SumCorrection"/> for a block whose table holds window places.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | Hot)]
     private static unsafe Vector256<float> SumCorrectionWindows(float* lambda, int* bases, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
     {
         var l2 = Vector512.Create(li, li);
@@ -271,7 +271,7 @@ public sealed partial class FluidSimulation
     }
 
     /// <summary>Σ_j W_ij, Σ_j W_ij u_j and Σ_j W_ij v_j over one block's table, from the kept weights and the (u, v) pairs.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | Hot)]
     private static unsafe Vector256<float> SumViscosity(float* vxy, int* table, float* slot, int len, out Vector256<float> su, out Vector256<float> sv)
     {
         if (Avx512F.IsSupported)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Spillway.Platform.Fluid.Core;
@@ -146,6 +147,7 @@ public sealed partial class FluidSimulation
         for (int run = start; run < end; run += PredictRun) PredictBlock(run, Math.Min(end, run + PredictRun));
     }
 
+    [MethodImpl(Hot)]
     private void PredictBlock(int start, int end)
     {
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
@@ -198,6 +200,7 @@ public sealed partial class FluidSimulation
     /// remain before <paramref name="end"/>, with the same operations in the same order, so the same bits; eight that
     /// include a particle driven to infinity are left to the one-at-a-time loop. Returns their bounds and largest move.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe RunBounds PredictLanes(ref int i, int end, float ux, float uy)
     {
         float dt = _dt;
@@ -260,6 +263,7 @@ public sealed partial class FluidSimulation
         return b;
     }
 
+    [MethodImpl(Hot)]
     private unsafe void KeyRange(int start, int end)
     {
         int i = start;
@@ -352,6 +356,7 @@ public sealed partial class FluidSimulation
     /// Fills the cell starts from the keys and the sort order (stable) from them; on the calling thread. Pointers: keys
     /// are below _cells by construction, and the checked loads cost more than the counting itself.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void CountingOrder(int n)
     {
         int cells = _cells;
@@ -366,6 +371,7 @@ public sealed partial class FluidSimulation
         }
     }
 
+    [MethodImpl(Hot)]
     private unsafe void PermuteRange(int start, int end)
     {
         // Pointers: ten checked loads and stores per particle cost more than the copies themselves. The order is a
@@ -393,6 +399,7 @@ public sealed partial class FluidSimulation
     /// <summary>Sets each velocity from the substep's displacement (x still holds the substep's start).</summary>
     private void VelocityRange(int start, int end) => SetVelocities(_px, _py, start, end);
 
+    [MethodImpl(Hot)]
     private void SetVelocities(float[] px, float[] py, int start, int end)
     {
         float inv = 1f / _dt;

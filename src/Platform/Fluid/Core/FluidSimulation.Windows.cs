@@ -19,6 +19,7 @@ public sealed partial class FluidSimulation
     /// Rewrites block b's table (particle indices, the sentinel in unused slots) as window places and records the
     /// windows' first particles, when its neighbours fit in Windows windows; otherwise leaves it and returns false.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe bool ToWindowPlaces(int* table, int slots, int b)
     {
         int sentinel = _sentinel;
@@ -60,6 +61,7 @@ public sealed partial class FluidSimulation
     }
 
     /// <summary>The lowest entry of the table at or above <paramref name="floor"/>, the sentinel if there is none.</summary>
+    [MethodImpl(Hot)]
     private unsafe int Lowest(int* table, int slots, int floor)
     {
         var pad = Vector256.Create(_sentinel);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Spillway.Platform.Fluid.Core;
 
@@ -13,6 +14,10 @@ namespace Spillway.Platform.Fluid.Core;
 public sealed partial class FluidSimulation : IDisposable
 {
     private const float Far = 1e15f;
+
+    // The passes are compiled fully optimised at once: a level settles its liquid before the first frame, and those
+    // first steps would otherwise run unoptimised code whose vector helpers are not even inlined.
+    private const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
     // Slots past the particles: the rest of the last block of Lanes, a far-away sentinel that pads neighbour
     // tables, and room for the neighbour search to read a whole vector, and the window loads a whole window, past
