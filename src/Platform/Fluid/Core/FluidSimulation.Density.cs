@@ -165,14 +165,14 @@ public sealed partial class FluidSimulation
             int* lens = scratch + Lanes * Stride;
             for (int b = startBlock; b < endBlock; b++)
             {
-                int most = 0;
+                int most = 0, reach = (b + 1) * Lanes;
                 for (int l = 0; l < Lanes; l++)
                 {
                     int i = b * Lanes + l;
                     int n = 0;
                     if (i < count)
                     {
-                        n = ListNeighbours(i, scratch + l * Stride, px, py, cellStart, pack);
+                        n = ListNeighbours(i, scratch + l * Stride, px, py, cellStart, pack, ref reach);
                         pxy[2 * i] = px[i];
                         pxy[2 * i + 1] = py[i];
                     }
@@ -191,6 +191,7 @@ public sealed partial class FluidSimulation
                     Vector256.Store(Vector256.ConditionalSelect(Vector256.GreaterThan(counts, Vector256.Create(k)), slot, pad), table + k * Lanes);
                 }
                 _blockLen[b] = most;
+                _blockReach[b] = (reach + Lanes - 1) / Lanes;
                 _windowed[b] = Avx512F.IsSupported && ToWindowPlaces(table, most, b);
             }
         }
@@ -199,9 +200,12 @@ public sealed partial class FluidSimulation
     [ThreadStatic]
     private static int[]? t_neighbourScratch;
 
-    /// <summary>Lists particle i's neighbours within h, at most Stride of them, and returns how many.</summary>
+    /// <summary>
+    /// Lists particle i's neighbours within h, at most Stride of them, and returns how many; raises
+    /// <paramref name="reach"/> to at least one past the last particle index the search looked at.
+    /// </summary>
     [MethodImpl(Hot)]
-    private unsafe int ListNeighbours(int i, int* list, float* px, float* py, int* cellStart, int* pack)
+    private unsafe int ListNeighbours(int i, int* list, float* px, float* py, int* cellStart, int* pack, ref int reach)
     {
         float h2 = _h * _h;
         int n = 0;
@@ -219,6 +223,7 @@ public sealed partial class FluidSimulation
             for (int row = Math.Max(cy - 1, 0); row <= Math.Min(cy + 1, _ny - 1); row++)
             {
                 int j = cellStart[row * _nx + x0], stop = cellStart[row * _nx + x1 + 1];
+                reach = Math.Max(reach, stop);
                 // The last block reads past the row (the position buffers are padded) and masks those lanes off.
                 if (Avx512F.IsSupported) j = ListWide(i, j, stop, list, ref n, px, py, xi, yi, h2);
                 var vstop = Vector256.Create(stop);
@@ -254,6 +259,7 @@ public sealed partial class FluidSimulation
             }
             return n;
         }
+        reach = Math.Max(reach, _count);
         return ListNeighboursHashed(i, list, px, py, cellStart);
     }
 
@@ -315,7 +321,7 @@ public sealed partial class FluidSimulation
 
     /// <summary>
     /// Density and the constraint multiplier λ of each particle at the current iterate, 8 particles side by side.
-    /// Each slot's kernel gradient is kept in <c>_slotData</c> (see <see cref="SlotPair"/>), so the correction reads it
+    /// Each slot's kernel gradient is kept in <c>_slotData</c> or the ring (see <see cref="SlotPair"/>), so the correction reads it
     /// instead of loading positions again; the last pass of a substep also keeps the weights (<c>_keepWeights</c>) for
     /// the viscosity pass.
     /// </summary>
@@ -331,14 +337,16 @@ public sealed partial class FluidSimulation
         var cohesion = Vector256.Create(_cohesion);
         var kernel = new PairKernel(invH, 1e-12f * _h * _h, CloseFactor * _r * _r);
         bool weights = _keepWeights;
-        fixed (float* px = _px, py = _py, pxy = _pxy, slots = _slotData, density = _density, lambda = _lambda)
+        bool ring = _inRing;
+        fixed (float* px = _px, py = _py, pxy = _pxy, slots = _slotData, kept = _weightData, density = _density, lambda = _lambda, rings = _ringData)
         fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         fixed (byte* closeMask = _closeMask)
         {
             for (int b = startBlock; b < endBlock; b++)
             {
                 int* table = nbr + (long)b * Stride * Lanes;
-                float* slot = slots + (long)slotStart[b] * 3 * Lanes;
+                float* weight = kept + (long)slotStart[b] * Lanes;
+                float* grad = ring ? rings + RingAt(slotStart[b]) : slots + (long)slotStart[b] * 2 * Lanes;
                 int len = blockLen[b], first = b * Lanes;
                 var xi = Vector256.Load(px + first);
                 var yi = Vector256.Load(py + first);
@@ -347,13 +355,13 @@ public sealed partial class FluidSimulation
                 if (Avx512F.IsSupported)
                 {
                     var sum = _windowed[b]
-                        ? kernel.SumWindows(px, py, windowBase + b * Windows, table, slot, len, xi, yi, weights)
-                        : kernel.Sum512(pxy, table, slot, len, xi, yi, weights);
+                        ? kernel.SumWindows(px, py, windowBase + b * Windows, table, weight, grad, len, xi, yi, weights)
+                        : kernel.Sum512(pxy, table, weight, grad, len, xi, yi, weights);
                     dens = sum.Density; gx = sum.GradientX; gy = sum.GradientY; g2 = sum.GradientSquares; near = sum.Near;
                 }
                 else
                 {
-                    var sum = kernel.Sum256(pxy, table, slot, len, xi, yi, weights);
+                    var sum = kernel.Sum256(pxy, table, weight, grad, len, xi, yi, weights);
                     dens = sum.Density; gx = sum.GradientX; gy = sum.GradientY; g2 = sum.GradientSquares; near = sum.Near;
                 }
                 // ρ_i: the neighbours' weights plus the particle's own W(0) = 1.
@@ -388,19 +396,20 @@ public sealed partial class FluidSimulation
         var cap = Vector256.Create(_maxCorrection);
         var cap2 = cap * cap;
         var half = Vector256.Create(0.5f);
-        fixed (float* px = _px, py = _py, qx = _qx, qy = _qy, qxy = _qxy, wx = _wx, wy = _wy, lambda = _lambda, slots = _slotData)
+        bool ring = _inRing;
+        fixed (float* px = _px, py = _py, qx = _qx, qy = _qy, qxy = _qxy, wx = _wx, wy = _wy, lambda = _lambda, slots = _slotData, rings = _ringData)
         fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         fixed (byte* closeMask = _closeMask)
         {
             for (int b = startBlock; b < endBlock; b++)
             {
                 int* table = nbr + (long)b * Stride * Lanes;
-                float* slot = slots + (long)slotStart[b] * 3 * Lanes;
+                float* grad = ring ? rings + RingAt(slotStart[b]) : slots + (long)slotStart[b] * 2 * Lanes;
                 int len = blockLen[b], first = b * Lanes;
                 var li = Vector256.Load(lambda + first);
                 var sx = Avx512F.IsSupported && _windowed[b]
-                    ? SumCorrectionWindows(lambda, windowBase + b * Windows, table, slot, len, li, out var sy)
-                    : SumCorrection(lambda, table, slot, len, li, out sy);
+                    ? SumCorrectionWindows(lambda, windowBase + b * Windows, table, grad, len, li, out var sy)
+                    : SumCorrection(lambda, table, grad, len, li, out sy);
                 var ddx = k * sx;
                 var ddy = k * sy;
                 if (closeMask[b] != 0)
@@ -461,7 +470,7 @@ public sealed partial class FluidSimulation
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
         bool smooth = _viscosity > 0f;
-        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, vxy = _vxy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, slots = _slotData)
+        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, vxy = _vxy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, kept = _weightData)
         fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         {
             for (int b = startBlock; b < endBlock; b++)
@@ -472,10 +481,10 @@ public sealed partial class FluidSimulation
                 if (smooth)
                 {
                     int* table = nbr + (long)b * Stride * Lanes;
-                    float* slot = slots + (long)slotStart[b] * 3 * Lanes;
+                    float* weights = kept + (long)slotStart[b] * Lanes;
                     var sw = Avx512F.IsSupported && _windowed[b]
-                        ? SumViscosityWindows(vx, vy, windowBase + b * Windows, table, slot, blockLen[b], out var su, out var sv)
-                        : SumViscosity(vxy, table, slot, blockLen[b], out su, out sv);
+                        ? SumViscosityWindows(vx, vy, windowBase + b * Windows, table, weights, blockLen[b], out var su, out var sv)
+                        : SumViscosity(vxy, table, weights, blockLen[b], out su, out sv);
                     var weight = one + sw;
                     ux += c * ((ux + su) / weight - ux);
                     uy += c * ((uy + sv) / weight - uy);

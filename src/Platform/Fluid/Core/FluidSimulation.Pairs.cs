@@ -11,10 +11,11 @@ namespace Spillway.Platform.Fluid.Core;
 public sealed partial class FluidSimulation
 {
     /// <summary>
-    /// Kept per-slot values of one block, in pairs of slots: slot pair p starts at 6·Lanes·p and holds the gradient x of
-    /// both slots (2·Lanes: the even slot's lanes, then the odd slot's), then their gradient y, then their weights.
+    /// Kept gradients of one block, in pairs of slots: slot pair p starts at 4·Lanes·p and holds the gradient x of both
+    /// slots (2·Lanes: the even slot's lanes, then the odd slot's), then their gradient y. The weights are kept apart,
+    /// 2·Lanes per pair, in the same order.
     /// </summary>
-    private const int SlotPair = 6 * Lanes;
+    private const int SlotPair = 4 * Lanes, WeightPair = 2 * Lanes;
 
     /// <summary>One block's sums over its neighbours for the density pass, and the lanes with a coincident neighbour.</summary>
     private struct DensitySums
@@ -29,7 +30,7 @@ public sealed partial class FluidSimulation
         private readonly float _invH = invH, _tiny = tiny, _close = close;
 
         [MethodImpl(MethodImplOptions.NoInlining | Hot)]
-        public unsafe DensitySums Sum512(float* pxy, int* table, float* slot, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
+        public unsafe DensitySums Sum512(float* pxy, int* table, float* weight, float* grad, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
         {
             var one = Vector512.Create(1f);
             var zero = Vector512<float>.Zero;
@@ -44,7 +45,7 @@ public sealed partial class FluidSimulation
             // The nearest neighbour's d² per lane: a lane has a coincident neighbour when it is below the limit.
             Vector512<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = Vector512.Create(float.PositiveInfinity);
             long* p = (long*)pxy;
-            for (int k = 0; k < len; k += 2, table += 2 * Lanes, slot += SlotPair)
+            for (int k = 0; k < len; k += 2, table += 2 * Lanes, weight += WeightPair, grad += SlotPair)
             {
                 var a = Vector512.Create(
                     Vector256.Create(p[table[0]], p[table[1]], p[table[2]], p[table[3]]),
@@ -69,9 +70,9 @@ public sealed partial class FluidSimulation
                 gy += cy;
                 g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
                 near = Avx512F.Min(near, r2);
-                Vector512.Store(cx, slot);
-                Vector512.Store(cy, slot + 2 * Lanes);
-                if (weights) Vector512.Store(w, slot + 4 * Lanes);
+                Vector512.Store(cx, grad);
+                Vector512.Store(cy, grad + 2 * Lanes);
+                if (weights) Vector512.Store(w, weight);
             }
             uint bits = (uint)Vector512.LessThan(near, close).ExtractMostSignificantBits();
             return new DensitySums
@@ -86,7 +87,7 @@ public sealed partial class FluidSimulation
 
         /// <summary><see cref="Sum512"/> for a block whose table holds window places: the same values, picked from registers.</summary>
         [MethodImpl(MethodImplOptions.NoInlining | Hot)]
-        public unsafe DensitySums SumWindows(float* px, float* py, int* bases, int* table, float* slot, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
+        public unsafe DensitySums SumWindows(float* px, float* py, int* bases, int* table, float* weight, float* grad, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
         {
             var one = Vector512.Create(1f);
             var zero = Vector512<float>.Zero;
@@ -104,7 +105,7 @@ public sealed partial class FluidSimulation
             var wy = new WindowValues(py, bases);
             // The nearest neighbour's d² per lane: a lane has a coincident neighbour when it is below the limit.
             Vector512<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = Vector512.Create(float.PositiveInfinity);
-            for (int k = 0; k < len; k += 2, table += 2 * Lanes, slot += SlotPair)
+            for (int k = 0; k < len; k += 2, table += 2 * Lanes, weight += WeightPair, grad += SlotPair)
             {
                 var place = Vector512.Load(table);
                 var m2 = Vector512.GreaterThanOrEqual(place, second);
@@ -126,9 +127,9 @@ public sealed partial class FluidSimulation
                 gy += cy;
                 g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
                 near = Avx512F.Min(near, r2);
-                Vector512.Store(cx, slot);
-                Vector512.Store(cy, slot + 2 * Lanes);
-                if (weights) Vector512.Store(w, slot + 4 * Lanes);
+                Vector512.Store(cx, grad);
+                Vector512.Store(cy, grad + 2 * Lanes);
+                if (weights) Vector512.Store(w, weight);
             }
             uint bits = (uint)Vector512.LessThan(near, close).ExtractMostSignificantBits();
             return new DensitySums
@@ -142,15 +143,15 @@ public sealed partial class FluidSimulation
         }
 
         [MethodImpl(MethodImplOptions.NoInlining | Hot)]
-        public unsafe DensitySums Sum256(float* pxy, int* table, float* slot, int len, Vector256<float> xi, Vector256<float> yi, bool weights)
+        public unsafe DensitySums Sum256(float* pxy, int* table, float* weight, float* grad, int len, Vector256<float> xi, Vector256<float> yi, bool weights)
         {
             var zero = Vector256<float>.Zero;
             Vector256<float> d0 = zero, x0 = zero, y0 = zero, s0 = zero, n0 = zero;
             Vector256<float> d1 = zero, x1 = zero, y1 = zero, s1 = zero, n1 = zero;
-            for (int k = 0; k < len; k += 2, table += 2 * Lanes, slot += SlotPair)
+            for (int k = 0; k < len; k += 2, table += 2 * Lanes, weight += WeightPair, grad += SlotPair)
             {
-                Slot(pxy, table, slot, xi, yi, weights, ref d0, ref x0, ref y0, ref s0, ref n0);
-                Slot(pxy, table + Lanes, slot + Lanes, xi, yi, weights, ref d1, ref x1, ref y1, ref s1, ref n1);
+                Slot(pxy, table, weight, grad, xi, yi, weights, ref d0, ref x0, ref y0, ref s0, ref n0);
+                Slot(pxy, table + Lanes, weight + Lanes, grad + Lanes, xi, yi, weights, ref d1, ref x1, ref y1, ref s1, ref n1);
             }
             return new DensitySums
             {
@@ -163,7 +164,7 @@ public sealed partial class FluidSimulation
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private unsafe void Slot(float* pxy, int* table, float* slot, Vector256<float> xi, Vector256<float> yi, bool weights,
+        private unsafe void Slot(float* pxy, int* table, float* weight, float* grad, Vector256<float> xi, Vector256<float> yi, bool weights,
             ref Vector256<float> dens, ref Vector256<float> gx, ref Vector256<float> gy, ref Vector256<float> g2, ref Vector256<float> near)
         {
             var one = Vector256.Create(1f);
@@ -184,9 +185,9 @@ public sealed partial class FluidSimulation
             gy += cy;
             g2 = MulAdd(c * c, r2, g2);
             near |= Vector256.LessThan(r2, Vector256.Create(_close));
-            Vector256.Store(cx, slot);
-            Vector256.Store(cy, slot + 2 * Lanes);
-            if (weights) Vector256.Store(w, slot + 4 * Lanes);
+            Vector256.Store(cx, grad);
+            Vector256.Store(cy, grad + 2 * Lanes);
+            if (weights) Vector256.Store(w, weight);
         }
     }
 
@@ -195,30 +196,30 @@ public sealed partial class FluidSimulation
     /// nothing else live: inside the correction pass the loop kept a pointer in memory and stored it every slot.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining | Hot)]
-    private static unsafe Vector256<float> SumCorrection(float* lambda, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
+    private static unsafe Vector256<float> SumCorrection(float* lambda, int* table, float* grad, int len, Vector256<float> li, out Vector256<float> sy)
     {
         if (Avx512F.IsSupported)
         {
             var l2 = Vector512.Create(li, li);
             Vector512<float> wx = Vector512<float>.Zero, wy = Vector512<float>.Zero;
-            for (int n = 0; n < len; n += 2, table += 2 * Lanes, slot += SlotPair)
+            for (int n = 0; n < len; n += 2, table += 2 * Lanes, grad += SlotPair)
             {
                 var c = l2 + Vector512.Create(Gather(lambda, table), Gather(lambda, table + Lanes));
-                wx = Avx512F.FusedMultiplyAdd(c, Vector512.Load(slot), wx);
-                wy = Avx512F.FusedMultiplyAdd(c, Vector512.Load(slot + 2 * Lanes), wy);
+                wx = Avx512F.FusedMultiplyAdd(c, Vector512.Load(grad), wx);
+                wy = Avx512F.FusedMultiplyAdd(c, Vector512.Load(grad + 2 * Lanes), wy);
             }
             sy = wy.GetLower() + wy.GetUpper();
             return wx.GetLower() + wx.GetUpper();
         }
         Vector256<float> x0 = Vector256<float>.Zero, y0 = Vector256<float>.Zero, x1 = Vector256<float>.Zero, y1 = Vector256<float>.Zero;
-        for (int n = 0; n < len; n += 2, table += 2 * Lanes, slot += SlotPair)
+        for (int n = 0; n < len; n += 2, table += 2 * Lanes, grad += SlotPair)
         {
             var c0 = li + Gather(lambda, table);
             var c1 = li + Gather(lambda, table + Lanes);
-            x0 = MulAdd(c0, Vector256.Load(slot), x0);
-            x1 = MulAdd(c1, Vector256.Load(slot + Lanes), x1);
-            y0 = MulAdd(c0, Vector256.Load(slot + 2 * Lanes), y0);
-            y1 = MulAdd(c1, Vector256.Load(slot + 3 * Lanes), y1);
+            x0 = MulAdd(c0, Vector256.Load(grad), x0);
+            x1 = MulAdd(c1, Vector256.Load(grad + Lanes), x1);
+            y0 = MulAdd(c0, Vector256.Load(grad + 2 * Lanes), y0);
+            y1 = MulAdd(c1, Vector256.Load(grad + 3 * Lanes), y1);
         }
         sy = y0 + y1;
         return x0 + x1;
@@ -226,20 +227,20 @@ public sealed partial class FluidSimulation
 
     /// <summary><see cref="SumViscosity"/> for a block whose table holds window places.</summary>
     [MethodImpl(MethodImplOptions.NoInlining | Hot)]
-    private static unsafe Vector256<float> SumViscosityWindows(float* vx, float* vy, int* bases, int* table, float* slot, int len, out Vector256<float> su, out Vector256<float> sv)
+    private static unsafe Vector256<float> SumViscosityWindows(float* vx, float* vy, int* bases, int* table, float* weight, int len, out Vector256<float> su, out Vector256<float> sv)
     {
         var second = Vector512.Create(Window);
         var third = Vector512.Create(2 * Window);
         var u = new WindowValues(vx, bases);
         var v = new WindowValues(vy, bases);
         Vector512<float> w2 = Vector512<float>.Zero, u2 = Vector512<float>.Zero, v2 = Vector512<float>.Zero;
-        for (int n = 0; n < len; n += 2, table += 2 * Lanes, slot += SlotPair)
+        for (int n = 0; n < len; n += 2, table += 2 * Lanes, weight += WeightPair)
         {
             // An unused slot picks some finite velocity; its kept weight is zero.
             var place = Vector512.Load(table);
             var m2 = Vector512.GreaterThanOrEqual(place, second);
             var m3 = Vector512.GreaterThanOrEqual(place, third);
-            var w = Vector512.Load(slot + 4 * Lanes);
+            var w = Vector512.Load(weight);
             w2 += w;
             u2 = Avx512F.FusedMultiplyAdd(w, u.Pick(place, m2, m3), u2);
             v2 = Avx512F.FusedMultiplyAdd(w, v.Pick(place, m2, m3), v2);
@@ -251,20 +252,20 @@ public sealed partial class FluidSimulation
 
     /// <summary><see cref="SumCorrection"/> for a block whose table holds window places.</summary>
     [MethodImpl(MethodImplOptions.NoInlining | Hot)]
-    private static unsafe Vector256<float> SumCorrectionWindows(float* lambda, int* bases, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
+    private static unsafe Vector256<float> SumCorrectionWindows(float* lambda, int* bases, int* table, float* grad, int len, Vector256<float> li, out Vector256<float> sy)
     {
         var l2 = Vector512.Create(li, li);
         var second = Vector512.Create(Window);
         var third = Vector512.Create(2 * Window);
         var values = new WindowValues(lambda, bases);
         Vector512<float> wx = Vector512<float>.Zero, wy = Vector512<float>.Zero;
-        for (int n = 0; n < len; n += 2, table += 2 * Lanes, slot += SlotPair)
+        for (int n = 0; n < len; n += 2, table += 2 * Lanes, grad += SlotPair)
         {
             // An unused slot picks some finite multiplier; its kept gradient is zero.
             var place = Vector512.Load(table);
             var c = l2 + values.Pick(place, Vector512.GreaterThanOrEqual(place, second), Vector512.GreaterThanOrEqual(place, third));
-            wx = Avx512F.FusedMultiplyAdd(c, Vector512.Load(slot), wx);
-            wy = Avx512F.FusedMultiplyAdd(c, Vector512.Load(slot + 2 * Lanes), wy);
+            wx = Avx512F.FusedMultiplyAdd(c, Vector512.Load(grad), wx);
+            wy = Avx512F.FusedMultiplyAdd(c, Vector512.Load(grad + 2 * Lanes), wy);
         }
         sy = wy.GetLower() + wy.GetUpper();
         return wx.GetLower() + wx.GetUpper();
@@ -272,7 +273,7 @@ public sealed partial class FluidSimulation
 
     /// <summary>Σ_j W_ij, Σ_j W_ij u_j and Σ_j W_ij v_j over one block's table, from the kept weights and the (u, v) pairs.</summary>
     [MethodImpl(MethodImplOptions.NoInlining | Hot)]
-    private static unsafe Vector256<float> SumViscosity(float* vxy, int* table, float* slot, int len, out Vector256<float> su, out Vector256<float> sv)
+    private static unsafe Vector256<float> SumViscosity(float* vxy, int* table, float* weight, int len, out Vector256<float> su, out Vector256<float> sv)
     {
         if (Avx512F.IsSupported)
         {
@@ -280,7 +281,7 @@ public sealed partial class FluidSimulation
             var odd = Vector512.Create(1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25, 27, 29, 31);
             Vector512<float> w2 = Vector512<float>.Zero, u2 = Vector512<float>.Zero, v2 = Vector512<float>.Zero;
             long* p = (long*)vxy;
-            for (int n = 0; n < len; n += 2, table += 2 * Lanes, slot += SlotPair)
+            for (int n = 0; n < len; n += 2, table += 2 * Lanes, weight += WeightPair)
             {
                 var a = Vector512.Create(
                     Vector256.Create(p[table[0]], p[table[1]], p[table[2]], p[table[3]]),
@@ -288,7 +289,7 @@ public sealed partial class FluidSimulation
                 var c = Vector512.Create(
                     Vector256.Create(p[table[8]], p[table[9]], p[table[10]], p[table[11]]),
                     Vector256.Create(p[table[12]], p[table[13]], p[table[14]], p[table[15]])).AsSingle();
-                var w = Vector512.Load(slot + 4 * Lanes);
+                var w = Vector512.Load(weight);
                 w2 += w;
                 u2 = Avx512F.FusedMultiplyAdd(w, Avx512F.PermuteVar16x32x2(a, even, c), u2);
                 v2 = Avx512F.FusedMultiplyAdd(w, Avx512F.PermuteVar16x32x2(a, odd, c), v2);
@@ -299,10 +300,10 @@ public sealed partial class FluidSimulation
         }
         Vector256<float> w0 = Vector256<float>.Zero, a0 = Vector256<float>.Zero, b0 = Vector256<float>.Zero;
         Vector256<float> w1 = Vector256<float>.Zero, a1 = Vector256<float>.Zero, b1 = Vector256<float>.Zero;
-        for (int n = 0; n < len; n += 2, table += 2 * Lanes, slot += SlotPair)
+        for (int n = 0; n < len; n += 2, table += 2 * Lanes, weight += WeightPair)
         {
-            var we = Vector256.Load(slot + 4 * Lanes);
-            var wo = Vector256.Load(slot + 5 * Lanes);
+            var we = Vector256.Load(weight);
+            var wo = Vector256.Load(weight + Lanes);
             GatherXY(vxy, table, out var ue, out var ve);
             GatherXY(vxy, table + Lanes, out var uo, out var vo);
             w0 += we;

@@ -62,14 +62,20 @@ public sealed partial class FluidSimulation
 
     // ---- Neighbour tables: per block of Lanes particles, built once per substep. ----
 
-    // Its table (Stride slots × Lanes), the slots in use, where its kept per-slot values start in _slotData
-    // (gradient x, gradient y, weight: Lanes of each per slot), and which lanes have a coincident neighbour.
+    // Its table (Stride slots × Lanes), the slots in use, where its kept per-slot values start in _slotData (gradient
+    // x and y) and _weightData (weight), and which lanes have a coincident neighbour.
     private int[] _nbr = [], _blockLen = [], _slotStart = [];
     // Per block, the first particle of each of its Windows neighbour windows, and whether its table holds window
     // places (see FluidSimulation.Windows.cs) instead of particle indices.
     private int[] _windowBase = [];
     private bool[] _windowed = [];
-    private float[] _slotData = [];
+    // Per block, one past the last block holding a neighbour of any of its particles.
+    private int[] _blockReach = [];
+    // On one thread each iteration corrects a run of blocks as soon as the multipliers it reads are known, so the
+    // gradients need to outlive only the few blocks in between: they go round this ring, which stays in cache.
+    private float[] _ringData = new float[RingSize + Stride * 2 * Lanes];
+    private bool _inRing;
+    private float[] _slotData = [], _weightData = [];
     private byte[] _closeMask = [];
     private int _blocks, _sentinel;
     private bool _keepWeights;

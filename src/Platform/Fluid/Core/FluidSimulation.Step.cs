@@ -55,6 +55,7 @@ public sealed partial class FluidSimulation
             Run(_neighbourJob, _blocks, 8);
             SlotOffsets();
             BuildPairs();
+            bool ring = _pool is null || _parts <= 1 ? RingFits() : false;
             // Jacobi iterations: every λ from the current iterate, then every correction into the other buffer,
             // so no particle reads a value written in the same pass and any thread split gives the same bits.
             // The correction pass also collides each block's particles with the shapes as soon as they have moved, and on
@@ -64,8 +65,12 @@ public sealed partial class FluidSimulation
                 _keepWeights = it == iterations - 1;
                 _firstCollide = it == 0;
                 _lastIteration = it == iterations - 1;
-                Run(_lambdaJob, _blocks, 8);
-                Run(_deltaJob, _blocks, 8);
+                if (ring) LambdaThenDelta();
+                else
+                {
+                    Run(_lambdaJob, _blocks, 8);
+                    Run(_deltaJob, _blocks, 8);
+                }
                 (_px, _qx) = (_qx, _px);
                 (_py, _qy) = (_qy, _py);
                 (_pxy, _qxy) = (_qxy, _pxy);
@@ -101,8 +106,9 @@ public sealed partial class FluidSimulation
         var sortedOwner = new int[size]; var sortedSlot = new int[size]; var cellKey = new int[size]; var sortOrder = new int[size];
         int blocks = (size + Lanes - 1) / Lanes;
         var nbr = new int[blocks * Stride * Lanes];
-        var slotData = new float[blocks * Stride * Lanes * 3];
-        var blockLen = new int[blocks]; var windowBase = new int[blocks * Windows]; var windowed = new bool[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
+        var slotData = new float[blocks * Stride * Lanes * 2];
+        var weightData = new float[blocks * Stride * Lanes];
+        var blockLen = new int[blocks]; var blockReach = new int[blocks]; var windowBase = new int[blocks * Windows]; var windowed = new bool[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
         var runBounds = new RunBounds[(size + PredictRun - 1) / PredictRun];
         var stamp = new int[size];
         // A dense grid is used only up to max(4n, 4096) cells of ColumnsPerCell columns and a hashed one has at most 4n buckets.
@@ -112,10 +118,60 @@ public sealed partial class FluidSimulation
         _sortedX = sortedX; _sortedY = sortedY; _sortedVx = sortedVx; _sortedVy = sortedVy;
         _sortedPx = sortedPx; _sortedPy = sortedPy; _sortedWx = sortedWx; _sortedWy = sortedWy;
         _sortedOwner = sortedOwner; _sortedSlot = sortedSlot; _cellKey = cellKey; _sortOrder = sortOrder;
-        _nbr = nbr; _slotData = slotData; _blockLen = blockLen; _windowBase = windowBase; _windowed = windowed; _slotStart = slotStart; _closeMask = closeMask;
+        _nbr = nbr; _slotData = slotData; _weightData = weightData; _blockLen = blockLen; _blockReach = blockReach; _windowBase = windowBase; _windowed = windowed; _slotStart = slotStart; _closeMask = closeMask;
         _runBounds = runBounds; _stamp = stamp; _stampBase = 0; _cellStart = cellStart;
         // Last: its length is what says the set is complete.
         _lambda = lambda;
+    }
+
+    // Gradient floats the ring holds (a power of two), and blocks of each correction run.
+    private const int RingSize = 1 << 16, DeltaRun = 16;
+
+    /// <summary>Where in the ring the gradients of the block whose slots start at <paramref name="slot"/> go.</summary>
+    private static int RingAt(int slot) => (int)((long)slot * 2 * Lanes & (RingSize - 1));
+
+    /// <summary>Whether, on one thread, no run's gradients are overwritten in the ring before the run is corrected.</summary>
+    private bool RingFits()
+    {
+        int total = _blocks == 0 ? 0 : _slotStart[_blocks - 1] + _blockLen[_blocks - 1];
+        for (int b = 0; b < _blocks; b += DeltaRun)
+        {
+            int need = RunReach(b);
+            long live = ((long)(need < _blocks ? _slotStart[need] : total) - _slotStart[b]) * 2 * Lanes;
+            // A block's gradients run on past the ring's end into its spare tail rather than wrapping.
+            if (live > RingSize - Stride * 2 * Lanes) return false;
+        }
+        return true;
+    }
+
+    /// <summary>One past the last block whose multipliers the correction run starting at block b reads.</summary>
+    private int RunReach(int b)
+    {
+        int end = Math.Min(_blocks, b + DeltaRun), need = end;
+        for (int k = b; k < end; k++) need = Math.Max(need, _blockReach[k]);
+        return Math.Min(need, _blocks);
+    }
+
+    /// <summary>
+    /// One Jacobi iteration on the calling thread: each run of blocks is corrected as soon as the multipliers of every
+    /// block its neighbours lie in are known. The same values as the two whole passes, with the gradients read back
+    /// while still in cache.
+    /// </summary>
+    private void LambdaThenDelta()
+    {
+        _inRing = true;
+        int done = 0;
+        for (int b = 0; b < _blocks; b += DeltaRun)
+        {
+            int need = RunReach(b);
+            if (need > done)
+            {
+                LambdaRange(done, need);
+                done = need;
+            }
+            DeltaRange(b, Math.Min(_blocks, b + DeltaRun));
+        }
+        _inRing = false;
     }
 
     /// <summary>Where each block's kept per-slot values start: its slots packed after the blocks before it.</summary>
