@@ -46,13 +46,7 @@ internal static class FluidShapeDistance
         int start = b.VertexStart[s], n = b.VertexCount[s];
         var v = b.Vertices;
         var nr = b.Normals;
-        float sep = float.NegativeInfinity;
-        int best = start;
-        for (int k = start; k < start + n; k++)
-        {
-            float d = Vector2.Dot(p - v[k], nr[k]);
-            if (d > sep) { sep = d; best = k; }
-        }
+        float sep = Separation(b, s, p, out int best);
         if (sep <= 0f)
         {
             normal = nr[best];
@@ -78,6 +72,22 @@ internal static class FluidShapeDistance
         return dist;
     }
 
+    /// <summary>The greatest signed distance of p in front of an edge line of polygon s, and the vertex starting that edge.</summary>
+    private static float Separation(FluidBoundaries b, int s, Vector2 p, out int best)
+    {
+        int start = b.VertexStart[s];
+        var v = b.Vertices;
+        var nr = b.Normals;
+        float sep = float.NegativeInfinity;
+        best = start;
+        for (int k = start; k < start + b.VertexCount[s]; k++)
+        {
+            float d = Vector2.Dot(p - v[k], nr[k]);
+            if (d > sep) { sep = d; best = k; }
+        }
+        return sep;
+    }
+
     /// <summary>
     /// The vertex starting the edge of polygon shape <paramref name="s"/> whose line gives the distance at
     /// <paramref name="p"/>: the edge of greatest separation when p is inside, the edge whose outer slab holds p when
@@ -89,13 +99,7 @@ internal static class FluidShapeDistance
         int start = b.VertexStart[s], n = b.VertexCount[s];
         var v = b.Vertices;
         var nr = b.Normals;
-        float sep = float.NegativeInfinity;
-        int best = start;
-        for (int k = start; k < start + n; k++)
-        {
-            float d = Vector2.Dot(p - v[k], nr[k]);
-            if (d > sep) { sep = d; best = k; }
-        }
+        float sep = Separation(b, s, p, out int best);
         if (sep <= 0f) return best;
         var e = v[best + 1 < start + n ? best + 1 : start] - v[best];
         float along = Vector2.Dot(p - v[best], e);

@@ -17,6 +17,24 @@ public sealed partial class FluidSimulation
     /// </summary>
     private const int SlotPair = 4 * Lanes, WeightPair = 2 * Lanes;
 
+    /// <summary>The even slots' lanes plus the odd slots'.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Halves(Vector512<float> v) => v.GetLower() + v.GetUpper();
+
+    /// <summary>The (x, y) pairs of one slot pair's sixteen neighbours, one 8-byte load each, as sixteen x and sixteen y.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void GatherPairs(long* p, int* table, Vector512<int> even, Vector512<int> odd, out Vector512<float> x, out Vector512<float> y)
+    {
+        var a = Vector512.Create(
+            Vector256.Create(p[table[0]], p[table[1]], p[table[2]], p[table[3]]),
+            Vector256.Create(p[table[4]], p[table[5]], p[table[6]], p[table[7]])).AsSingle();
+        var b = Vector512.Create(
+            Vector256.Create(p[table[8]], p[table[9]], p[table[10]], p[table[11]]),
+            Vector256.Create(p[table[12]], p[table[13]], p[table[14]], p[table[15]])).AsSingle();
+        x = Avx512F.PermuteVar16x32x2(a, even, b);
+        y = Avx512F.PermuteVar16x32x2(a, odd, b);
+    }
+
     /// <summary>One block's sums over its neighbours for the density pass, and the lanes with a coincident neighbour.</summary>
     private struct DensitySums
     {
@@ -32,7 +50,6 @@ public sealed partial class FluidSimulation
         [MethodImpl(MethodImplOptions.NoInlining | Hot)]
         public unsafe DensitySums Sum512(float* pxy, int* table, float* weight, float* grad, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
         {
-            var one = Vector512.Create(1f);
             var zero = Vector512<float>.Zero;
             var invH = Vector512.Create(_invH);
             var invH2 = Vector512.Create(_invH * _invH);
@@ -47,49 +64,18 @@ public sealed partial class FluidSimulation
             long* p = (long*)pxy;
             for (int k = 0; k < len; k += 2, table += 2 * Lanes, weight += WeightPair, grad += SlotPair)
             {
-                var a = Vector512.Create(
-                    Vector256.Create(p[table[0]], p[table[1]], p[table[2]], p[table[3]]),
-                    Vector256.Create(p[table[4]], p[table[5]], p[table[6]], p[table[7]])).AsSingle();
-                var c2 = Vector512.Create(
-                    Vector256.Create(p[table[8]], p[table[9]], p[table[10]], p[table[11]]),
-                    Vector256.Create(p[table[12]], p[table[13]], p[table[14]], p[table[15]])).AsSingle();
-                var dx = xi - Avx512F.PermuteVar16x32x2(a, even, c2);
-                var dy = yi - Avx512F.PermuteVar16x32x2(a, odd, c2);
-                var r2 = Avx512F.FusedMultiplyAdd(dx, dx, dy * dy);
-                // Poly6 weight W = (1 − d²/h²)³, zero past h (the sentinel is far past it).
-                var w = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2, invH2, one), zero);
-                w = w * w * w;
-                dens += w;
-                // g_ij = (1 − d/h)² (p_i − p_j)/d, with 1/d from the estimate; d² floored as in the narrow kernel.
-                var ir = Avx512F.ReciprocalSqrt14(Avx512F.Max(r2, tiny));
-                var t = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2 * ir, invH, one), zero);
-                var c = t * t * ir;
-                var cx = c * dx;
-                var cy = c * dy;
-                gx += cx;
-                gy += cy;
-                g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
-                near = Avx512F.Min(near, r2);
-                Vector512.Store(cx, grad);
-                Vector512.Store(cy, grad + 2 * Lanes);
-                if (weights) Vector512.Store(w, weight);
+                GatherPairs(p, table, even, odd, out var xj, out var yj);
+                var dx = xi - xj;
+                var dy = yi - yj;
+                Accumulate(dx, dy, invH, invH2, tiny, grad, weight, weights, ref dens, ref gx, ref gy, ref g2, ref near);
             }
-            uint bits = (uint)Vector512.LessThan(near, close).ExtractMostSignificantBits();
-            return new DensitySums
-            {
-                Density = dens.GetLower() + dens.GetUpper(),
-                GradientX = gx.GetLower() + gx.GetUpper(),
-                GradientY = gy.GetLower() + gy.GetUpper(),
-                GradientSquares = g2.GetLower() + g2.GetUpper(),
-                Near = (bits | bits >> Lanes) & 0xFF,
-            };
+            return Fold(dens, gx, gy, g2, near, close);
         }
 
         /// <summary><see cref="Sum512"/> for a block whose table holds window places: the same values, picked from registers.</summary>
         [MethodImpl(MethodImplOptions.NoInlining | Hot)]
         public unsafe DensitySums SumWindows(float* px, float* py, int* bases, int* table, float* weight, float* grad, int len, Vector256<float> xi256, Vector256<float> yi256, bool weights)
         {
-            var one = Vector512.Create(1f);
             var zero = Vector512<float>.Zero;
             var invH = Vector512.Create(_invH);
             var invH2 = Vector512.Create(_invH * _invH);
@@ -114,30 +100,49 @@ public sealed partial class FluidSimulation
                 var none = Vector512.GreaterThanOrEqual(place, unused).AsSingle();
                 var dx = xi - Vector512.ConditionalSelect(none, far, wx.Pick(place, m2, m3));
                 var dy = yi - Vector512.ConditionalSelect(none, far, wy.Pick(place, m2, m3));
-                var r2 = Avx512F.FusedMultiplyAdd(dx, dx, dy * dy);
-                var w = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2, invH2, one), zero);
-                w = w * w * w;
-                dens += w;
-                var ir = Avx512F.ReciprocalSqrt14(Avx512F.Max(r2, tiny));
-                var t = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2 * ir, invH, one), zero);
-                var c = t * t * ir;
-                var cx = c * dx;
-                var cy = c * dy;
-                gx += cx;
-                gy += cy;
-                g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
-                near = Avx512F.Min(near, r2);
-                Vector512.Store(cx, grad);
-                Vector512.Store(cy, grad + 2 * Lanes);
-                if (weights) Vector512.Store(w, weight);
+                Accumulate(dx, dy, invH, invH2, tiny, grad, weight, weights, ref dens, ref gx, ref gy, ref g2, ref near);
             }
+            return Fold(dens, gx, gy, g2, near, close);
+        }
+
+        /// <summary>One slot pair's part of the sums, from the neighbours' offsets (p_i − p_j); keeps its gradients and weights.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static unsafe void Accumulate(Vector512<float> dx, Vector512<float> dy, Vector512<float> invH, Vector512<float> invH2,
+            Vector512<float> tiny, float* grad, float* weight, bool weights, ref Vector512<float> dens, ref Vector512<float> gx,
+            ref Vector512<float> gy, ref Vector512<float> g2, ref Vector512<float> near)
+        {
+            var one = Vector512.Create(1f);
+            var zero = Vector512<float>.Zero;
+            var r2 = Avx512F.FusedMultiplyAdd(dx, dx, dy * dy);
+            // Poly6 weight W = (1 − d²/h²)³, zero past h (the sentinel is far past it).
+            var w = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2, invH2, one), zero);
+            w = w * w * w;
+            dens += w;
+            // g_ij = (1 − d/h)² (p_i − p_j)/d, with 1/d from the estimate; d² floored as in the narrow kernel.
+            var ir = Avx512F.ReciprocalSqrt14(Avx512F.Max(r2, tiny));
+            var t = Avx512F.Max(Avx512F.FusedMultiplyAddNegated(r2 * ir, invH, one), zero);
+            var c = t * t * ir;
+            var cx = c * dx;
+            var cy = c * dy;
+            gx += cx;
+            gy += cy;
+            g2 = Avx512F.FusedMultiplyAdd(c * c, r2, g2);
+            near = Avx512F.Min(near, r2);
+            Vector512.Store(cx, grad);
+            Vector512.Store(cy, grad + 2 * Lanes);
+            if (weights) Vector512.Store(w, weight);
+        }
+
+        /// <summary>Adds the even slots' sums to the odd slots' and marks the lanes whose nearest neighbour is within the coincidence limit.</summary>
+        private static DensitySums Fold(Vector512<float> dens, Vector512<float> gx, Vector512<float> gy, Vector512<float> g2, Vector512<float> near, Vector512<float> close)
+        {
             uint bits = (uint)Vector512.LessThan(near, close).ExtractMostSignificantBits();
             return new DensitySums
             {
-                Density = dens.GetLower() + dens.GetUpper(),
-                GradientX = gx.GetLower() + gx.GetUpper(),
-                GradientY = gy.GetLower() + gy.GetUpper(),
-                GradientSquares = g2.GetLower() + g2.GetUpper(),
+                Density = Halves(dens),
+                GradientX = Halves(gx),
+                GradientY = Halves(gy),
+                GradientSquares = Halves(g2),
                 Near = (bits | bits >> Lanes) & 0xFF,
             };
         }
@@ -208,8 +213,8 @@ public sealed partial class FluidSimulation
                 wx = Avx512F.FusedMultiplyAdd(c, Vector512.Load(grad), wx);
                 wy = Avx512F.FusedMultiplyAdd(c, Vector512.Load(grad + 2 * Lanes), wy);
             }
-            sy = wy.GetLower() + wy.GetUpper();
-            return wx.GetLower() + wx.GetUpper();
+            sy = Halves(wy);
+            return Halves(wx);
         }
         Vector256<float> x0 = Vector256<float>.Zero, y0 = Vector256<float>.Zero, x1 = Vector256<float>.Zero, y1 = Vector256<float>.Zero;
         for (int n = 0; n < len; n += 2, table += 2 * Lanes, grad += SlotPair)
@@ -245,9 +250,9 @@ public sealed partial class FluidSimulation
             u2 = Avx512F.FusedMultiplyAdd(w, u.Pick(place, m2, m3), u2);
             v2 = Avx512F.FusedMultiplyAdd(w, v.Pick(place, m2, m3), v2);
         }
-        su = u2.GetLower() + u2.GetUpper();
-        sv = v2.GetLower() + v2.GetUpper();
-        return w2.GetLower() + w2.GetUpper();
+        su = Halves(u2);
+        sv = Halves(v2);
+        return Halves(w2);
     }
 
     /// <summary><see cref="SumCorrection"/> for a block whose table holds window places.</summary>
@@ -267,8 +272,8 @@ public sealed partial class FluidSimulation
             wx = Avx512F.FusedMultiplyAdd(c, Vector512.Load(grad), wx);
             wy = Avx512F.FusedMultiplyAdd(c, Vector512.Load(grad + 2 * Lanes), wy);
         }
-        sy = wy.GetLower() + wy.GetUpper();
-        return wx.GetLower() + wx.GetUpper();
+        sy = Halves(wy);
+        return Halves(wx);
     }
 
     /// <summary>Σ_j W_ij, Σ_j W_ij u_j and Σ_j W_ij v_j over one block's table, from the kept weights and the (u, v) pairs.</summary>
@@ -283,20 +288,15 @@ public sealed partial class FluidSimulation
             long* p = (long*)vxy;
             for (int n = 0; n < len; n += 2, table += 2 * Lanes, weight += WeightPair)
             {
-                var a = Vector512.Create(
-                    Vector256.Create(p[table[0]], p[table[1]], p[table[2]], p[table[3]]),
-                    Vector256.Create(p[table[4]], p[table[5]], p[table[6]], p[table[7]])).AsSingle();
-                var c = Vector512.Create(
-                    Vector256.Create(p[table[8]], p[table[9]], p[table[10]], p[table[11]]),
-                    Vector256.Create(p[table[12]], p[table[13]], p[table[14]], p[table[15]])).AsSingle();
+                GatherPairs(p, table, even, odd, out var uj, out var vj);
                 var w = Vector512.Load(weight);
                 w2 += w;
-                u2 = Avx512F.FusedMultiplyAdd(w, Avx512F.PermuteVar16x32x2(a, even, c), u2);
-                v2 = Avx512F.FusedMultiplyAdd(w, Avx512F.PermuteVar16x32x2(a, odd, c), v2);
+                u2 = Avx512F.FusedMultiplyAdd(w, uj, u2);
+                v2 = Avx512F.FusedMultiplyAdd(w, vj, v2);
             }
-            su = u2.GetLower() + u2.GetUpper();
-            sv = v2.GetLower() + v2.GetUpper();
-            return w2.GetLower() + w2.GetUpper();
+            su = Halves(u2);
+            sv = Halves(v2);
+            return Halves(w2);
         }
         Vector256<float> w0 = Vector256<float>.Zero, a0 = Vector256<float>.Zero, b0 = Vector256<float>.Zero;
         Vector256<float> w1 = Vector256<float>.Zero, a1 = Vector256<float>.Zero, b1 = Vector256<float>.Zero;
