@@ -46,13 +46,7 @@ internal static class FluidShapeDistance
         int start = b.VertexStart[s], n = b.VertexCount[s];
         var v = b.Vertices;
         var nr = b.Normals;
-        float sep = float.NegativeInfinity;
-        int best = start;
-        for (int k = start; k < start + n; k++)
-        {
-            float d = Vector2.Dot(p - v[k], nr[k]);
-            if (d > sep) { sep = d; best = k; }
-        }
+        float sep = Separation(b, s, p, out int best);
         if (sep <= 0f)
         {
             normal = nr[best];
@@ -76,6 +70,71 @@ internal static class FluidShapeDistance
         float dist = MathF.Sqrt(bestDist2);
         normal = dist > 1e-12f ? (p - closest) / dist : nr[best];
         return dist;
+    }
+
+    /// <summary>The greatest signed distance of p in front of an edge line of polygon s, and the vertex starting that edge.</summary>
+    private static float Separation(FluidBoundaries b, int s, Vector2 p, out int best)
+    {
+        int start = b.VertexStart[s];
+        var v = b.Vertices;
+        var nr = b.Normals;
+        float sep = float.NegativeInfinity;
+        best = start;
+        for (int k = start; k < start + b.VertexCount[s]; k++)
+        {
+            float d = Vector2.Dot(p - v[k], nr[k]);
+            if (d > sep) { sep = d; best = k; }
+        }
+        return sep;
+    }
+
+    /// <summary>
+    /// The vertex starting the edge of polygon shape <paramref name="s"/> whose line gives the distance at
+    /// <paramref name="p"/>: the edge of greatest separation when p is inside, the edge whose outer slab holds p when
+    /// outside; −1 for other shapes and near corners. Along any path the distance is never below that line's.
+    /// </summary>
+    public static int NearestFace(FluidBoundaries b, int s, Vector2 p)
+    {
+        if (b.Kind[s] != FluidBoundaries.PolygonKind) return -1;
+        int start = b.VertexStart[s], n = b.VertexCount[s];
+        var v = b.Vertices;
+        var nr = b.Normals;
+        float sep = Separation(b, s, p, out int best);
+        if (sep <= 0f) return best;
+        var e = v[best + 1 < start + n ? best + 1 : start] - v[best];
+        float along = Vector2.Dot(p - v[best], e);
+        return along > 0f && along < e.LengthSquared() ? best : -1;
+    }
+
+    /// <summary>
+    /// <see cref="Resolve"/> for a path that starts where edge <paramref name="face"/>'s line gives the distance (see
+    /// <see cref="NearestFace"/>): the line is crossed where the path first comes within r, so no search is needed
+    /// when that crossing lies in the edge's slab too. Returns 1 for a contact, 0 for none, −1 when the crossing is
+    /// beyond the edge and <see cref="Resolve"/> must decide.
+    /// </summary>
+    public static int ResolveFace(FluidBoundaries b, int s, int face, Vector2 from, float start, Vector2 startClosest,
+        ref Vector2 to, float r, out Vector2 normal, out Vector2 closest, out float depth)
+    {
+        var v = b.Vertices[face];
+        normal = b.Normals[face];
+        closest = startClosest;
+        depth = 0f;
+        float end = Vector2.Dot(to - v, normal) - r;
+        if (start >= 0f)
+        {
+            // The distance is at least the line's, which stays at or above r along the whole path.
+            if (end >= 0f) return 0;
+            var hit = from + (to - from) * (start / (start - end));
+            int first = b.VertexStart[s];
+            var e = b.Vertices[face + 1 < first + b.VertexCount[s] ? face + 1 : first] - v;
+            float along = Vector2.Dot(hit - v, e);
+            if (!(along >= 0f && along <= e.LengthSquared())) return -1;
+            closest = hit - normal * (Vector2.Dot(hit - v, normal));
+        }
+        depth = -end;
+        if (depth <= 0f) { depth = 0f; return 1; }
+        to += normal * depth;
+        return 1;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Spillway.Platform.Fluid.Core;
 
@@ -174,6 +175,7 @@ public sealed partial class FluidSimulation
             _pairHit = new bool[size];
             _pairFrom = new Vector2[size]; _pairStartNormal = new Vector2[size]; _pairStartClosest = new Vector2[size];
             _pairStart = new float[size];
+            _pairFace = new int[size];
             // Every contact is a pair, so the contact list never has to grow on its own in a later step.
             if (_contacts.Length < size) Array.Resize(ref _contacts, size);
         }
@@ -231,6 +233,7 @@ public sealed partial class FluidSimulation
     /// Pushes each particle out of the solid shapes along its swept path in each shape's frame, and on the last pass
     /// of a substep takes away tangential motion up to friction × the substep's normal push (Coulomb).
     /// </summary>
+    [MethodImpl(Hot)]
     private void CollideUnits(int start, int end, bool final, float[] px, float[] py, float[] pxy)
     {
         var bd = Boundaries;
@@ -252,6 +255,7 @@ public sealed partial class FluidSimulation
                     var f = ToLocal0(b, x0, y0);
                     _pairFrom[k] = f;
                     _pairStart[k] = FluidShapeDistance.Evaluate(bd, s, f, out _pairStartNormal[k], out _pairStartClosest[k]) - r;
+                    _pairFace[k] = FluidShapeDistance.NearestFace(bd, s, f);
                 }
                 var from = _pairFrom[k];
                 var to = ToLocal1(b, p.X, p.Y);
@@ -259,8 +263,14 @@ public sealed partial class FluidSimulation
                 var path = to - from;
                 float clear = _pairStart[k];
                 if (clear >= 0f && (clear * clear >= path.LengthSquared() || Vector2.Dot(path, _pairStartNormal[k]) >= 0f)) continue;
-                if (!FluidShapeDistance.Resolve(bd, s, from, _pairStart[k], _pairStartNormal[k], _pairStartClosest[k], ref to, r,
-                        out var normal, out var closest, out float depth)) continue;
+                // A flat face needs no search; corners and round shapes take the full resolution.
+                int face = _pairFace[k], met = -1;
+                Vector2 normal = default, closest = default;
+                float depth = 0f;
+                if (face >= 0) met = FluidShapeDistance.ResolveFace(bd, s, face, from, clear, _pairStartClosest[k], ref to, r, out normal, out closest, out depth);
+                if (met == 0) continue;
+                if (met < 0 && !FluidShapeDistance.Resolve(bd, s, from, clear, _pairStartNormal[k], _pairStartClosest[k], ref to, r,
+                        out normal, out closest, out depth)) continue;
                 float mu = bd.Friction[s];
                 if (final && mu > 0f && _pairDepth[k] + depth > 0f)
                 {

@@ -150,8 +150,10 @@ public sealed partial class FluidSimulation
     /// <summary>
     /// Builds the neighbour table of each block of 8 particles: slot k of lane l holds the k-th neighbour of particle
     /// 8·block + l within h (itself excluded), and the sentinel once that particle's neighbours are used up, for as many
-    /// slots as the lane with the most neighbours needs. Lanes past the last particle hold only the sentinel.
+    /// slots as the lane with the most neighbours needs, rounded up to whole pairs of slots (see <see cref="SlotPair"/>).
+    /// Lanes past the last particle hold only the sentinel.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void NeighbourRange(int startBlock, int endBlock)
     {
         int count = _count, sentinel = _sentinel;
@@ -163,14 +165,14 @@ public sealed partial class FluidSimulation
             int* lens = scratch + Lanes * Stride;
             for (int b = startBlock; b < endBlock; b++)
             {
-                int most = 0;
+                int most = 0, reach = (b + 1) * Lanes;
                 for (int l = 0; l < Lanes; l++)
                 {
                     int i = b * Lanes + l;
                     int n = 0;
                     if (i < count)
                     {
-                        n = ListNeighbours(i, scratch + l * Stride, px, py, cellStart, pack);
+                        n = ListNeighbours(i, scratch + l * Stride, px, py, cellStart, pack, ref reach);
                         pxy[2 * i] = px[i];
                         pxy[2 * i + 1] = py[i];
                     }
@@ -180,6 +182,7 @@ public sealed partial class FluidSimulation
                 int* table = nbr + (long)b * Stride * Lanes;
                 var counts = Vector256.Load(lens);
                 var pad = Vector256.Create(sentinel);
+                most = (most + 1) & ~1;
                 for (int k = 0; k < most; k++)
                 {
                     int* column = scratch + k;
@@ -188,6 +191,8 @@ public sealed partial class FluidSimulation
                     Vector256.Store(Vector256.ConditionalSelect(Vector256.GreaterThan(counts, Vector256.Create(k)), slot, pad), table + k * Lanes);
                 }
                 _blockLen[b] = most;
+                _blockReach[b] = (reach + Lanes - 1) / Lanes;
+                _windowed[b] = Avx512F.IsSupported && ToWindowPlaces(table, most, b);
             }
         }
     }
@@ -195,8 +200,12 @@ public sealed partial class FluidSimulation
     [ThreadStatic]
     private static int[]? t_neighbourScratch;
 
-    /// <summary>Lists particle i's neighbours within h, at most Stride of them, and returns how many.</summary>
-    private unsafe int ListNeighbours(int i, int* list, float* px, float* py, int* cellStart, int* pack)
+    /// <summary>
+    /// Lists particle i's neighbours within h, at most Stride of them, and returns how many; raises
+    /// <paramref name="reach"/> to at least one past the last particle index the search looked at.
+    /// </summary>
+    [MethodImpl(Hot)]
+    private unsafe int ListNeighbours(int i, int* list, float* px, float* py, int* cellStart, int* pack, ref int reach)
     {
         float h2 = _h * _h;
         int n = 0;
@@ -214,7 +223,9 @@ public sealed partial class FluidSimulation
             for (int row = Math.Max(cy - 1, 0); row <= Math.Min(cy + 1, _ny - 1); row++)
             {
                 int j = cellStart[row * _nx + x0], stop = cellStart[row * _nx + x1 + 1];
+                reach = Math.Max(reach, stop);
                 // The last block reads past the row (the position buffers are padded) and masks those lanes off.
+                if (Avx512F.IsSupported) j = ListWide(i, j, stop, list, ref n, px, py, xi, yi, h2);
                 var vstop = Vector256.Create(stop);
                 var index = Vector256.Create(j) + lanes;
                 for (; j < stop && n <= Stride - 8; j += 8, index += eight)
@@ -248,10 +259,41 @@ public sealed partial class FluidSimulation
             }
             return n;
         }
+        reach = Math.Max(reach, _count);
         return ListNeighboursHashed(i, list, px, py, cellStart);
     }
 
+    /// <summary>
+    /// The row scan of <see cref="ListNeighbours"/> sixteen candidates at a time, from j while sixteen more fit in the
+    /// list; the same tests, so the same list. Returns where it stopped.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe int ListWide(int i, int j, int stop, int* list, ref int n, float* px, float* py, float xi, float yi, float h2)
+    {
+        var vxi = Vector512.Create(xi);
+        var vyi = Vector512.Create(yi);
+        var vh2 = Vector512.Create(h2);
+        var self = Vector512.Create(i);
+        var vstop = Vector512.Create(stop);
+        var index = Vector512.Create(j) + Vector512.Create(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15);
+        var sixteen = Vector512.Create(16);
+        int count = n;
+        for (; j < stop && count <= Stride - 16; j += 16, index += sixteen)
+        {
+            var dx = Vector512.Load(px + j) - vxi;
+            var dy = Vector512.Load(py + j) - vyi;
+            var inside = Vector512.LessThan(dx * dx + dy * dy, vh2).AsInt32() & ~Vector512.Equals(index, self)
+                & Vector512.LessThan(index, vstop);
+            // Stored whole, as the narrow scan does: lanes past the count are overwritten or never read.
+            Vector512.Store(Avx512F.Compress(Vector512<int>.Zero, inside, index), list + count);
+            count += BitOperations.PopCount(inside.ExtractMostSignificantBits());
+        }
+        n = count;
+        return j;
+    }
+
     /// <summary>The hashed grid's neighbour list: the nine cells' buckets, each bucket once.</summary>
+    [MethodImpl(Hot)]
     private unsafe int ListNeighboursHashed(int i, int* list, float* px, float* py, int* cellStart)
     {
         float h2 = _h * _h;
@@ -279,66 +321,53 @@ public sealed partial class FluidSimulation
 
     /// <summary>
     /// Density and the constraint multiplier λ of each particle at the current iterate, 8 particles side by side.
-    /// Each slot's kernel gradient is kept in <c>_slotData</c> (8 x, 8 y, then room for 8 weights per slot), so the
-    /// correction reads it instead of loading positions again; the last pass of a substep also keeps the weights
-    /// (<c>_keepWeights</c>) for the viscosity pass.
+    /// Each slot's kernel gradient is kept in <c>_slotData</c> or the ring (see <see cref="SlotPair"/>), so the correction reads it
+    /// instead of loading positions again; the last pass of a substep also keeps the weights (<c>_keepWeights</c>) for
+    /// the viscosity pass.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void LambdaRange(int startBlock, int endBlock)
     {
         float invH = 1f / _h;
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
-        var vInvH = Vector256.Create(invH);
-        var vInvH2 = Vector256.Create(invH * invH);
-        var tiny = Vector256.Create(1e-12f * _h * _h);
-        var close = Vector256.Create(CloseFactor * _r * _r);
         var invRest = Vector256.Create(1f / _rest);
         var k2 = Vector256.Create(_stiffness * _stiffness);
         var eps = Vector256.Create(_eps);
         var cohesion = Vector256.Create(_cohesion);
+        var kernel = new PairKernel(invH, 1e-12f * _h * _h, CloseFactor * _r * _r);
         bool weights = _keepWeights;
-        fixed (float* px = _px, py = _py, pxy = _pxy, slots = _slotData, density = _density, lambda = _lambda)
-        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
+        bool ring = _inRing;
+        fixed (float* px = _px, py = _py, pxy = _pxy, slots = _slotData, kept = _weightData, density = _density, lambda = _lambda, rings = _ringData)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         fixed (byte* closeMask = _closeMask)
         {
             for (int b = startBlock; b < endBlock; b++)
             {
                 int* table = nbr + (long)b * Stride * Lanes;
-                float* slot = slots + (long)slotStart[b] * 3 * Lanes;
+                float* weight = kept + (long)slotStart[b] * Lanes;
+                float* grad = ring ? rings + RingAt(slotStart[b]) : slots + (long)slotStart[b] * 2 * Lanes;
                 int len = blockLen[b], first = b * Lanes;
                 var xi = Vector256.Load(px + first);
                 var yi = Vector256.Load(py + first);
-                Vector256<float> dens = zero, gx = zero, gy = zero, g2 = zero, near = zero;
-                for (int k = 0; k < len; k++, table += Lanes, slot += 3 * Lanes)
+                Vector256<float> dens, gx, gy, g2;
+                uint near;
+                if (Avx512F.IsSupported)
                 {
-                    GatherXY(pxy, table, out var xj, out var yj);
-                    var dx = xi - xj;
-                    var dy = yi - yj;
-                    var r2 = MulAdd(dx, dx, dy * dy);
-                    // Poly6 weight W = (1 − d²/h²)³, zero past h (the sentinel is far past it).
-                    var w = Max(NegMulAdd(r2, vInvH2, one), zero);
-                    w = w * w * w;
-                    dens += w;
-                    // g_ij = (1 − d/h)² (p_i − p_j)/d, with 1/d from the estimate. d² is floored so that coincident
-                    // particles give a finite g (zero if they coincide exactly); the correction splits those by index.
-                    var ir = InverseSqrt(Max(r2, tiny));
-                    var t = Max(NegMulAdd(r2 * ir, vInvH, one), zero);
-                    var c = t * t * ir;
-                    var cx = c * dx;
-                    var cy = c * dy;
-                    // Σ_j g_ij (for |∇_{p_i} C_i|²) and Σ_j |g_ij|² (for the neighbours' |∇_{p_j} C_i|²).
-                    gx += cx;
-                    gy += cy;
-                    g2 = MulAdd(c * c, r2, g2);
-                    near |= Vector256.LessThan(r2, close);
-                    Vector256.Store(cx, slot);
-                    Vector256.Store(cy, slot + Lanes);
-                    if (weights) Vector256.Store(w, slot + 2 * Lanes);
+                    var sum = _windowed[b]
+                        ? kernel.SumWindows(px, py, windowBase + b * Windows, table, weight, grad, len, xi, yi, weights)
+                        : kernel.Sum512(pxy, table, weight, grad, len, xi, yi, weights);
+                    dens = sum.Density; gx = sum.GradientX; gy = sum.GradientY; g2 = sum.GradientSquares; near = sum.Near;
+                }
+                else
+                {
+                    var sum = kernel.Sum256(pxy, table, weight, grad, len, xi, yi, weights);
+                    dens = sum.Density; gx = sum.GradientX; gy = sum.GradientY; g2 = sum.GradientSquares; near = sum.Near;
                 }
                 // ρ_i: the neighbours' weights plus the particle's own W(0) = 1.
                 var d = one + dens;
                 Vector256.Store(d, density + first);
-                closeMask[b] = (byte)near.ExtractMostSignificantBits();
+                closeMask[b] = (byte)near;
                 // C_i = ρ_i/ρ0 − 1. Below rest density only the cohesion share of C acts: 0 makes the constraint
                 // one-sided (a free surface, no pull), 1 pulls as hard as compression pushes.
                 var C = d * invRest - one;
@@ -360,23 +389,27 @@ public sealed partial class FluidSimulation
     /// (after the cap) is added to the substep's pressure correction w, which the warm start reads. Then the range's
     /// particles are collided with the shapes, and on the last iteration given their velocities.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void DeltaRange(int startBlock, int endBlock)
     {
         var k = Vector256.Create(-_stiffness);
         var cap = Vector256.Create(_maxCorrection);
         var cap2 = cap * cap;
         var half = Vector256.Create(0.5f);
-        fixed (float* px = _px, py = _py, qx = _qx, qy = _qy, qxy = _qxy, wx = _wx, wy = _wy, lambda = _lambda, slots = _slotData)
-        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
+        bool ring = _inRing;
+        fixed (float* px = _px, py = _py, qx = _qx, qy = _qy, qxy = _qxy, wx = _wx, wy = _wy, lambda = _lambda, slots = _slotData, rings = _ringData)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         fixed (byte* closeMask = _closeMask)
         {
             for (int b = startBlock; b < endBlock; b++)
             {
                 int* table = nbr + (long)b * Stride * Lanes;
-                float* slot = slots + (long)slotStart[b] * 3 * Lanes;
+                float* grad = ring ? rings + RingAt(slotStart[b]) : slots + (long)slotStart[b] * 2 * Lanes;
                 int len = blockLen[b], first = b * Lanes;
                 var li = Vector256.Load(lambda + first);
-                var sx = SumCorrection(lambda, table, slot, len, li, out var sy);
+                var sx = Avx512F.IsSupported && _windowed[b]
+                    ? SumCorrectionWindows(lambda, windowBase + b * Windows, table, grad, len, li, out var sy)
+                    : SumCorrection(lambda, table, grad, len, li, out sy);
                 var ddx = k * sx;
                 var ddy = k * sy;
                 if (closeMask[b] != 0)
@@ -399,26 +432,8 @@ public sealed partial class FluidSimulation
         if (_lastIteration) SetVelocities(_qx, _qy, startBlock * Lanes, Math.Min(_count, endBlock * Lanes));
     }
 
-    /// <summary>
-    /// Σ_j (λ_i + λ_j) g_ij over one block's table, x returned and y in <paramref name="sy"/>. A method of its own, with
-    /// nothing else live: inside the correction pass the loop kept a pointer in memory and stored it every slot.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static unsafe Vector256<float> SumCorrection(float* lambda, int* table, float* slot, int len, Vector256<float> li, out Vector256<float> sy)
-    {
-        Vector256<float> sx = Vector256<float>.Zero, y = Vector256<float>.Zero;
-        for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
-        {
-            var c = li + Gather(lambda, table);
-            sx = MulAdd(c, Vector256.Load(slot), sx);
-            y = MulAdd(c, Vector256.Load(slot + Lanes), y);
-        }
-        sy = y;
-        return sx;
-    }
-
     /// <summary>The split push of each lane of block b whose bit is set in mask, zero in the others.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | Hot)]
     private unsafe Vector256<float> SplitLanes(int b, int mask, int* table, int len)
     {
         var s = Vector256<float>.Zero;
@@ -433,7 +448,7 @@ public sealed partial class FluidSimulation
         float close = CloseFactor * _r * _r, push = 0.05f * _r, xi = _px[i], yi = _py[i], s = 0f;
         for (int n = 0; n < len; n++)
         {
-            int j = lane[n * Lanes];
+            int j = TableParticle(i / Lanes, lane[n * Lanes]);
             float dx = xi - _px[j], dy = yi - _py[j];
             if (dx * dx + dy * dy < close) s += i > j ? push : -push;
         }
@@ -447,6 +462,7 @@ public sealed partial class FluidSimulation
     /// the classic XSPH sum, normalised by the weights, so that a viscosity c in 0..1 is the fraction of the way to
     /// the mean and never overshoots it.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void XsphRange(int startBlock, int endBlock)
     {
         var c = Vector256.Create(_viscosity);
@@ -454,8 +470,8 @@ public sealed partial class FluidSimulation
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
         bool smooth = _viscosity > 0f;
-        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, vxy = _vxy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, slots = _slotData)
-        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen)
+        fixed (float* px = _px, py = _py, vx = _vx, vy = _vy, vxy = _vxy, nvx = _nvx, nvy = _nvy, x = _x, y = _y, kept = _weightData)
+        fixed (int* nbr = _nbr, slotStart = _slotStart, blockLen = _blockLen, windowBase = _windowBase)
         {
             for (int b = startBlock; b < endBlock; b++)
             {
@@ -465,17 +481,10 @@ public sealed partial class FluidSimulation
                 if (smooth)
                 {
                     int* table = nbr + (long)b * Stride * Lanes;
-                    float* slot = slots + (long)slotStart[b] * 3 * Lanes + 2 * Lanes;
-                    int len = blockLen[b];
-                    Vector256<float> sw = zero, su = zero, sv = zero;
-                    for (int n = 0; n < len; n++, table += Lanes, slot += 3 * Lanes)
-                    {
-                        var w = Vector256.Load(slot);
-                        GatherXY(vxy, table, out var uj, out var vj);
-                        sw += w;
-                        su = MulAdd(w, uj, su);
-                        sv = MulAdd(w, vj, sv);
-                    }
+                    float* weights = kept + (long)slotStart[b] * Lanes;
+                    var sw = Avx512F.IsSupported && _windowed[b]
+                        ? SumViscosityWindows(vx, vy, windowBase + b * Windows, table, weights, blockLen[b], out var su, out var sv)
+                        : SumViscosity(vxy, table, weights, blockLen[b], out su, out sv);
                     var weight = one + sw;
                     ux += c * ((ux + su) / weight - ux);
                     uy += c * ((uy + sv) / weight - uy);

@@ -62,10 +62,20 @@ public sealed partial class FluidSimulation
 
     // ---- Neighbour tables: per block of Lanes particles, built once per substep. ----
 
-    // Its table (Stride slots × Lanes), the slots in use, where its kept per-slot values start in _slotData
-    // (gradient x, gradient y, weight: Lanes of each per slot), and which lanes have a coincident neighbour.
+    // Its table (Stride slots × Lanes), the slots in use, where its kept per-slot values start in _slotData (gradient
+    // x and y) and _weightData (weight), and which lanes have a coincident neighbour.
     private int[] _nbr = [], _blockLen = [], _slotStart = [];
-    private float[] _slotData = [];
+    // Per block, the first particle of each of its Windows neighbour windows, and whether its table holds window
+    // places (see FluidSimulation.Windows.cs) instead of particle indices.
+    private int[] _windowBase = [];
+    private bool[] _windowed = [];
+    // Per block, one past the last block holding a neighbour of any of its particles.
+    private int[] _blockReach = [];
+    // On one thread each iteration corrects a run of blocks as soon as the multipliers it reads are known, so the
+    // gradients need to outlive only the few blocks in between: they go round this ring, which stays in cache.
+    private float[] _ringData = new float[RingSize + Stride * 2 * Lanes];
+    private bool _inRing;
+    private float[] _slotData = [], _weightData = [];
     private byte[] _closeMask = [];
     private int _blocks, _sentinel;
     private bool _keepWeights;
@@ -85,6 +95,8 @@ public sealed partial class FluidSimulation
     // closest point there: the same for every iteration of a substep, so found once, in its first collision pass.
     private Vector2[] _pairFrom = new Vector2[256], _pairStartNormal = new Vector2[256], _pairStartClosest = new Vector2[256];
     private float[] _pairStart = new float[256];
+    // Per pair, the polygon edge whose line gives the distance at the substep start (see FluidShapeDistance.NearestFace), or −1.
+    private int[] _pairFace = new int[256];
     private bool _firstCollide, _lastIteration;
 
     // Per block of Lanes particles, its first unit: block b owns units _blockUnit[b].._blockUnit[b+1]−1.

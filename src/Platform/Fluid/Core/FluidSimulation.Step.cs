@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Spillway.Platform.Fluid.Core;
@@ -54,6 +55,7 @@ public sealed partial class FluidSimulation
             Run(_neighbourJob, _blocks, 8);
             SlotOffsets();
             BuildPairs();
+            bool ring = _pool is null || _parts <= 1 ? RingFits() : false;
             // Jacobi iterations: every λ from the current iterate, then every correction into the other buffer,
             // so no particle reads a value written in the same pass and any thread split gives the same bits.
             // The correction pass also collides each block's particles with the shapes as soon as they have moved, and on
@@ -63,8 +65,12 @@ public sealed partial class FluidSimulation
                 _keepWeights = it == iterations - 1;
                 _firstCollide = it == 0;
                 _lastIteration = it == iterations - 1;
-                Run(_lambdaJob, _blocks, 8);
-                Run(_deltaJob, _blocks, 8);
+                if (ring) LambdaThenDelta();
+                else
+                {
+                    Run(_lambdaJob, _blocks, 8);
+                    Run(_deltaJob, _blocks, 8);
+                }
                 (_px, _qx) = (_qx, _px);
                 (_py, _qy) = (_qy, _py);
                 (_pxy, _qxy) = (_qxy, _pxy);
@@ -100,8 +106,9 @@ public sealed partial class FluidSimulation
         var sortedOwner = new int[size]; var sortedSlot = new int[size]; var cellKey = new int[size]; var sortOrder = new int[size];
         int blocks = (size + Lanes - 1) / Lanes;
         var nbr = new int[blocks * Stride * Lanes];
-        var slotData = new float[blocks * Stride * Lanes * 3];
-        var blockLen = new int[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
+        var slotData = new float[blocks * Stride * Lanes * 2];
+        var weightData = new float[blocks * Stride * Lanes];
+        var blockLen = new int[blocks]; var blockReach = new int[blocks]; var windowBase = new int[blocks * Windows]; var windowed = new bool[blocks]; var slotStart = new int[blocks]; var closeMask = new byte[blocks];
         var runBounds = new RunBounds[(size + PredictRun - 1) / PredictRun];
         var stamp = new int[size];
         // A dense grid is used only up to max(4n, 4096) cells of ColumnsPerCell columns and a hashed one has at most 4n buckets.
@@ -111,10 +118,60 @@ public sealed partial class FluidSimulation
         _sortedX = sortedX; _sortedY = sortedY; _sortedVx = sortedVx; _sortedVy = sortedVy;
         _sortedPx = sortedPx; _sortedPy = sortedPy; _sortedWx = sortedWx; _sortedWy = sortedWy;
         _sortedOwner = sortedOwner; _sortedSlot = sortedSlot; _cellKey = cellKey; _sortOrder = sortOrder;
-        _nbr = nbr; _slotData = slotData; _blockLen = blockLen; _slotStart = slotStart; _closeMask = closeMask;
+        _nbr = nbr; _slotData = slotData; _weightData = weightData; _blockLen = blockLen; _blockReach = blockReach; _windowBase = windowBase; _windowed = windowed; _slotStart = slotStart; _closeMask = closeMask;
         _runBounds = runBounds; _stamp = stamp; _stampBase = 0; _cellStart = cellStart;
         // Last: its length is what says the set is complete.
         _lambda = lambda;
+    }
+
+    // Gradient floats the ring holds (a power of two), and blocks of each correction run.
+    private const int RingSize = 1 << 16, DeltaRun = 16;
+
+    /// <summary>Where in the ring the gradients of the block whose slots start at <paramref name="slot"/> go.</summary>
+    private static int RingAt(int slot) => (int)((long)slot * 2 * Lanes & (RingSize - 1));
+
+    /// <summary>Whether, on one thread, no run's gradients are overwritten in the ring before the run is corrected.</summary>
+    private bool RingFits()
+    {
+        int total = _blocks == 0 ? 0 : _slotStart[_blocks - 1] + _blockLen[_blocks - 1];
+        for (int b = 0; b < _blocks; b += DeltaRun)
+        {
+            int need = RunReach(b);
+            long live = ((long)(need < _blocks ? _slotStart[need] : total) - _slotStart[b]) * 2 * Lanes;
+            // A block's gradients run on past the ring's end into its spare tail rather than wrapping.
+            if (live > RingSize - Stride * 2 * Lanes) return false;
+        }
+        return true;
+    }
+
+    /// <summary>One past the last block whose multipliers the correction run starting at block b reads.</summary>
+    private int RunReach(int b)
+    {
+        int end = Math.Min(_blocks, b + DeltaRun), need = end;
+        for (int k = b; k < end; k++) need = Math.Max(need, _blockReach[k]);
+        return Math.Min(need, _blocks);
+    }
+
+    /// <summary>
+    /// One Jacobi iteration on the calling thread: each run of blocks is corrected as soon as the multipliers of every
+    /// block its neighbours lie in are known. The same values as the two whole passes, with the gradients read back
+    /// while still in cache.
+    /// </summary>
+    private void LambdaThenDelta()
+    {
+        _inRing = true;
+        int done = 0;
+        for (int b = 0; b < _blocks; b += DeltaRun)
+        {
+            int need = RunReach(b);
+            if (need > done)
+            {
+                LambdaRange(done, need);
+                done = need;
+            }
+            DeltaRange(b, Math.Min(_blocks, b + DeltaRun));
+        }
+        _inRing = false;
     }
 
     /// <summary>Where each block's kept per-slot values start: its slots packed after the blocks before it.</summary>
@@ -146,6 +203,7 @@ public sealed partial class FluidSimulation
         for (int run = start; run < end; run += PredictRun) PredictBlock(run, Math.Min(end, run + PredictRun));
     }
 
+    [MethodImpl(Hot)]
     private void PredictBlock(int start, int end)
     {
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
@@ -198,6 +256,7 @@ public sealed partial class FluidSimulation
     /// remain before <paramref name="end"/>, with the same operations in the same order, so the same bits; eight that
     /// include a particle driven to infinity are left to the one-at-a-time loop. Returns their bounds and largest move.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe RunBounds PredictLanes(ref int i, int end, float ux, float uy)
     {
         float dt = _dt;
@@ -260,6 +319,7 @@ public sealed partial class FluidSimulation
         return b;
     }
 
+    [MethodImpl(Hot)]
     private unsafe void KeyRange(int start, int end)
     {
         int i = start;
@@ -352,6 +412,7 @@ public sealed partial class FluidSimulation
     /// Fills the cell starts from the keys and the sort order (stable) from them; on the calling thread. Pointers: keys
     /// are below _cells by construction, and the checked loads cost more than the counting itself.
     /// </summary>
+    [MethodImpl(Hot)]
     private unsafe void CountingOrder(int n)
     {
         int cells = _cells;
@@ -366,6 +427,7 @@ public sealed partial class FluidSimulation
         }
     }
 
+    [MethodImpl(Hot)]
     private unsafe void PermuteRange(int start, int end)
     {
         // Pointers: ten checked loads and stores per particle cost more than the copies themselves. The order is a
@@ -393,6 +455,7 @@ public sealed partial class FluidSimulation
     /// <summary>Sets each velocity from the substep's displacement (x still holds the substep's start).</summary>
     private void VelocityRange(int start, int end) => SetVelocities(_px, _py, start, end);
 
+    [MethodImpl(Hot)]
     private void SetVelocities(float[] px, float[] py, int start, int end)
     {
         float inv = 1f / _dt;

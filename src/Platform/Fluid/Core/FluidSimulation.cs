@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Spillway.Platform.Fluid.Core;
 
@@ -14,9 +15,14 @@ public sealed partial class FluidSimulation : IDisposable
 {
     private const float Far = 1e15f;
 
+    // The passes are compiled fully optimised at once: a level settles its liquid before the first frame, and those
+    // first steps would otherwise run unoptimised code whose vector helpers are not even inlined.
+    private const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
+
     // Slots past the particles: the rest of the last block of Lanes, a far-away sentinel that pads neighbour
-    // tables, and room for the neighbour search to read a whole vector past the last particle.
-    private const int Padding = 2 * Lanes + 1;
+    // tables, and room for the neighbour search to read a whole vector, and the window loads a whole window, past
+    // the last particle.
+    private const int Padding = Window + Lanes + 1;
 
     /// <summary>
     /// Makes an empty simulation that keeps <paramref name="settings"/> by reference and reads it live at every step,

@@ -6,9 +6,10 @@ public class FluidDamBreakHashTests
 {
     private const int Steps = 120;
 
-    // Positions and velocities of the dam break below after Steps steps, by slot. The value holds on x64 with AVX:
-    // the density pass uses the hardware's reciprocal square root estimate, whose bits differ between CPU families.
-    private const ulong Pinned = 0x0ED2C87E86AAA83AUL;
+    // Positions and velocities of the dam break below after Steps steps, by slot. The value holds on x64 with AVX-512:
+    // the density pass uses the hardware's reciprocal square root estimate, whose bits differ between CPU families
+    // and between its 256-bit and 512-bit forms.
+    private const ulong Pinned = 0xB03768BCB4942560UL;
 
     [Theory]
     [InlineData(1)]
