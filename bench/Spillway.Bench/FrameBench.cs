@@ -144,6 +144,9 @@ internal static class FrameBench
         Console.WriteLine($"fluid_composite_pixels={profile.CompositePixels / profile.Frames}");
         Console.WriteLine($"backdrop_cached_renderers={profile.BackdropRenderers / profile.Frames}");
         Console.WriteLine($"backdrop_builds={profile.BackdropBuilds}");
+        Console.WriteLine($"ui_vertices={profile.UiVertices / profile.Frames}");
+        Console.WriteLine($"ui_kept_elements={profile.UiKeptElements / profile.Frames}");
+        Console.WriteLine($"ui_layer_builds={profile.UiLayerBuilds}");
     }
 
     private static Batch RunBatch(Engine engine, RaylibHost host, int frames)
