@@ -23,6 +23,7 @@ internal sealed class UiDrawer : IDisposable
     private readonly UiLayerCache _layer = new();
     private readonly ShapeDrawer _shapes;
     private readonly UiTextDrawer _text;
+    private bool _caches = true;
 
     /// <summary>
     /// A drawer whose texts without a font of their own use the TTF at <paramref name="defaultFontPath"/>.
@@ -40,11 +41,18 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>Whether the window multisamples, which keeps the layer off.</summary>
     public bool Multisampled { get; }
 
-    /// <summary>Whether still elements come from the kept layer (off: every picture draws everything).</summary>
+    /// <summary>
+    /// Whether unchanged elements copy their triangles from the picture before and still ones come from
+    /// the kept layer (off: every picture builds and draws everything).
+    /// </summary>
     public bool CachesLayer
     {
-        get => _layer.Enabled;
-        set => _layer.Enabled = value && !Multisampled;
+        get => _caches;
+        set
+        {
+            _caches = value;
+            _layer.Enabled = value && !Multisampled;
+        }
     }
 
     /// <summary>The kept layer, for its figures.</summary>
@@ -65,8 +73,8 @@ internal sealed class UiDrawer : IDisposable
             ref readonly var r = ref resolved[i];
             var clip = r.Clip;
             if (clip.Width < 1f || clip.Height < 1f) continue;
-            _triangles.Begin(r.Rect, clip);
-            DrawGraphics(r);
+            _triangles.Begin(r.Rect, clip, UiElementKey.Of(r.Rect.SceneObject, r.ToScreen, r.Local, clip));
+            if (!_caches || !_triangles.TryReuse()) DrawGraphics(r);
             _triangles.End();
         }
         bool layered = _layer.Plan(_triangles, RL.GetScreenWidth(), RL.GetScreenHeight(), out bool build);

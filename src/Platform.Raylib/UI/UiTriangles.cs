@@ -52,13 +52,41 @@ internal sealed class UiTriangles
     /// <summary>Forgets the picture before, so no element matches it.</summary>
     public void ForgetBefore() => _before.ElementCount = 0;
 
-    /// <summary>Starts the element of <paramref name="rect"/>, drawn inside <paramref name="clip"/> (window pixels).</summary>
-    public void Begin(RectTransform rect, UiRect clip)
+    /// <summary>Starts the element of <paramref name="rect"/>, drawn inside <paramref name="clip"/> (window pixels) from what <paramref name="key"/> holds.</summary>
+    public void Begin(RectTransform rect, UiRect clip, in UiElementKey key)
     {
         if (_elementCount == _elements.Length) Array.Resize(ref _elements, _elements.Length * 2);
-        _elements[_elementCount] = new Element { Rect = rect, Clip = clip, VertexStart = _count, RunStart = _runCount };
+        _elements[_elementCount] = new Element { Rect = rect, Clip = clip, Key = key, VertexStart = _count, RunStart = _runCount };
         _texture = 0;
         _open = true;
+    }
+
+    /// <summary>
+    /// Copies the triangles of the same element of the picture before when it was made from an equal
+    /// key; false, with nothing recorded, when the element must be built.
+    /// </summary>
+    public bool TryReuse()
+    {
+        int index = _elementCount;
+        var before = _before;
+        if (!_open || index >= before.ElementCount) return false;
+        ref var e = ref _elements[index];
+        ref readonly var o = ref before.Elements[index];
+        if (!e.Key.Reusable || !ReferenceEquals(e.Rect, o.Rect) || !e.Key.Equals(o.Key)) return false;
+        int vertices = o.VertexEnd - o.VertexStart, runs = o.RunEnd - o.RunStart;
+        if (_count + vertices > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + vertices));
+        if (_runCount + runs > _runs.Length) Array.Resize(ref _runs, Math.Max(_runs.Length * 2, _runCount + runs));
+        Array.Copy(before.Vertices, o.VertexStart, _vertices, _count, vertices);
+        int shift = _count - o.VertexStart;
+        for (int i = 0; i < runs; i++)
+        {
+            var run = before.Runs[o.RunStart + i];
+            run.Start += shift;
+            _runs[_runCount++] = run;
+        }
+        _count += vertices;
+        e.Reused = true;
+        return true;
     }
 
     /// <summary>Ends the element: its runs are closed and its pixels bounded.</summary>
@@ -125,6 +153,7 @@ internal sealed class UiTriangles
         var other = _before;
         if (element >= other.ElementCount) return false;
         ref readonly var e = ref _elements[element];
+        if (e.Reused) return true;
         ref readonly var o = ref other.Elements[element];
         if (!ReferenceEquals(e.Rect, o.Rect) || e.Clip != o.Clip) return false;
         if (e.VertexEnd - e.VertexStart != o.VertexEnd - o.VertexStart || e.RunEnd - e.RunStart != o.RunEnd - o.RunStart) return false;
@@ -224,6 +253,8 @@ internal sealed class UiTriangles
     {
         public RectTransform Rect;
         public UiRect Clip;
+        public UiElementKey Key;
+        public bool Reused; // copied from the picture before
         public int VertexStart, VertexEnd, RunStart, RunEnd;
         public PixelBox Bounds;
     }
