@@ -20,12 +20,20 @@ internal sealed class UiLayerCache : IDisposable
     /// <summary>Pictures an element must stay unchanged before it is kept.</summary>
     public const int StillPictures = 3;
 
+    /// <summary>
+    /// Pictures an element must stay unchanged before the layer is drawn again only to take it in: a
+    /// short pause (a pointing hand resting between its moves) would otherwise cost drawing the layer twice.
+    /// </summary>
+    public const int JoinPictures = 90;
+
     private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
 
-    private int[] _still = new int[64];
+    // Per element of this picture and of the one before (found through the triangles' matching).
+    private int[] _still = new int[64], _stillBefore = new int[64];
+    private bool[] _held = new bool[64], _heldBefore = new bool[64];
     private bool[] _want = new bool[64];
-    private bool[] _held = new bool[64];
-    private int _heldCount = -1; // elements the texture was drawn from; −1: no texture
+    private bool _layered; // the texture holds _heldTotal elements
+    private int _heldTotal, _carried;
     private PixelBox[] _live = new PixelBox[16];
     private int _liveCount;
     private PixelBox[] _boxes = new PixelBox[16];
@@ -46,7 +54,7 @@ internal sealed class UiLayerCache : IDisposable
     public long LaidPixels { get; private set; }
 
     /// <summary>True when element <paramref name="element"/> of the planned picture comes from the kept layer.</summary>
-    public bool IsKept(int element) => _heldCount >= 0 && element < _want.Length && _want[element];
+    public bool IsKept(int element) => _layered && element < _want.Length && _want[element];
 
     /// <summary>
     /// Compares the recorded picture with the ones before and decides which elements come from the layer.
@@ -58,42 +66,42 @@ internal sealed class UiLayerCache : IDisposable
         int n = triangles.Count;
         Grow(n);
         bool steady = windowWidth == _width && windowHeight == _height;
-        if (!steady) _heldCount = -1;
+        if (!steady) _layered = false;
         _width = windowWidth;
         _height = windowHeight;
+        (_still, _stillBefore) = (_stillBefore, _still);
+        (_held, _heldBefore) = (_heldBefore, _held);
+        _carried = 0;
         for (int i = 0; i < n; i++)
-            _still[i] = steady && triangles.SameAsBefore(i) ? Math.Min(_still[i] + 1, StillPictures) : 0;
+        {
+            int before = triangles.BeforeIndex(i);
+            _still[i] = steady && triangles.SameAsBefore(i) ? Math.Min(_stillBefore[before] + 1, JoinPictures) : 0;
+            _held[i] = _layered && before >= 0 && _heldBefore[before];
+            if (_held[i]) _carried++;
+        }
         if (!Enabled)
         {
-            _heldCount = -1;
+            _layered = false;
             KeptCount = -1;
             return false;
         }
 
-        _liveCount = 0;
-        int wanted = 0;
-        for (int i = 0; i < n; i++)
+        // Keep drawing from the layer while it holds what it should, elements only lately still aside.
+        if (_layered)
         {
-            var box = triangles.BoundsOf(i);
-            _want[i] = false;
-            if (box.IsEmpty) continue;
-            if (_still[i] >= StillPictures && !UnderLive(box))
-            {
-                _want[i] = true;
-                wanted++;
-            }
-            else AddLive(box);
+            Want(triangles, n, joining: true);
+            if (Holds(n)) return true;
         }
-
-        if (_heldCount >= 0 && Holds(n)) return true;
+        int wanted = Want(triangles, n, joining: false);
         if (wanted == 0)
         {
-            _heldCount = -1;
+            _layered = false;
             KeptCount = -1;
             return false;
         }
         for (int i = 0; i < n; i++) _held[i] = _want[i];
-        _heldCount = n;
+        _layered = true;
+        _heldTotal = wanted;
         KeptCount = wanted;
         MergeBoxes(triangles, n);
         build = true;
@@ -149,7 +157,7 @@ internal sealed class UiLayerCache : IDisposable
     {
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _target = default;
-        _heldCount = -1;
+        _layered = false;
         KeptCount = -1;
     }
 
@@ -160,16 +168,34 @@ internal sealed class UiLayerCache : IDisposable
         _target = RL.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
     }
 
-    // Whether the layer holds exactly the elements the picture wants from it.
+    // Marks the elements to take from the layer: still long enough, and under nothing drawn live.
+    private int Want(UiTriangles triangles, int n, bool joining)
+    {
+        _liveCount = 0;
+        int wanted = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var box = triangles.BoundsOf(i);
+            _want[i] = false;
+            if (box.IsEmpty) continue;
+            bool held = _held[i];
+            int needed = joining && !held ? JoinPictures : StillPictures;
+            if (_still[i] >= needed && !UnderLive(box))
+            {
+                _want[i] = true;
+                wanted++;
+            }
+            else AddLive(box);
+        }
+        return wanted;
+    }
+
+    // Whether the layer holds exactly the elements the picture wants from it, and none that went.
     private bool Holds(int n)
     {
-        int common = Math.Min(n, _heldCount);
-        for (int i = 0; i < common; i++)
+        if (_carried != _heldTotal) return false;
+        for (int i = 0; i < n; i++)
             if (_want[i] != _held[i]) return false;
-        for (int i = common; i < n; i++)
-            if (_want[i]) return false;
-        for (int i = common; i < _heldCount; i++)
-            if (_held[i]) return false;
         return true;
     }
 
@@ -215,7 +241,9 @@ internal sealed class UiLayerCache : IDisposable
         if (_still.Length >= n) return;
         int size = Math.Max(n, _still.Length * 2);
         Array.Resize(ref _still, size);
+        Array.Resize(ref _stillBefore, size);
         Array.Resize(ref _want, size);
         Array.Resize(ref _held, size);
+        Array.Resize(ref _heldBefore, size);
     }
 }

@@ -23,6 +23,7 @@ internal sealed class UiTriangles
     private int _elementCount;
     private uint _texture;
     private bool _open;
+    private int _match; // where the next element is looked for in the picture before
 
     public UiTriangles()
     {
@@ -47,18 +48,35 @@ internal sealed class UiTriangles
         _elements = _now.Elements;
         _count = _runCount = _elementCount = 0;
         _open = false;
+        _match = 0;
     }
-
-    /// <summary>Forgets the picture before, so no element matches it.</summary>
-    public void ForgetBefore() => _before.ElementCount = 0;
 
     /// <summary>Starts the element of <paramref name="rect"/>, drawn inside <paramref name="clip"/> (window pixels) from what <paramref name="key"/> holds.</summary>
     public void Begin(RectTransform rect, UiRect clip, in UiElementKey key)
     {
         if (_elementCount == _elements.Length) Array.Resize(ref _elements, _elements.Length * 2);
-        _elements[_elementCount] = new Element { Rect = rect, Clip = clip, Key = key, VertexStart = _count, RunStart = _runCount };
+        int before = Match(rect);
+        _elements[_elementCount] = new Element { Rect = rect, Clip = clip, Key = key, Before = before, VertexStart = _count, RunStart = _runCount };
         _texture = 0;
         _open = true;
+    }
+
+    /// <summary>The same rectangle's element in the picture before, or −1 when it had none.</summary>
+    public int BeforeIndex(int element) => _elements[element].Before;
+
+    // Elements mostly come in the order they came before: look there first, then everywhere.
+    private int Match(RectTransform rect)
+    {
+        var before = _before;
+        int n = before.ElementCount;
+        for (int k = 0; k < n; k++)
+        {
+            int i = (_match + k) % n;
+            if (!ReferenceEquals(before.Elements[i].Rect, rect)) continue;
+            _match = i + 1;
+            return i;
+        }
+        return -1;
     }
 
     /// <summary>
@@ -67,12 +85,12 @@ internal sealed class UiTriangles
     /// </summary>
     public bool TryReuse()
     {
-        int index = _elementCount;
+        if (!_open) return false;
+        ref var e = ref _elements[_elementCount];
+        if (e.Before < 0 || !e.Key.Reusable) return false;
         var before = _before;
-        if (!_open || index >= before.ElementCount) return false;
-        ref var e = ref _elements[index];
-        ref readonly var o = ref before.Elements[index];
-        if (!e.Key.Reusable || !ReferenceEquals(e.Rect, o.Rect) || !e.Key.Equals(o.Key)) return false;
+        ref readonly var o = ref before.Elements[e.Before];
+        if (!e.Key.Equals(o.Key)) return false;
         int vertices = o.VertexEnd - o.VertexStart, runs = o.RunEnd - o.RunStart;
         if (_count + vertices > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + vertices));
         if (_runCount + runs > _runs.Length) Array.Resize(ref _runs, Math.Max(_runs.Length * 2, _runCount + runs));
@@ -145,17 +163,17 @@ internal sealed class UiTriangles
     public PixelBox BoundsOf(int element) => _elements[element].Bounds;
 
     /// <summary>
-    /// True when element <paramref name="element"/> draws exactly what the same element of the picture
-    /// before drew: the same rectangle, clip, textures and triangles, bit for bit.
+    /// True when element <paramref name="element"/> draws exactly what its rectangle's element of the
+    /// picture before drew: the same clip, textures and triangles, bit for bit.
     /// </summary>
     public bool SameAsBefore(int element)
     {
-        var other = _before;
-        if (element >= other.ElementCount) return false;
         ref readonly var e = ref _elements[element];
+        if (e.Before < 0) return false;
         if (e.Reused) return true;
-        ref readonly var o = ref other.Elements[element];
-        if (!ReferenceEquals(e.Rect, o.Rect) || e.Clip != o.Clip) return false;
+        var other = _before;
+        ref readonly var o = ref other.Elements[e.Before];
+        if (e.Clip != o.Clip) return false;
         if (e.VertexEnd - e.VertexStart != o.VertexEnd - o.VertexStart || e.RunEnd - e.RunStart != o.RunEnd - o.RunStart) return false;
         for (int i = 0; i < e.RunEnd - e.RunStart; i++)
         {
@@ -254,7 +272,8 @@ internal sealed class UiTriangles
         public RectTransform Rect;
         public UiRect Clip;
         public UiElementKey Key;
-        public bool Reused; // copied from the picture before
+        public int Before; // the rectangle's element in the picture before, or −1
+        public bool Reused; // copied from it
         public int VertexStart, VertexEnd, RunStart, RunEnd;
         public PixelBox Bounds;
     }
