@@ -106,7 +106,7 @@ public sealed class UiLayerCacheDrawingTests : IDisposable
 
     public static TheoryData<string> Changes => new()
     {
-        "none", "recolour", "move", "text", "hide", "scale", "fill", "shadow", "mover under the card", "resize",
+        "none", "recolour", "move", "text", "hide", "hide the first", "scale", "fill", "shadow", "mover under the card", "resize",
     };
 
     [Theory]
@@ -126,6 +126,7 @@ public sealed class UiLayerCacheDrawingTests : IDisposable
             case "move": _card!.RectTransform.AnchoredPosition += new Vector2(40f, -30f); break;
             case "text": _label!.Value = "LEVEL 13"; break;
             case "hide": _badge!.SceneObject.SetActive(false); break;
+            case "hide the first": _mover!.SceneObject.SetActive(false); break; // every later element moves up the order
             case "scale": _card!.RectTransform.LocalScale = new Vector3(1.1f, 1.1f, 1f); break;
             case "fill":
                 _card!.Type = ImageType.Filled;
