@@ -17,8 +17,8 @@ namespace Spillway.Bench;
 /// cpu_ms is the process's CPU time (every thread: the engine, its workers and the software GL's
 /// rasterisers) per uncapped frame, a measure of the work a frame takes that a busy machine blurs less.
 /// A third batch, uncapped, is timed pass by pass (each pass waits for the GPU to finish) and gives
-/// the mean milliseconds of each pass and the batch's draw calls and vertices per frame
-/// (--profile-frames N, 0 skips it).
+/// the mean milliseconds of each pass and the batch's draw calls and vertices per frame, and the UI's
+/// vertices, elements laid from its kept layer per frame and the layer's builds (--profile-frames N, 0 skips it).
 /// The window multisamples only if the game's does (--multisampling or --no-multisampling overrides that).
 /// In the game scene --level ID and --mode M pick the level and the game mode.
 /// </summary>
@@ -144,6 +144,9 @@ internal static class FrameBench
         Console.WriteLine($"fluid_composite_pixels={profile.CompositePixels / profile.Frames}");
         Console.WriteLine($"backdrop_cached_renderers={profile.BackdropRenderers / profile.Frames}");
         Console.WriteLine($"backdrop_builds={profile.BackdropBuilds}");
+        Console.WriteLine($"ui_vertices={profile.UiVertices / profile.Frames}");
+        Console.WriteLine($"ui_kept_elements={profile.UiKeptElements / profile.Frames}");
+        Console.WriteLine($"ui_layer_builds={profile.UiLayerBuilds}");
     }
 
     private static Batch RunBatch(Engine engine, RaylibHost host, int frames)

@@ -209,6 +209,20 @@ internal sealed class Batch : IDisposable
         Put(c, uc, Pack(cc));
     }
 
+    /// <summary>Whole triangles kept in window pixels with packed colours: plain, or with the current texture.</summary>
+    public void Triangles(ReadOnlySpan<PixelVertex> vertices, bool plain)
+    {
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            Reserve(3, plain);
+            for (int k = i; k < i + 3; k++)
+            {
+                ref readonly var v = ref vertices[k];
+                Put(v.Position, plain ? _white : v.Uv, v.Color);
+            }
+        }
+    }
+
     /// <summary>A quad a–b–c–d (in order around it) as two triangles, a colour per corner.</summary>
     public void Quad(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
     {

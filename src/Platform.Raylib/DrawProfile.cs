@@ -60,6 +60,15 @@ public sealed class DrawProfile
     /// <summary>Times the kept backdrop was drawn again since the last reset.</summary>
     public long BackdropBuilds { get; internal set; }
 
+    /// <summary>UI elements drawn from the kept layer, summed over the pictures since the last reset.</summary>
+    public long UiKeptElements { get; internal set; }
+
+    /// <summary>Times the UI's kept layer was drawn again since the last reset.</summary>
+    public long UiLayerBuilds { get; internal set; }
+
+    /// <summary>Vertices of UI triangles sent to the GPU (live and into the kept layer) since the last reset.</summary>
+    public long UiVertices { get; internal set; }
+
     /// <summary>Mean milliseconds per picture of <paramref name="pass"/>.</summary>
     public double MeanMs(Pass pass) => Frames == 0 ? 0.0 : _ms[(int)pass] / Frames;
 
@@ -69,6 +78,7 @@ public sealed class DrawProfile
         Array.Clear(_ms);
         Frames = 0;
         DrawCalls = Vertices = FieldPixels = CompositePixels = BackdropRenderers = BackdropBuilds = 0;
+        UiKeptElements = UiLayerBuilds = UiVertices = 0;
     }
 
     /// <summary>Starts a picture: waits for the GPU so nothing earlier is charged to it.</summary>

@@ -23,6 +23,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The world's drawer while the window is open.</summary>
     internal SceneDrawer? Drawer => _drawer;
     private UiDrawer? _ui;
+
+    /// <summary>The UI's drawer while the window is open.</summary>
+    internal UiDrawer? Ui => _ui;
     private RaylibAudio? _audio;
     private int _appliedFrameRate = int.MinValue;
     private readonly ApplicationPauseTracker _pause;
@@ -101,7 +104,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(90, 160);
         var defaultFont = ResolveDefaultFont();
         _drawer = new SceneDrawer(defaultFont);
-        _ui = new UiDrawer(defaultFont);
+        _ui = new UiDrawer(defaultFont, Options.Multisampling);
         ApplyFrameRate();
         Input.RefreshDpi();
         Engine.Input.Source = Input;
@@ -157,6 +160,7 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         _drawer.Draw(Engine.World, RL.GetScreenWidth(), RL.GetScreenHeight());
         profile?.Mark(DrawProfile.Pass.Scene);
+        if (_ui != null) _ui.Profile = profile;
         _ui?.Draw(Engine);
         profile?.Mark(DrawProfile.Pass.Ui);
         RL.EndDrawing();

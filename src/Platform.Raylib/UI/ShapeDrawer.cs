@@ -38,8 +38,12 @@ internal sealed class ShapeDrawer
     private Matrix3x2 _toScreen;
     private Vector2 _starCentre;
 
-    public ShapeDrawer()
+    private readonly UiTriangles _triangles;
+
+    /// <summary>A drawer whose triangles are recorded into <paramref name="triangles"/>.</summary>
+    public ShapeDrawer(UiTriangles triangles)
     {
+        _triangles = triangles;
         _points = _a;
         _cut = _cutA;
     }
@@ -75,7 +79,7 @@ internal sealed class ShapeDrawer
     }
 
     /// <summary>Draws a nine-sliced sprite: the borders keep their size, the edges and the middle stretch.</summary>
-    public static void DrawSliced(Image image, in ResolvedRect r, Texture2D texture)
+    public static void DrawSliced(UiTriangles triangles, Image image, in ResolvedRect r, Texture2D texture)
     {
         var rect = r.Local;
         if (rect.Width <= 0f || rect.Height <= 0f || texture.Width <= 0 || texture.Height <= 0) return;
@@ -89,10 +93,10 @@ internal sealed class ShapeDrawer
         Span<float> ys = stackalloc float[] { rect.Y, rect.Y + bottom * fitY, rect.YMax - top * fitY, rect.YMax };
         Span<float> us = stackalloc float[] { 0f, border.X / texture.Width, 1f - border.Z / texture.Width, 1f };
         Span<float> vs = stackalloc float[] { 1f, 1f - border.Y / texture.Height, border.W / texture.Height, 0f };
-        var tint = Colors.ToRaylib(image.DrawnColor);
+        var tint = image.DrawnColor;
         var m = r.ToScreen;
 
-        BeginQuads(texture.Id);
+        triangles.SetTexture(texture.Id);
         for (int iy = 0; iy < 3; iy++)
         {
             for (int ix = 0; ix < 3; ix++)
@@ -101,15 +105,10 @@ internal sealed class ShapeDrawer
                 var p10 = Vector2.Transform(new Vector2(xs[ix + 1], ys[iy]), m);
                 var p11 = Vector2.Transform(new Vector2(xs[ix + 1], ys[iy + 1]), m);
                 var p01 = Vector2.Transform(new Vector2(xs[ix], ys[iy + 1]), m);
-                Rlgl.CheckRenderBatchLimit(4);
-                TexVertex(p00, us[ix], vs[iy], tint);
-                TexVertex(p10, us[ix + 1], vs[iy], tint);
-                TexVertex(p11, us[ix + 1], vs[iy + 1], tint);
-                TexVertex(p01, us[ix], vs[iy + 1], tint);
+                triangles.Quad(p00, new Vector2(us[ix], vs[iy]), p10, new Vector2(us[ix + 1], vs[iy]),
+                    p11, new Vector2(us[ix + 1], vs[iy + 1]), p01, new Vector2(us[ix], vs[iy + 1]), tint);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     /// <summary>Window pixels per local unit (the larger of the two axis scales).</summary>
@@ -404,7 +403,8 @@ internal sealed class ShapeDrawer
     /// </summary>
     private void EmitSolid(Vector2 offset, float grow, float rim, Color top, Color bottom, UiRect rect, Texture2D? texture)
     {
-        BeginQuads(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        bool textured = texture != null;
+        if (textured) _triangles.SetTexture(texture!.Value.Id);
         // A star is fanned from its own centre (its outline is not convex, but every point sees the centre).
         Vector2 centre = _radial ? _centre : _star ? _starCentre : Centroid();
         var centreScreen = _radial ? _screen[0] : _star ? Vector2.Transform(_starCentre, _toScreen) : CentroidScreen();
@@ -423,12 +423,8 @@ internal sealed class ShapeDrawer
             var cj = ColorAt(_points[j].Y, rect, top, bottom);
             var ui = Uv(_points[i], rect);
             var uj = Uv(_points[j], rect);
-            // Triangles go out as quads with the last corner twice (see BeginQuads).
-            Rlgl.CheckRenderBatchLimit(4);
-            Vertex(centreScreen + offset, centreUv, cc, 1f);
-            Vertex(pi, ui, ci, 1f);
-            Vertex(pj, uj, cj, 1f);
-            Vertex(pj, uj, cj, 1f);
+            if (textured) _triangles.Triangle(centreScreen + offset, centreUv, cc, pi, ui, ci, pj, uj, cj);
+            else _triangles.Triangle(centreScreen + offset, cc, pi, ci, pj, cj);
             if (_cut[i] && _cut[j]) continue;
             // A wide rim (a shadow) fades in bands along a squared falloff, which reads as a soft
             // blur; a one-pixel rim fades linearly and just smooths the edge.
@@ -443,26 +439,16 @@ internal sealed class ShapeDrawer
                 var ij = pj + _normal[j] * (sj * t0);
                 var oi = pi + _normal[i] * (si * t1);
                 var oj = pj + _normal[j] * (sj * t1);
-                Rlgl.CheckRenderBatchLimit(4);
-                Vertex(ii, ui, ci, a0);
-                Vertex(oi, ui, ci, a1);
-                Vertex(oj, uj, cj, a1);
-                Vertex(ij, uj, cj, a0);
+                Color ci0 = Fade(ci, a0), ci1 = Fade(ci, a1), cj1 = Fade(cj, a1), cj0 = Fade(cj, a0);
+                if (textured)
+                {
+                    // The two triangles the quad ii–oi–oj–ij splits into.
+                    _triangles.Triangle(ii, ui, ci0, oi, ui, ci1, oj, uj, cj1);
+                    _triangles.Triangle(ii, ui, ci0, oj, uj, cj1, ij, uj, cj0);
+                }
+                else _triangles.Quad(ii, ci0, oi, ci1, oj, cj1, ij, cj0);
             }
         }
-        Rlgl.End();
-        if (texture != null) Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-    }
-
-    /// <summary>
-    /// Starts quads with a texture. Raylib's batch gives a draw whose mode changes the default
-    /// texture, and a draw split off by a texture change the quad mode; starting quads and then
-    /// setting the texture is the one order that keeps both, so every shape is sent as quads.
-    /// </summary>
-    private static void BeginQuads(uint textureId)
-    {
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(textureId);
     }
 
     private static float Falloff(float t, int bands) => bands == 1 ? 1f - t : (1f - t) * (1f - t);
@@ -493,18 +479,5 @@ internal sealed class ShapeDrawer
     private static Vector2 Uv(Vector2 p, UiRect rect) =>
         new(Math.Clamp((p.X - rect.X) / rect.Width, 0f, 1f), Math.Clamp(1f - (p.Y - rect.Y) / rect.Height, 0f, 1f));
 
-    private static void Vertex(Vector2 p, Vector2 uv, Color color, float alpha)
-    {
-        var c = Colors.ToRaylib(color with { A = color.A * alpha });
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    private static void TexVertex(Vector2 p, float u, float v, Raylib_cs.Color tint)
-    {
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private static Color Fade(Color color, float alpha) => color with { A = color.A * alpha };
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Spillway.Platform.UI;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
+using Color = Spillway.Platform.Drawing.Color;
 using Text = Spillway.Platform.UI.Text;
 
 namespace Spillway.Platform.Raylib.UI;
@@ -19,10 +19,20 @@ internal sealed class UiTextDrawer
     public const float LineAdvance = 1.2f;
 
     private readonly FontCache _fonts;
+    private readonly UiTriangles _triangles;
     private Line[] _lines = new Line[32];
     private int _lineCount;
+    // A turned rectangle's frame: its pivot on screen and the turn.
+    private bool _turned;
+    private Vector2 _pivot;
+    private float _cos = 1f, _sin;
 
-    public UiTextDrawer(FontCache fonts) => _fonts = fonts;
+    /// <summary>A drawer whose glyphs are recorded into <paramref name="triangles"/> as quads from the fonts' textures.</summary>
+    public UiTextDrawer(FontCache fonts, UiTriangles triangles)
+    {
+        _fonts = fonts;
+        _triangles = triangles;
+    }
 
     private struct Line
     {
@@ -62,14 +72,14 @@ internal sealed class UiTextDrawer
 
         // Draw in the rectangle's own pixel frame: origin at its pivot, x right, y down.
         var origin = Vector2.Transform(Vector2.Zero, m);
-        float angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        bool turned = MathF.Abs(angle) > 0.01f;
+        float radians = MathF.Atan2(m.M12, m.M11);
+        bool turned = MathF.Abs(radians * (180f / MathF.PI)) > 0.01f;
+        _turned = turned;
         if (turned)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(origin.X, origin.Y, 0f);
-            Rlgl.Rotatef(angle, 0f, 0f, 1f);
+            _pivot = origin;
+            _cos = MathF.Cos(radians);
+            _sin = MathF.Sin(radians);
             origin = Vector2.Zero;
         }
         var box = new Vector2(origin.X + local.X * sx, origin.Y - local.YMax * sy);
@@ -83,27 +93,21 @@ internal sealed class UiTextDrawer
         if (shadow != null && shadow.Color.A > 0f)
         {
             var offset = new Vector2(shadow.Offset.X * sx, -shadow.Offset.Y * sy);
-            DrawLines(font, value, size, box.X, top, width, advance, alignX, offset, Colors.ToRaylib(shadow.Color), turned);
+            DrawLines(font, value, size, box.X, top, width, advance, alignX, offset, shadow.Color, turned);
         }
         if (outline != null && outline.Color.A > 0f && outline.Width > 0f)
         {
             float w = outline.Width * sy;
-            var c = Colors.ToRaylib(outline.Color);
+            var c = outline.Color;
             for (int i = 0; i < 8; i++)
             {
                 float a = MathF.Tau * i / 8f;
                 DrawLines(font, value, size, box.X, top, width, advance, alignX, new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, c, turned);
             }
         }
-        var tint = Colors.ToRaylib(text.DrawnColor);
+        var tint = text.DrawnColor;
         DrawLines(font, value, size, box.X, top, width, advance, alignX, Vector2.Zero, tint, turned);
         if (caret) DrawCaret(font, value, text.CaretIndex, size, box.X, top, width, advance, alignX, tint);
-
-        if (turned)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PopMatrix();
-        }
     }
 
     private bool Fits(float size, float spacing, float width, float height)
@@ -115,7 +119,7 @@ internal sealed class UiTextDrawer
         return true;
     }
 
-    private void DrawLines(Font font, string text, float size, float left, float top, float width, float advance, float alignX, Vector2 offset, RlColor tint, bool turned)
+    private void DrawLines(Font font, string text, float size, float left, float top, float width, float advance, float alignX, Vector2 offset, Color tint, bool turned)
     {
         float scale = size / font.BaseSize;
         for (int l = 0; l < _lineCount; l++)
@@ -132,13 +136,37 @@ internal sealed class UiTextDrawer
             {
                 int cp = GlyphMetrics.NextCodepoint(text, ref i);
                 int index = RL.GetGlyphIndex(font, cp);
-                if (cp != ' ' && cp != '\t') RL.DrawTextCodepoint(font, cp, new Vector2(x, y), size, tint);
+                if (cp != ' ' && cp != '\t') Glyph(font, index, new Vector2(x, y), scale, tint);
                 x += GlyphMetrics.Advance(font, index) * scale;
             }
         }
     }
 
-    private void DrawCaret(Font font, string text, int caret, float size, float left, float top, float width, float advance, float alignX, RlColor tint)
+    /// <summary>
+    /// One glyph as Raylib draws a codepoint: its box grown by the font's padding, placed by the
+    /// glyph's offsets from the pen position, scaled from the prepared size.
+    /// </summary>
+    private unsafe void Glyph(Font font, int index, Vector2 pen, float scale, Color tint)
+    {
+        if ((uint)index >= (uint)font.GlyphCount || font.Texture.Id == 0) return;
+        var glyph = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float pad = font.GlyphPadding;
+        float x = pen.X + glyph.OffsetX * scale - pad * scale, y = pen.Y + glyph.OffsetY * scale - pad * scale;
+        float w = (rec.Width + 2f * pad) * scale, h = (rec.Height + 2f * pad) * scale;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
+        float u1 = (rec.X - pad + rec.Width + 2f * pad) / tw, v1 = (rec.Y - pad + rec.Height + 2f * pad) / th;
+        _triangles.SetTexture(font.Texture.Id);
+        _triangles.Quad(Place(x, y), new Vector2(u0, v0), Place(x, y + h), new Vector2(u0, v1),
+            Place(x + w, y + h), new Vector2(u1, v1), Place(x + w, y), new Vector2(u1, v0), tint);
+    }
+
+    // A point of the text's frame on screen: itself, or turned about the pivot.
+    private Vector2 Place(float x, float y) =>
+        _turned ? new Vector2(_pivot.X + _cos * x - _sin * y, _pivot.Y + _sin * x + _cos * y) : new Vector2(x, y);
+
+    private void DrawCaret(Font font, string text, int caret, float size, float left, float top, float width, float advance, float alignX, Color tint)
     {
         caret = Math.Clamp(caret, 0, text.Length);
         int lineIndex = 0;
@@ -154,7 +182,8 @@ internal sealed class UiTextDrawer
         }
         float y = top + lineIndex * advance;
         float w = MathF.Max(2f, MathF.Round(size * 0.07f));
-        RL.DrawRectangleRec(new Rectangle(MathF.Round(x + 1f), MathF.Round(y - size * 0.02f), w, MathF.Round(size * 1.04f)), tint);
+        float cx = MathF.Round(x + 1f), cy = MathF.Round(y - size * 0.02f), ch = MathF.Round(size * 1.04f);
+        _triangles.Quad(Place(cx, cy), tint, Place(cx, cy + ch), tint, Place(cx + w, cy + ch), tint, Place(cx + w, cy), tint);
     }
 
     /// <summary>Breaks the text into lines: at every "\n", and with a width also between words (inside a word too long for a line).</summary>
