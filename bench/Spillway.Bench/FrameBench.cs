@@ -144,6 +144,9 @@ internal static class FrameBench
         Console.WriteLine($"fluid_composite_pixels={profile.CompositePixels / profile.Frames}");
         Console.WriteLine($"backdrop_cached_renderers={profile.BackdropRenderers / profile.Frames}");
         Console.WriteLine($"backdrop_builds={profile.BackdropBuilds}");
+        Console.WriteLine($"layer_cached_renderers={profile.LayerRenderers / profile.Frames}");
+        Console.WriteLine($"layer_builds={profile.LayerBuilds}");
+        Console.WriteLine($"layer_pixels={profile.LayerPixels / profile.Frames}");
     }
 
     private static Batch RunBatch(Engine engine, RaylibHost host, int frames)

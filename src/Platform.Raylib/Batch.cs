@@ -24,6 +24,8 @@ internal sealed class Batch : IDisposable
 
     private const int Buffers = 4;
 
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
     private const string VertexShader = """
         #version 330
         layout(location = 0) in vec2 vertexPosition;
@@ -70,6 +72,9 @@ internal sealed class Batch : IDisposable
     private uint _texture;
     private uint _atlasTexture;
     private BlendMode _blend;
+    // Drawing into a layer: alpha blending keeps the layer's own alpha, and the pixels drawn are noted (clip space).
+    private bool _layer;
+    private Vector2 _layerMin, _layerMax;
     // Pixel → clip space: origin + x · alongX + y · alongY (the 2D projection is affine).
     private Vector2 _origin = new(-1f, 1f), _alongX = new(2f / 540f, 0f), _alongY = new(0f, -2f / 960f);
 
@@ -93,7 +98,43 @@ internal sealed class Batch : IDisposable
         _texture = _atlasTexture;
         _plain = false;
         _blend = BlendMode.Alpha;
+        _layer = false;
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>
+    /// Starts drawing into a transparent layer (the target bound, between BeginTextureMode and
+    /// EndTextureMode): alpha blending weights each colour by its alpha and lays its alpha over the
+    /// layer's, so the layer laid over a picture premultiplied gives what drawing the same triangles over
+    /// it gives. Until the next <see cref="Begin"/>; <see cref="LayerBounds"/> tells the pixels drawn.
+    /// </summary>
+    public void BeginLayer()
+    {
+        Begin();
+        _layer = true;
+        _layerMin = new Vector2(float.MaxValue);
+        _layerMax = new Vector2(float.MinValue);
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>The pixels the layer's flushed triangles reach (min x, min y, max x, max y); empty (min above max) when none.</summary>
+    public Vector4 LayerBounds()
+    {
+        if (!(_layerMax.X >= _layerMin.X)) return new Vector4(0f, 0f, -1f, -1f);
+        // Clip space back to pixels: invert origin + x · alongX + y · alongY at the box's corners.
+        float det = _alongX.X * _alongY.Y - _alongY.X * _alongX.Y;
+        if (MathF.Abs(det) < 1e-12f) return new Vector4(0f, 0f, -1f, -1f);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var clip = new Vector2((corner & 1) == 0 ? _layerMin.X : _layerMax.X, (corner & 2) == 0 ? _layerMin.Y : _layerMax.Y) - _origin;
+            var pixel = new Vector2((clip.X * _alongY.Y - clip.Y * _alongY.X) / det, (clip.Y * _alongX.X - clip.X * _alongX.Y) / det);
+            min = Vector2.Min(min, pixel);
+            max = Vector2.Max(max, pixel);
+        }
+        return new Vector4(min.X, min.Y, max.X, max.Y);
     }
 
     /// <summary>Draws the pending triangles (after whatever Raylib has pending), so Raylib may draw next.</summary>
@@ -108,6 +149,7 @@ internal sealed class Batch : IDisposable
     private void DrawRuns()
     {
         if (_count == 0) return;
+        if (_layer) NoteLayerPixels();
         // What Raylib holds was drawn before these triangles: it goes first.
         Rlgl.DrawRenderBatchActive();
         uint array = _arrays[_next], buffer = _buffers[_next];
@@ -130,7 +172,7 @@ internal sealed class Batch : IDisposable
             {
                 // Raylib draws its own pending batch on a change of blending and unbinds the program
                 // and vertex array after it: bind ours again.
-                Rlgl.SetBlendMode(run.Blend);
+                Rlgl.SetBlendMode(Mode(run.Blend));
                 blend = run.Blend;
                 shader = 0;
                 Rlgl.EnableVertexArray(array);
@@ -153,9 +195,22 @@ internal sealed class Batch : IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
         // Raylib goes on drawing in the blending the batch was left in.
-        Rlgl.SetBlendMode(_blend);
+        Rlgl.SetBlendMode(Mode(_blend));
         _count = 0;
         _runCount = 0;
+    }
+
+    /// <summary>Alpha blending into a layer keeps the layer's alpha (see <see cref="BeginLayer"/>).</summary>
+    private BlendMode Mode(BlendMode blend) => _layer && blend == BlendMode.Alpha ? BlendMode.CustomSeparate : blend;
+
+    private void NoteLayerPixels()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            var p = new Vector2(_vertices[i].X, _vertices[i].Y);
+            _layerMin = Vector2.Min(_layerMin, p);
+            _layerMax = Vector2.Max(_layerMax, p);
+        }
     }
 
     /// <summary>

@@ -60,6 +60,15 @@ public sealed class DrawProfile
     /// <summary>Times the kept backdrop was drawn again since the last reset.</summary>
     public long BackdropBuilds { get; internal set; }
 
+    /// <summary>Renderers laid over the picture from still layers, summed over the pictures since the last reset.</summary>
+    public long LayerRenderers { get; internal set; }
+
+    /// <summary>Times a still layer was drawn again since the last reset.</summary>
+    public long LayerBuilds { get; internal set; }
+
+    /// <summary>Window pixels the still layers covered since the last reset.</summary>
+    public long LayerPixels { get; internal set; }
+
     /// <summary>Mean milliseconds per picture of <paramref name="pass"/>.</summary>
     public double MeanMs(Pass pass) => Frames == 0 ? 0.0 : _ms[(int)pass] / Frames;
 
@@ -69,6 +78,7 @@ public sealed class DrawProfile
         Array.Clear(_ms);
         Frames = 0;
         DrawCalls = Vertices = FieldPixels = CompositePixels = BackdropRenderers = BackdropBuilds = 0;
+        LayerRenderers = LayerBuilds = LayerPixels = 0;
     }
 
     /// <summary>Starts a picture: waits for the GPU so nothing earlier is charged to it.</summary>
