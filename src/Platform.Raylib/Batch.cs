@@ -72,9 +72,9 @@ internal sealed class Batch : IDisposable
     private uint _texture;
     private uint _atlasTexture;
     private BlendMode _blend;
-    // Drawing into a layer: alpha blending keeps the layer's own alpha, and the pixels drawn are noted (clip space).
+    // Drawing into a layer: alpha blending keeps the layer's own alpha, and the tiles drawn into are noted.
     private bool _layer;
-    private Vector2 _layerMin, _layerMax;
+    private TileCoverage? _coverage;
     // Pixel → clip space: origin + x · alongX + y · alongY (the 2D projection is affine).
     private Vector2 _origin = new(-1f, 1f), _alongX = new(2f / 540f, 0f), _alongY = new(0f, -2f / 960f);
 
@@ -99,6 +99,7 @@ internal sealed class Batch : IDisposable
         _plain = false;
         _blend = BlendMode.Alpha;
         _layer = false;
+        _coverage = null;
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
@@ -106,35 +107,16 @@ internal sealed class Batch : IDisposable
     /// Starts drawing into a transparent layer (the target bound, between BeginTextureMode and
     /// EndTextureMode): alpha blending weights each colour by its alpha and lays its alpha over the
     /// layer's, so the layer laid over a picture premultiplied gives what drawing the same triangles over
-    /// it gives. Until the next <see cref="Begin"/>; <see cref="LayerBounds"/> tells the pixels drawn.
+    /// it gives. Until the next <see cref="Begin"/>; the tiles drawn into are marked in <paramref name="coverage"/>.
     /// </summary>
-    public void BeginLayer()
+    public void BeginLayer(TileCoverage coverage, int width, int height)
     {
         Begin();
         _layer = true;
-        _layerMin = new Vector2(float.MaxValue);
-        _layerMax = new Vector2(float.MinValue);
+        _coverage = coverage;
+        coverage.Reset(width, height);
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-    }
-
-    /// <summary>The pixels the layer's flushed triangles reach (min x, min y, max x, max y); empty (min above max) when none.</summary>
-    public Vector4 LayerBounds()
-    {
-        if (!(_layerMax.X >= _layerMin.X)) return new Vector4(0f, 0f, -1f, -1f);
-        // Clip space back to pixels: invert origin + x · alongX + y · alongY at the box's corners.
-        float det = _alongX.X * _alongY.Y - _alongY.X * _alongX.Y;
-        if (MathF.Abs(det) < 1e-12f) return new Vector4(0f, 0f, -1f, -1f);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int corner = 0; corner < 4; corner++)
-        {
-            var clip = new Vector2((corner & 1) == 0 ? _layerMin.X : _layerMax.X, (corner & 2) == 0 ? _layerMin.Y : _layerMax.Y) - _origin;
-            var pixel = new Vector2((clip.X * _alongY.Y - clip.Y * _alongY.X) / det, (clip.Y * _alongX.X - clip.X * _alongX.Y) / det);
-            min = Vector2.Min(min, pixel);
-            max = Vector2.Max(max, pixel);
-        }
-        return new Vector4(min.X, min.Y, max.X, max.Y);
     }
 
     /// <summary>Draws the pending triangles (after whatever Raylib has pending), so Raylib may draw next.</summary>
@@ -203,14 +185,32 @@ internal sealed class Batch : IDisposable
     /// <summary>Alpha blending into a layer keeps the layer's alpha (see <see cref="BeginLayer"/>).</summary>
     private BlendMode Mode(BlendMode blend) => _layer && blend == BlendMode.Alpha ? BlendMode.CustomSeparate : blend;
 
+    /// <summary>Marks the tiles the pending triangles reach, but for triangles with nothing to show.</summary>
     private void NoteLayerPixels()
     {
-        for (int i = 0; i < _count; i++)
+        if (_coverage == null) return;
+        // Clip space back to pixels: the inverse of origin + x · alongX + y · alongY.
+        float det = _alongX.X * _alongY.Y - _alongY.X * _alongX.Y;
+        if (!(MathF.Abs(det) > 1e-12f)) return;
+        for (int i = 0; i + 2 < _count; i += 3)
         {
-            var p = new Vector2(_vertices[i].X, _vertices[i].Y);
-            _layerMin = Vector2.Min(_layerMin, p);
-            _layerMax = Vector2.Max(_layerMax, p);
+            ref readonly var a = ref _vertices[i];
+            ref readonly var b = ref _vertices[i + 1];
+            ref readonly var c = ref _vertices[i + 2];
+            if ((a.Color | b.Color | c.Color) >> 24 == 0) continue;
+            var pa = ToPixel(a, det);
+            var pb = ToPixel(b, det);
+            var pc = ToPixel(c, det);
+            var min = Vector2.Min(pa, Vector2.Min(pb, pc));
+            var max = Vector2.Max(pa, Vector2.Max(pb, pc));
+            _coverage.Mark(min.X, min.Y, max.X, max.Y);
         }
+    }
+
+    private Vector2 ToPixel(in Vertex v, float det)
+    {
+        float x = v.X - _origin.X, y = v.Y - _origin.Y;
+        return new Vector2((x * _alongY.Y - y * _alongY.X) / det, (y * _alongX.X - x * _alongX.Y) / det);
     }
 
     /// <summary>

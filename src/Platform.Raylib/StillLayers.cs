@@ -136,7 +136,8 @@ internal sealed class StillLayers : IDisposable
     {
         RL.BeginTextureMode(_layers[k].Target);
         RL.ClearBackground(new Color(0, 0, 0, 0));
-        batch.BeginLayer();
+        var texture = _layers[k].Target.Texture;
+        batch.BeginLayer(_layers[k].Coverage, texture.Width, texture.Height);
     }
 
     /// <summary>Ends drawing layer <paramref name="k"/> and notes the pixels it covers.</summary>
@@ -144,32 +145,48 @@ internal sealed class StillLayers : IDisposable
     {
         var layer = _layers[k];
         batch.Flush();
-        layer.Bounds = batch.LayerBounds();
         RL.EndTextureMode();
         layer.Valid = true;
         Builds++;
     }
 
-    /// <summary>Lays layer <paramref name="k"/> over the picture through the batch, inside <paramref name="clip"/>; returns the pixels covered.</summary>
+    /// <summary>
+    /// Lays layer <paramref name="k"/> over the picture through the batch, inside <paramref name="clip"/>:
+    /// a quad per row of tiles it drew into. Returns the pixels covered.
+    /// </summary>
     public int Draw(int k, Batch batch, in Viewport clip)
     {
         var layer = _layers[k];
-        var b = layer.Bounds;
-        int x0 = Math.Max((int)MathF.Floor(b.X) - 1, (int)clip.X), y0 = Math.Max((int)MathF.Floor(b.Y) - 1, (int)clip.Y);
-        int x1 = Math.Min((int)MathF.Ceiling(b.Z) + 1, (int)(clip.X + clip.Width));
-        int y1 = Math.Min((int)MathF.Ceiling(b.W) + 1, (int)(clip.Y + clip.Height));
-        if (x1 <= x0 || y1 <= y0) return 0;
+        var tiles = layer.Coverage;
         var texture = layer.Target.Texture;
         float w = texture.Width, h = texture.Height;
-        // Texture rows are bottom-up: the window's row y is the texture's row h − y.
+        int left = (int)clip.X, top = (int)clip.Y, right = (int)(clip.X + clip.Width), bottom = (int)(clip.Y + clip.Height);
+        const int size = TileCoverage.TileSize;
+        int pixels = 0;
         batch.SetTexture(texture.Id);
         batch.SetBlend(BlendMode.AlphaPremultiply);
-        batch.Quad(new Vector2(x0, y0), new Vector2(x0 / w, 1f - y0 / h), new Vector2(x0, y1), new Vector2(x0 / w, 1f - y1 / h),
-            new Vector2(x1, y1), new Vector2(x1 / w, 1f - y1 / h), new Vector2(x1, y0), new Vector2(x1 / w, 1f - y0 / h),
-            Spillway.Platform.Drawing.Color.White);
+        for (int row = 0; row < tiles.Rows; row++)
+        {
+            int y0 = Math.Max(row * size, top), y1 = Math.Min((row + 1) * size, bottom);
+            if (y1 <= y0) continue;
+            for (int column = 0; column < tiles.Columns; column++)
+            {
+                if (!tiles[column, row]) continue;
+                int end = column + 1;
+                while (end < tiles.Columns && tiles[end, row]) end++;
+                int x0 = Math.Max(column * size, left), x1 = Math.Min(end * size, right);
+                column = end;
+                if (x1 <= x0) continue;
+                // Texture rows are bottom-up: the window's row y is the texture's row h − y.
+                batch.Quad(new Vector2(x0, y0), new Vector2(x0 / w, 1f - y0 / h), new Vector2(x0, y1), new Vector2(x0 / w, 1f - y1 / h),
+                    new Vector2(x1, y1), new Vector2(x1 / w, 1f - y1 / h), new Vector2(x1, y0), new Vector2(x1 / w, 1f - y0 / h),
+                    Spillway.Platform.Drawing.Color.White);
+                pixels += (x1 - x0) * (y1 - y0);
+            }
+        }
         batch.SetBlend(BlendMode.Alpha);
         batch.SetTexture(0);
-        return (x1 - x0) * (y1 - y0);
+        return pixels;
     }
 
     /// <summary>Frees the layers' textures; the window must still be open.</summary>
@@ -241,7 +258,7 @@ internal sealed class StillLayers : IDisposable
         public RenderTexture2D Target;
         public int Start, Count;
         public bool Valid, InUse, Build;
-        public Vector4 Bounds; // pixels: min x, min y, max x, max y
+        public readonly TileCoverage Coverage = new();
         private StillTracker.Signature[] _kept = new StillTracker.Signature[16];
         private PictureKey _key;
 
