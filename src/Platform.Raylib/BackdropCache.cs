@@ -12,7 +12,8 @@ namespace Spillway.Platform.Raylib;
 /// front of the draw order (the backdrop, walls, their shadows) that have stayed still (see
 /// <see cref="StillTracker"/>), copied to the window in one blit instead of being filled again pixel by
 /// pixel. The start ends at the first renderer that moves or changes and at the liquid's place in the
-/// order while there is liquid. Any change among the kept renderers or of the picture's key throws the
+/// order while there is liquid; a start that grows is drawn again at most every
+/// <see cref="StillTracker.GrowPictures"/> pictures. Any change among the kept renderers or of the picture's key throws the
 /// copy away; it is drawn again once the start has been still again for
 /// <see cref="StillPictures"/> pictures. Allocates nothing once its arrays have grown to the scene.
 /// </summary>
@@ -29,6 +30,7 @@ internal sealed class BackdropCache : IDisposable
     private StillTracker.Signature[] _kept = new StillTracker.Signature[64];
     private int _keptCount = -1; // −1: no copy
     private PictureKey _keptKey;
+    private long _builtAt;
     private RenderTexture2D _target;
 
     /// <summary>Renderers the copy holds, or −1 when there is none.</summary>
@@ -58,11 +60,12 @@ internal sealed class BackdropCache : IDisposable
         int run = 0;
         while (run < stop && still.IsStill(run)) run++;
         if (_keptCount >= 0 && (!still.Key.Equals(_keptKey) || !StillMatches(still, stop))) _keptCount = -1;
-        if (_keptCount >= 0 && run <= _keptCount) return _keptCount;
+        if (_keptCount >= 0 && (run <= _keptCount || still.Picture - _builtAt < StillTracker.GrowPictures)) return _keptCount;
         if (run == 0) return 0;
         // A longer still start, or none kept: draw the copy again.
         if (_kept.Length < run) Array.Resize(ref _kept, Math.Max(run, _kept.Length * 2));
         _keptKey = still.Key;
+        _builtAt = still.Picture;
         for (int i = 0; i < run; i++) _kept[i] = still[i];
         build = true;
         buildCount = run;

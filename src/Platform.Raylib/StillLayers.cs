@@ -14,7 +14,8 @@ namespace Spillway.Platform.Raylib;
 /// runs are kept. Drawn into a layer, each renderer's colour is weighted by its alpha and the layer's
 /// alpha is what it leaves of what lies below, so laying the layer over a picture gives what drawing
 /// the renderers over it one by one gives (to a level of rounding). A change of any renderer of a run,
-/// or of the picture's key, throws its layer away; it is drawn again once the run is still again.
+/// or of the picture's key, throws its layer away; it is drawn again once the run is still again. A run
+/// that grows around its layer is drawn again at most every <see cref="StillTracker.GrowPictures"/> pictures.
 /// Allocates nothing once its arrays have grown to the scene.
 /// </summary>
 internal sealed class StillLayers : IDisposable
@@ -88,13 +89,16 @@ internal sealed class StillLayers : IDisposable
         if (!Enabled) return;
         int runs = FindRuns(still, from, fluid);
         ChooseLongest(runs);
-        // Keep a layer that is exactly a chosen run; any other is free for a run that needs drawing.
+        // Keep a layer that is exactly a chosen run, or lies inside one and was drawn only lately (the rest
+        // of the run is drawn as it is); any other is free for a run that needs drawing.
         for (int c = 0; c < _chosenCount; c++)
         {
-            int start = _runStarts[_chosen[c]], count = _runEnds[_chosen[c]] - start;
+            int start = _runStarts[_chosen[c]], end = _runEnds[_chosen[c]];
             foreach (var layer in _layers)
             {
-                if (!layer.Valid || layer.Start != start || layer.Count != count) continue;
+                if (!layer.Valid || layer.InUse || layer.Start < start || layer.Start + layer.Count > end) continue;
+                bool exact = layer.Start == start && layer.Start + layer.Count == end;
+                if (!exact && still.Picture - layer.BuiltAt >= StillTracker.GrowPictures) continue;
                 layer.InUse = true;
                 _chosen[c] = -1;
                 break;
@@ -257,6 +261,7 @@ internal sealed class StillLayers : IDisposable
     {
         public RenderTexture2D Target;
         public int Start, Count;
+        public long BuiltAt;
         public bool Valid, InUse, Build;
         public readonly TileCoverage Coverage = new();
         private StillTracker.Signature[] _kept = new StillTracker.Signature[16];
@@ -268,6 +273,7 @@ internal sealed class StillLayers : IDisposable
             for (int i = 0; i < count; i++) _kept[i] = still[start + i];
             Start = start;
             Count = count;
+            BuiltAt = still.Picture;
             _key = still.Key;
             Valid = false;
         }

@@ -19,11 +19,20 @@ internal sealed class StillTracker
     /// <summary>Pictures a renderer must stay unchanged before it counts as still.</summary>
     public const int StillPictures = 3;
 
+    /// <summary>
+    /// Pictures a kept copy serves at least before it is drawn again to take in more renderers that have
+    /// come to rest beside it, so a pile settling one ball at a time does not redraw it every picture.
+    /// </summary>
+    public const int GrowPictures = 20;
+
     private Signature[] _signatures = new Signature[64], _previous = new Signature[64];
     private int[] _still = new int[64], _previousStill = new int[64];
     private Kind[] _kinds = new Kind[64];
     private int _count, _previousCount;
     private PictureKey _key;
+
+    /// <summary>Pictures compared so far.</summary>
+    public long Picture { get; private set; }
 
     /// <summary>Renderers in the list of the last <see cref="Update"/>.</summary>
     public int Count => _count;
@@ -40,6 +49,7 @@ internal sealed class StillTracker
     /// <summary>Compares every renderer of <paramref name="list"/> with the picture before.</summary>
     public void Update(DrawList list, in PictureKey key, bool shadows)
     {
+        Picture++;
         Steady = key.Equals(_key);
         _key = key;
         (_signatures, _previous) = (_previous, _signatures);
