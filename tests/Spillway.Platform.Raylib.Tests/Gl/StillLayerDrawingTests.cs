@@ -141,4 +141,20 @@ public sealed class StillLayerDrawingTests : IDisposable
         KeptPictures.AssertSameAsPlain(_window.Host, _folder, change, Rounding, () => Frames(StillTracker.StillPictures + 2));
         Assert.True(drawer.Layers.Renderers >= 5, $"after '{change}' the still runs are not kept again ({drawer.Layers.Renderers})");
     }
+
+    [Fact]
+    public void Drawing_over_moving_content_from_kept_layers_allocates_nothing()
+    {
+        var host = _window.Show(Scene);
+        Frames(StillTracker.StillPictures + StillTracker.GrowPictures + 2);
+        Assert.True(host.Drawer!.Layers.Renderers == 5, $"the still runs are not kept ({host.Drawer.Layers.Renderers})");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            foreach (var mover in _movers) mover.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            host.Draw();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"20 pictures allocated {allocated} bytes");
+    }
 }
