@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Spillway.Platform.Drawing;
 using Color = Spillway.Platform.Drawing.Color;
-using Material = Spillway.Platform.Drawing.Material;
 using RL = Raylib_cs.Raylib;
 
 namespace Spillway.Platform.Raylib;
@@ -13,8 +12,8 @@ namespace Spillway.Platform.Raylib;
 /// <see cref="StillTracker"/>), copied to the window in one blit instead of being filled again pixel by
 /// pixel. The start ends at the first renderer that moves or changes and at the liquid's place in the
 /// order while there is liquid; a start that grows is drawn again at most every
-/// <see cref="StillTracker.GrowPictures"/> pictures. Any change among the kept renderers or of the picture's key throws the
-/// copy away; it is drawn again once the start has been still again for
+/// <see cref="StillTracker.GrowPictures"/> pictures. Any change among the kept renderers or of the
+/// picture's key throws the copy away; it is drawn again once the start has been still again for
 /// <see cref="StillPictures"/> pictures. Allocates nothing once its arrays have grown to the scene.
 /// </summary>
 internal sealed class BackdropCache : IDisposable
