@@ -147,6 +147,9 @@ internal static class FrameBench
         Console.WriteLine($"ui_vertices={profile.UiVertices / profile.Frames}");
         Console.WriteLine($"ui_kept_elements={profile.UiKeptElements / profile.Frames}");
         Console.WriteLine($"ui_layer_builds={profile.UiLayerBuilds}");
+        Console.WriteLine($"layer_cached_renderers={profile.LayerRenderers / profile.Frames}");
+        Console.WriteLine($"layer_builds={profile.LayerBuilds}");
+        Console.WriteLine($"layer_pixels={profile.LayerPixels / profile.Frames}");
     }
 
     private static Batch RunBatch(Engine engine, RaylibHost host, int frames)

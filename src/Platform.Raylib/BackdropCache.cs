@@ -1,39 +1,35 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spillway.Platform.Drawing;
 using Color = Spillway.Platform.Drawing.Color;
-using Material = Spillway.Platform.Drawing.Material;
 using RL = Raylib_cs.Raylib;
 
 namespace Spillway.Platform.Raylib;
 
 /// <summary>
 /// The still start of a picture kept in a texture: the play area's background and the renderers at the
-/// front of the draw order (the backdrop, walls, their shadows) that have not changed for a few
-/// pictures, copied to the window in one blit instead of being filled again pixel by pixel. A renderer
-/// counts as unchanged while its transform, mesh (the same arrays), colours, material, shader and
-/// shadow are; the start ends at the first renderer that moves or changes, at the liquid's place in
-/// the order, and at anything but meshes and sprites (text, lines, particles, the cup liquid). Any
-/// change among the kept renderers, of the light, the camera, the window's size or the background
-/// throws the copy away; it is drawn again once the start has been still again for
+/// front of the draw order (the backdrop, walls, their shadows) that have stayed still (see
+/// <see cref="StillTracker"/>), copied to the window in one blit instead of being filled again pixel by
+/// pixel. The start ends at the first renderer that moves or changes and at the liquid's place in the
+/// order while there is liquid; a start that grows is drawn again at most every
+/// <see cref="StillTracker.GrowPictures"/> pictures. Any change among the kept renderers or of the
+/// picture's key throws the copy away; it is drawn again once the start has been still again for
 /// <see cref="StillPictures"/> pictures. Allocates nothing once its arrays have grown to the scene.
 /// </summary>
 internal sealed class BackdropCache : IDisposable
 {
     /// <summary>Pictures a renderer must stay unchanged before it is kept.</summary>
-    public const int StillPictures = 3;
+    public const int StillPictures = StillTracker.StillPictures;
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000, Nearest = 0x2600;
 
-    private static readonly unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> s_blit = LoadBlit();
+    private static readonly unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> s_blit =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlFunctions.Find("glBlitFramebuffer");
 
-    private Signature[] _last = new Signature[64];
-    private int[] _still = new int[64];
-    private int _lastCount;
-    private Signature[] _kept = new Signature[64];
+    private StillTracker.Signature[] _kept = new StillTracker.Signature[64];
     private int _keptCount = -1; // −1: no copy
-    private Key _keptKey, _lastKey;
+    private PictureKey _keptKey;
+    private long _builtAt;
     private RenderTexture2D _target;
 
     /// <summary>Renderers the copy holds, or −1 when there is none.</summary>
@@ -46,48 +42,32 @@ internal sealed class BackdropCache : IDisposable
     public bool Enabled { get; set; } = true;
 
     /// <summary>
-    /// Compares the front of <paramref name="list"/> with the pictures before it and answers how many of
-    /// its renderers the copy holds (0: draw them all; then <paramref name="build"/> says whether the
-    /// copy must be drawn now, over those renderers, by <see cref="BeginBuild"/>/<see cref="EndBuild"/>).
+    /// Answers how many renderers at the front of the tracked list the copy holds, looking no further
+    /// than <paramref name="stop"/> (0: draw them all; then <paramref name="build"/> says whether the
+    /// copy must be drawn now, over <paramref name="buildCount"/> renderers, by
+    /// <see cref="BeginBuild"/>/<see cref="EndBuild"/>).
     /// </summary>
-    public int Plan(DrawList list, int stopOrder, in ScreenProjection projection, Light? light, Color background,
-        int windowWidth, int windowHeight, out bool build, out int buildCount)
+    public int Plan(StillTracker still, int stop, out bool build, out int buildCount)
     {
         build = false;
         buildCount = 0;
-        // The camera, light, window or background changing moves every pixel: nothing is still then.
-        var key = new Key(windowWidth, windowHeight, projection.Viewport, projection.PixelsPerUnit, projection.ToScreen(Vector3.Zero),
-            background, light != null, light?.ShadowOffset ?? default, light?.ShadowColor ?? default, light?.ShadowSoftness ?? 0f);
-        bool steady = key.Equals(_lastKey);
-        _lastKey = key;
-        int n = 0;
-        while (n < list.Count && list[n].SortingOrder < stopOrder && Cacheable(list[n])) n++;
-        Grow(n);
-        int still = 0;
-        bool run = true;
-        for (int i = 0; i < n; i++)
-        {
-            var s = Of(list[i], light != null && list[i].CastShadow);
-            _still[i] = steady && i < _lastCount && _last[i].Equals(s) ? Math.Min(_still[i] + 1, StillPictures) : 0;
-            _last[i] = s;
-            if (run && _still[i] >= StillPictures) still++;
-            else run = false;
-        }
-        _lastCount = n;
         if (!Enabled)
         {
             _keptCount = -1;
             return 0;
         }
-
-        if (_keptCount >= 0 && (!key.Equals(_keptKey) || !StillMatches(n))) _keptCount = -1;
-        if (_keptCount >= 0 && still <= _keptCount) return _keptCount;
-        if (still == 0) return 0;
+        int run = 0;
+        while (run < stop && still.IsStill(run)) run++;
+        if (_keptCount >= 0 && (!still.Key.Equals(_keptKey) || !StillMatches(still, stop))) _keptCount = -1;
+        if (_keptCount >= 0 && (run <= _keptCount || still.Picture - _builtAt < StillTracker.GrowPictures)) return _keptCount;
+        if (run == 0) return 0;
         // A longer still start, or none kept: draw the copy again.
-        _keptKey = key;
-        for (int i = 0; i < still; i++) _kept[i] = _last[i];
+        if (_kept.Length < run) Array.Resize(ref _kept, Math.Max(run, _kept.Length * 2));
+        _keptKey = still.Key;
+        _builtAt = still.Picture;
+        for (int i = 0; i < run; i++) _kept[i] = still[i];
         build = true;
-        buildCount = still;
+        buildCount = run;
         return 0;
     }
 
@@ -158,19 +138,6 @@ internal sealed class BackdropCache : IDisposable
     /// <summary>Whether the copy reaches the window by a framebuffer blit (else by a textured quad).</summary>
     public static unsafe bool Blits => s_blit != null;
 
-    private static unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> LoadBlit()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glBlitFramebuffer", out var blit))
-                return (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
-        }
-        return null;
-    }
-
     /// <summary>Frees the copy; the window must still be open.</summary>
     public void Dispose()
     {
@@ -179,49 +146,11 @@ internal sealed class BackdropCache : IDisposable
         _keptCount = -1;
     }
 
-    private bool StillMatches(int n)
+    private bool StillMatches(StillTracker still, int stop)
     {
-        if (_keptCount > n) return false;
+        if (_keptCount > stop) return false;
         for (int i = 0; i < _keptCount; i++)
-            if (!_kept[i].Equals(_last[i])) return false;
+            if (!_kept[i].Equals(still[i])) return false;
         return true;
     }
-
-    private static bool Cacheable(Renderer renderer) => renderer switch
-    {
-        MeshRenderer mesh => (mesh.SharedMaterial?.Shader ?? MaterialShader.VertexColor) != MaterialShader.CupLiquid,
-        SpriteRenderer => true,
-        _ => false,
-    };
-
-    private static Signature Of(Renderer renderer, bool shadow)
-    {
-        var material = renderer.SharedMaterial;
-        return renderer switch
-        {
-            MeshRenderer mesh => new Signature(renderer, renderer.Transform.LocalToWorldMatrix, mesh.Mesh, mesh.Mesh?.Vertices,
-                mesh.Mesh?.Colors, mesh.Mesh?.Triangles, mesh.Color, material, material?.Color ?? default,
-                material?.Shader ?? MaterialShader.VertexColor, material?.Texture, default, shadow),
-            SpriteRenderer sprite => new Signature(renderer, renderer.Transform.LocalToWorldMatrix, sprite.Sprite, null, null, null,
-                sprite.Color, material, material?.Color ?? default, material?.Shader ?? MaterialShader.VertexColor,
-                material?.Texture, sprite.ResolvedSize, shadow),
-            _ => default,
-        };
-    }
-
-    private void Grow(int n)
-    {
-        if (_last.Length >= n) return;
-        int size = Math.Max(n, _last.Length * 2);
-        Array.Resize(ref _last, size);
-        Array.Resize(ref _still, size);
-        Array.Resize(ref _kept, size);
-    }
-
-    private readonly record struct Signature(Renderer? Renderer, Matrix4x4 ToWorld, object? Shape, object? Vertices, object? Colors,
-        object? Triangles, Color Color, Material? Material, Color MaterialColor, MaterialShader Shader, object? Texture, Vector2 Size,
-        bool Shadow);
-
-    private readonly record struct Key(int Width, int Height, Viewport Viewport, float PixelsPerUnit, Vector2 Origin, Color Background,
-        bool Light, Vector2 ShadowOffset, Color ShadowColor, float ShadowSoftness);
 }

@@ -24,6 +24,8 @@ internal sealed class Batch : IDisposable
 
     private const int Buffers = 4;
 
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
     private const string VertexShader = """
         #version 330
         layout(location = 0) in vec2 vertexPosition;
@@ -70,6 +72,9 @@ internal sealed class Batch : IDisposable
     private uint _texture;
     private uint _atlasTexture;
     private BlendMode _blend;
+    // Drawing into a layer: alpha blending keeps the layer's own alpha, and the tiles drawn into are noted.
+    private bool _layer;
+    private TileCoverage? _coverage;
     // Pixel → clip space: origin + x · alongX + y · alongY (the 2D projection is affine).
     private Vector2 _origin = new(-1f, 1f), _alongX = new(2f / 540f, 0f), _alongY = new(0f, -2f / 960f);
 
@@ -93,7 +98,25 @@ internal sealed class Batch : IDisposable
         _texture = _atlasTexture;
         _plain = false;
         _blend = BlendMode.Alpha;
+        _layer = false;
+        _coverage = null;
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>
+    /// Starts drawing into a transparent layer (the target bound, between BeginTextureMode and
+    /// EndTextureMode): alpha blending weights each colour by its alpha and lays its alpha over the
+    /// layer's, so the layer laid over a picture premultiplied gives what drawing the same triangles over
+    /// it gives. Until the next <see cref="Begin"/>; the tiles drawn into are marked in <paramref name="coverage"/>.
+    /// </summary>
+    public void BeginLayer(TileCoverage coverage, int width, int height)
+    {
+        Begin();
+        _layer = true;
+        _coverage = coverage;
+        coverage.Reset(width, height);
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     /// <summary>Draws the pending triangles (after whatever Raylib has pending), so Raylib may draw next.</summary>
@@ -108,6 +131,7 @@ internal sealed class Batch : IDisposable
     private void DrawRuns()
     {
         if (_count == 0) return;
+        if (_layer) NoteLayerPixels();
         // What Raylib holds was drawn before these triangles: it goes first.
         Rlgl.DrawRenderBatchActive();
         uint array = _arrays[_next], buffer = _buffers[_next];
@@ -130,7 +154,7 @@ internal sealed class Batch : IDisposable
             {
                 // Raylib draws its own pending batch on a change of blending and unbinds the program
                 // and vertex array after it: bind ours again.
-                Rlgl.SetBlendMode(run.Blend);
+                Rlgl.SetBlendMode(Mode(run.Blend));
                 blend = run.Blend;
                 shader = 0;
                 Rlgl.EnableVertexArray(array);
@@ -153,9 +177,40 @@ internal sealed class Batch : IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
         // Raylib goes on drawing in the blending the batch was left in.
-        Rlgl.SetBlendMode(_blend);
+        Rlgl.SetBlendMode(Mode(_blend));
         _count = 0;
         _runCount = 0;
+    }
+
+    /// <summary>Alpha blending into a layer keeps the layer's alpha (see <see cref="BeginLayer"/>).</summary>
+    private BlendMode Mode(BlendMode blend) => _layer && blend == BlendMode.Alpha ? BlendMode.CustomSeparate : blend;
+
+    /// <summary>Marks the tiles the pending triangles reach, but for triangles with nothing to show.</summary>
+    private void NoteLayerPixels()
+    {
+        if (_coverage == null) return;
+        // Clip space back to pixels: the inverse of origin + x · alongX + y · alongY.
+        float det = _alongX.X * _alongY.Y - _alongY.X * _alongX.Y;
+        if (!(MathF.Abs(det) > 1e-12f)) return;
+        for (int i = 0; i + 2 < _count; i += 3)
+        {
+            ref readonly var a = ref _vertices[i];
+            ref readonly var b = ref _vertices[i + 1];
+            ref readonly var c = ref _vertices[i + 2];
+            if ((a.Color | b.Color | c.Color) >> 24 == 0) continue;
+            var pa = ToPixel(a, det);
+            var pb = ToPixel(b, det);
+            var pc = ToPixel(c, det);
+            var min = Vector2.Min(pa, Vector2.Min(pb, pc));
+            var max = Vector2.Max(pa, Vector2.Max(pb, pc));
+            _coverage.Mark(min.X, min.Y, max.X, max.Y);
+        }
+    }
+
+    private Vector2 ToPixel(in Vertex v, float det)
+    {
+        float x = v.X - _origin.X, y = v.Y - _origin.Y;
+        return new Vector2((x * _alongY.Y - y * _alongY.X) / det, (y * _alongX.X - x * _alongX.Y) / det);
     }
 
     /// <summary>

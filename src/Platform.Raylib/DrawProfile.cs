@@ -68,6 +68,14 @@ public sealed class DrawProfile
 
     /// <summary>Vertices of UI triangles sent to the GPU (live and into the kept layer) since the last reset.</summary>
     public long UiVertices { get; internal set; }
+    /// <summary>Renderers laid over the picture from still layers, summed over the pictures since the last reset.</summary>
+    public long LayerRenderers { get; internal set; }
+
+    /// <summary>Times a still layer was drawn again since the last reset.</summary>
+    public long LayerBuilds { get; internal set; }
+
+    /// <summary>Window pixels the still layers covered since the last reset.</summary>
+    public long LayerPixels { get; internal set; }
 
     /// <summary>Mean milliseconds per picture of <paramref name="pass"/>.</summary>
     public double MeanMs(Pass pass) => Frames == 0 ? 0.0 : _ms[(int)pass] / Frames;
@@ -79,6 +87,7 @@ public sealed class DrawProfile
         Frames = 0;
         DrawCalls = Vertices = FieldPixels = CompositePixels = BackdropRenderers = BackdropBuilds = 0;
         UiKeptElements = UiLayerBuilds = UiVertices = 0;
+        LayerRenderers = LayerBuilds = LayerPixels = 0;
     }
 
     /// <summary>Starts a picture: waits for the GPU so nothing earlier is charged to it.</summary>

@@ -55,6 +55,9 @@ internal sealed class FluidDrawer : IDisposable
     /// <summary>Where the passes are timed, or null.</summary>
     public DrawProfile? Profile { get; set; }
 
+    /// <summary>Whether <see cref="Prepare"/> splatted liquid this picture, for <see cref="Draw"/> to cut.</summary>
+    public bool HasLiquid => _passCount > 0;
+
     /// <summary>A drawer that splats through <paramref name="batch"/>.</summary>
     public FluidDrawer(Batch batch) => _batch = batch;
 

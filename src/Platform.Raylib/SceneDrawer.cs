@@ -31,17 +31,25 @@ internal sealed class SceneDrawer : IDisposable
     private readonly LineDrawer _lines;
     private readonly ParticleDrawer _particles;
     private readonly FluidDrawer _fluid;
+    private readonly StillTracker _still = new();
     private readonly BackdropCache _backdrop = new();
+    private readonly StillLayers _layers = new();
 
-    /// <summary>Whether the still start of the picture is kept in a texture between pictures (on by default).</summary>
+    /// <summary>
+    /// Whether what stays still is kept in textures between pictures (on by default): the still start of
+    /// the picture, and still runs drawn after what moves.
+    /// </summary>
     public bool CachesBackdrop
     {
         get => _backdrop.Enabled;
-        set => _backdrop.Enabled = value;
+        set => _backdrop.Enabled = _layers.Enabled = value;
     }
 
     /// <summary>Renderers the kept backdrop holds (−1: none), and how often it has been drawn.</summary>
     public (int Renderers, int Builds) Backdrop => (_backdrop.KeptCount, _backdrop.Builds);
+
+    /// <summary>Renderers the still layers hold in the last picture, and how often one has been drawn.</summary>
+    public (int Renderers, int Builds) Layers => (_layers.KeptRenderers, _layers.Builds);
 
     /// <summary>Where the next pictures' passes are timed, or null.</summary>
     public DrawProfile? Profile
@@ -91,11 +99,14 @@ internal sealed class SceneDrawer : IDisposable
 
         var light = registry.ShadowLight;
         _drawList.Build(registry);
-        var fluid = camera.GetComponent<FluidRenderer>();
-        int fluidOrder = fluid?.SortingOrder ?? int.MaxValue;
+        // The liquid's place in the order, while there is liquid to draw.
+        int fluidOrder = _fluid.HasLiquid ? camera.GetComponent<FluidRenderer>()?.SortingOrder ?? int.MaxValue : int.MaxValue;
+        int fluidIndex = 0;
+        while (fluidIndex < _drawList.Count && _drawList[fluidIndex].SortingOrder < fluidOrder) fluidIndex++;
         _backdrop.Reserve(windowWidth, windowHeight);
-        int kept = _backdrop.Plan(_drawList, fluidOrder, projection, light, background, windowWidth, windowHeight,
-            out bool build, out int buildCount);
+        _layers.Reserve(windowWidth, windowHeight);
+        _still.Update(_drawList, PictureKey.Of(windowWidth, windowHeight, projection, background, light), light != null);
+        int kept = _backdrop.Plan(_still, fluidIndex, out bool build, out int buildCount);
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
         if (build)
@@ -107,10 +118,14 @@ internal sealed class SceneDrawer : IDisposable
             _backdrop.EndBuild(buildCount);
             kept = buildCount;
         }
+        _layers.Plan(_still, kept, fluidIndex);
+        int layerBuilds = BuildLayers(projection, light);
         if (Profile != null)
         {
             Profile.BackdropRenderers += kept;
             if (build) Profile.BackdropBuilds++;
+            Profile.LayerRenderers += _layers.KeptRenderers;
+            Profile.LayerBuilds += layerBuilds;
         }
 
         int x = (int)viewport.X, y = (int)viewport.Y, w = (int)viewport.Width, h = (int)viewport.Height;
@@ -133,10 +148,17 @@ internal sealed class SceneDrawer : IDisposable
         bool fluidDrawn = false;
         for (int i = kept; i < _drawList.Count; i++)
         {
-            if (!fluidDrawn && _drawList[i].SortingOrder >= fluidOrder)
+            if (!fluidDrawn && i >= fluidIndex)
             {
                 DrawFluid(projection, windowHeight, viewport);
                 fluidDrawn = true;
+            }
+            if (_layers.StartsAt(i, out int count, out int layer))
+            {
+                int pixels = _layers.Draw(layer, _batch, viewport);
+                if (Profile != null) Profile.LayerPixels += pixels;
+                i += count - 1;
+                continue;
             }
             DrawRenderer(_drawList[i], projection, light);
         }
@@ -145,6 +167,22 @@ internal sealed class SceneDrawer : IDisposable
         _batch.Flush();
         RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the still layers that need it, each into its own texture; returns how many.</summary>
+    private int BuildLayers(in ScreenProjection projection, Light? light)
+    {
+        int built = 0;
+        for (int k = 0; k < StillLayers.MaxLayers; k++)
+        {
+            var (start, count, build) = _layers[k];
+            if (!build) continue;
+            _layers.BeginBuild(k, _batch);
+            for (int i = start; i < start + count; i++) DrawRenderer(_drawList[i], projection, light);
+            _layers.EndBuild(k, _batch);
+            built++;
+        }
+        return built;
     }
 
     private void DrawRenderer(Renderer renderer, in ScreenProjection projection, Light? light)

@@ -61,12 +61,7 @@ public sealed class BackdropCacheDrawingTests : IDisposable
         mover.SortingOrder = 5;
     }
 
-    private Picture Capture(string name)
-    {
-        var path = Path.Combine(_folder, name + ".png");
-        Assert.True(_window.Host.Screenshot(path), "the screenshot was not written");
-        return Picture.Load(path);
-    }
+    private Picture Capture(string name) => KeptPictures.Capture(_window.Host, _folder, name);
 
     private void Frames(int count)
     {
@@ -75,19 +70,6 @@ public sealed class BackdropCacheDrawingTests : IDisposable
             _mover!.Transform.Position += new Vector3(0.05f, 0f, 0f);
             _window.Host.RunFrame();
         }
-    }
-
-    private static int Differing(Picture a, Picture b)
-    {
-        int count = 0;
-        for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            var p = a[x, y];
-            var q = b[x, y];
-            if (Math.Abs(p.R - q.R) > 1 || Math.Abs(p.G - q.G) > 1 || Math.Abs(p.B - q.B) > 1) count++;
-        }
-        return count;
     }
 
     public static TheoryData<string> Changes => new() { "none", "recolour", "move", "new mesh", "shadow off", "resize" };
@@ -125,18 +107,8 @@ public sealed class BackdropCacheDrawingTests : IDisposable
 
     private void Compare(SceneDrawer drawer, string change)
     {
-        // Right after the change, and once the copy has been drawn again.
-        for (int round = 0; round < 2; round++)
-        {
-            var kept = Capture($"{change}-{round}-kept");
-            drawer.CachesBackdrop = false;
-            var plain = Capture($"{change}-{round}-plain");
-            drawer.CachesBackdrop = true;
-            int differing = Differing(kept, plain);
-            Assert.True(differing == 0, $"{change}, round {round}: {differing} pixels differ from the picture drawn without the copy");
-            Frames(BackdropCache.StillPictures + 2);
-            if (change == "resize") Assert.Equal(600, kept.Width);
-        }
+        var kept = KeptPictures.AssertSameAsPlain(_window.Host, _folder, change, tolerance: 1, () => Frames(BackdropCache.StillPictures + 2));
+        if (change == "resize") Assert.Equal(600, kept.Width);
         Assert.True(drawer.Backdrop.Renderers >= 2, $"after '{change}' the still start is not kept again ({drawer.Backdrop.Renderers})");
     }
 
