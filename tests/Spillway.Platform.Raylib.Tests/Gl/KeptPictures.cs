@@ -12,17 +12,22 @@ internal static class KeptPictures
     }
 
     /// <summary>Pixels where a channel of the two pictures differs by more than <paramref name="tolerance"/> levels.</summary>
-    public static int Differing(Picture a, Picture b, int tolerance)
+    public static int Differing(Picture a, Picture b, int tolerance) => Compare(a, b, tolerance).Count;
+
+    /// <summary>Pixels differing by more than <paramref name="tolerance"/> levels in a channel, and the largest difference.</summary>
+    public static (int Count, int Worst) Compare(Picture a, Picture b, int tolerance)
     {
-        int count = 0;
+        int count = 0, worst = 0;
         for (int y = 0; y < a.Height; y++)
         for (int x = 0; x < a.Width; x++)
         {
             var p = a[x, y];
             var q = b[x, y];
-            if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance) count++;
+            int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+            worst = Math.Max(worst, d);
+            if (d > tolerance) count++;
         }
-        return count;
+        return (count, worst);
     }
 
     /// <summary>

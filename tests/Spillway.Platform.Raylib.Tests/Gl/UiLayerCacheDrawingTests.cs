@@ -16,6 +16,9 @@ public sealed class UiLayerCacheDrawingTests : IDisposable
     private static readonly Color Other = Color.FromHex("#FF4D5E");
     private static readonly Color Ink = Color.FromHex("#23324D");
 
+    // Blending into the layer and then over the window rounds apart by up to three levels where soft edges overlap.
+    private const int Rounding = 3;
+
     private readonly GlWindow _window;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "spillway-ui-layer-" + Guid.NewGuid().ToString("N"));
     private Image? _card;
@@ -71,12 +74,7 @@ public sealed class UiLayerCacheDrawingTests : IDisposable
         UiObjects.AddShadow(_badge, 8f, 20f, Ink with { A = 0.3f });
     }
 
-    private Picture Capture(string name)
-    {
-        var path = Path.Combine(_folder, name + ".png");
-        Assert.True(_window.Host.Screenshot(path), "the screenshot was not written");
-        return Picture.Load(path);
-    }
+    private Picture Capture(string name) => KeptPictures.Capture(_window.Host, _folder, name);
 
     // Each frame the world moves; with the mover on, so does the disc under the card.
     private void Frames(int count)
@@ -87,21 +85,6 @@ public sealed class UiLayerCacheDrawingTests : IDisposable
             if (_moving) _mover!.AnchoredPosition += new Vector2(7f, 0f);
             _window.Host.RunFrame();
         }
-    }
-
-    private static (int Count, int Worst) Differing(Picture a, Picture b)
-    {
-        int count = 0, worst = 0;
-        for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            var p = a[x, y];
-            var q = b[x, y];
-            int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
-            worst = Math.Max(worst, d);
-            if (d > 3) count++;
-        }
-        return (count, worst);
     }
 
     public static TheoryData<string> Changes => new()
@@ -159,8 +142,7 @@ public sealed class UiLayerCacheDrawingTests : IDisposable
             ui.CachesLayer = false;
             var plain = Capture($"{change}-{round}-plain");
             ui.CachesLayer = true;
-            var (differing, worst) = Differing(kept, plain);
-            // Blending into the layer and then over the window rounds apart by up to three steps where soft edges overlap.
+            var (differing, worst) = KeptPictures.Compare(kept, plain, Rounding);
             Assert.True(differing == 0, $"{change}, round {round}: {differing} pixels differ from the picture drawn without the layer (worst by {worst})");
             Frames(UiLayerCache.StillPictures + 2);
             if (change == "resize") Assert.Equal(600, kept.Width);
